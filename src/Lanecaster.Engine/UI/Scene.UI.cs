@@ -240,6 +240,7 @@ public sealed partial class Scene
     void UIPointerDown(Vector2 p)
     {
         ReleasePress();
+        _uiDragRow = null;
         _uiDragging = false;
         _uiClickEligible = true;
         _uiLastPos = p;

@@ -85,7 +85,6 @@ public abstract class Graphic : Behaviour
     [NonSerialized] internal Vector4 drawRect;
     [NonSerialized] internal Vector4 clip;
     [NonSerialized] internal bool clipped;
-    [NonSerialized] internal int drawFrame = -1;
 
     /// <summary>Where the graphic is drawn, in screen pixels (x, y of the bottom-left corner; width, height), as of the last layout pass.</summary>
     public Vector4 screenRect => drawRect;
@@ -95,17 +94,6 @@ public abstract class Graphic : Behaviour
     public Vector4 clipRect => clip;
     /// <summary>Screen pixels per reference unit of the canvas this graphic was laid out in (for font and corner sizes).</summary>
     public float canvasScale { get; internal set; } = 1f;
-
-    /// <summary>The colour to draw with: own colour tinted by a button on the same object.</summary>
-    public Color drawColor
-    {
-        get
-        {
-            var b = GetComponent<Button>();
-            if (b != null && b.isActiveAndEnabled && (b.targetGraphic == null || b.targetGraphic == this)) return color * b.stateColor;
-            return color;
-        }
-    }
 }
 
 public sealed class Text : Graphic
