@@ -65,7 +65,7 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
-            return Unavailable(dataDir, e.Message);
+            return Unavailable(dataDir, e.Message.TrimEnd('.'));
         }
 
         switch (TryLoad(path, out PreferenceStore? store, out string? problem))
@@ -121,7 +121,9 @@ public sealed class PreferenceStore : IDisposable
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
         entries[key] = new Entry(Kind.Int, value, null);
-        Persist(key, IntType, value);
+        // Checked here so an in-memory store does not box the value for nothing.
+        if (upsert is not null)
+            Persist(key, IntType, value);
     }
 
     public void SetString(string key, string value)
@@ -130,7 +132,8 @@ public sealed class PreferenceStore : IDisposable
         ArgumentNullException.ThrowIfNull(value);
         ThrowIfDisposed();
         entries[key] = new Entry(Kind.String, 0, value);
-        Persist(key, StringType, value);
+        if (upsert is not null)
+            Persist(key, StringType, value);
     }
 
     public void Dispose()
@@ -146,15 +149,13 @@ public sealed class PreferenceStore : IDisposable
 
     private void Persist(string key, string type, object value)
     {
-        if (upsert is null)
-            return;
         keyParameter!.Value = key;
         typeParameter!.Value = type;
         valueParameter!.Value = value;
         try
         {
             // Autocommit: the statement is its own transaction, durable once it returns.
-            upsert.ExecuteNonQuery();
+            upsert!.ExecuteNonQuery();
         }
         catch (SqliteException e)
         {
