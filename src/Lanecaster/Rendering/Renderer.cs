@@ -1,0 +1,353 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Lanecaster.Desktop.Rendering;
+
+/// <summary>
+/// Draws a <see cref="RenderFrame"/> into a render texture: sky, sprites, opaque meshes,
+/// blob shadows, transparent meshes back to front, particles, then the UI in order.
+/// Holds no scene knowledge; all of it arrives in the frame.
+/// </summary>
+internal sealed unsafe class Renderer : IDisposable
+{
+    private readonly Shader shader;
+    private Material material;
+    private readonly PrimitiveMeshes meshes;
+    private readonly Texture2D softDisc;
+    private readonly FontSet fonts;
+    private readonly int locLightDir, locLightColor, locSky, locGround, locViewPos, locHaze, locHazeStart, locHazeEnd;
+    private readonly List<int> receivers = [];
+    private int[] order = new int[64];
+    private float[] orderKeys = new float[64];
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    public FontSet Fonts => fonts;
+    public Shader Shader => shader;
+    public Material Material => material;
+    public PrimitiveMeshes Meshes => meshes;
+
+    public Renderer()
+    {
+        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        if (shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is required).");
+        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locSky = Raylib.GetShaderLocation(shader, "skyAmbient");
+        locGround = Raylib.GetShaderLocation(shader, "groundAmbient");
+        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        locHaze = Raylib.GetShaderLocation(shader, "hazeColor");
+        locHazeStart = Raylib.GetShaderLocation(shader, "hazeStart");
+        locHazeEnd = Raylib.GetShaderLocation(shader, "hazeEnd");
+
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        meshes = new PrimitiveMeshes();
+
+        // One soft radial disc serves blob shadows and particles alike.
+        Image disc = Raylib.GenImageGradientRadial(64, 64, 0.0f, Color.White, new Color(255, 255, 255, 0));
+        softDisc = Raylib.LoadTextureFromImage(disc);
+        Raylib.UnloadImage(disc);
+        Raylib.SetTextureFilter(softDisc, TextureFilter.Bilinear);
+
+        fonts = new FontSet();
+    }
+
+    public void Dispose()
+    {
+        fonts.Dispose();
+        Raylib.UnloadTexture(softDisc);
+        meshes.Dispose();
+        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadMaterial(material);
+        Raylib.UnloadShader(shader);
+    }
+
+    public static Color ToColor(Vector4 c) => new(
+        (byte)(Math.Clamp(c.X, 0, 1) * 255 + 0.5f), (byte)(Math.Clamp(c.Y, 0, 1) * 255 + 0.5f),
+        (byte)(Math.Clamp(c.Z, 0, 1) * 255 + 0.5f), (byte)(Math.Clamp(c.W, 0, 1) * 255 + 0.5f));
+
+    public void Draw(RenderFrame frame, RenderTexture2D target)
+    {
+        int w = target.Texture.Width, h = target.Texture.Height;
+        Raylib.BeginTextureMode(target);
+        // Alpha accumulates to 1 instead of being multiplied down, so the picture stays opaque under translucent draws.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib.ClearBackground(ToColor(frame.SkyBottom));
+        Raylib.DrawRectangleGradientV(0, 0, w, h, ToColor(frame.SkyTop), ToColor(frame.SkyBottom));
+
+        var cam = frame.Camera;
+        Rlgl.SetClipPlanes(cam.Near, cam.Far);
+        Raylib.BeginMode3D(new Camera3D(cam.Position, cam.Position + cam.Forward, cam.Up, cam.FovY, CameraProjection.Perspective));
+        SetLightUniforms(frame);
+
+        DrawSprites(frame);
+        DrawOpaque(frame);
+        DrawBlobShadows(frame);
+        DrawTransparent(frame);
+        DrawParticles(frame);
+
+        Raylib.EndMode3D();
+        DrawUi(frame);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    private void SetLightUniforms(RenderFrame frame)
+    {
+        var l = frame.Light;
+        Vector3 dir = l.Direction.LengthSquared() > 0 ? Vector3.Normalize(l.Direction) : -Vector3.UnitY;
+        Raylib.SetShaderValue(shader, locLightDir, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locLightColor, l.Color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locSky, l.SkyAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locGround, l.GroundAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locViewPos, frame.Camera.Position, ShaderUniformDataType.Vec3);
+        var haze = new Vector3(frame.SkyBottom.X, frame.SkyBottom.Y, frame.SkyBottom.Z);
+        Raylib.SetShaderValue(shader, locHaze, haze, ShaderUniformDataType.Vec3);
+        float far = MathF.Min(frame.Camera.Far, 120);
+        Raylib.SetShaderValue(shader, locHazeStart, far * 0.25f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, locHazeEnd, far, ShaderUniformDataType.Float);
+    }
+
+    private void DrawMesh(in MeshDraw m)
+    {
+        var c = ToColor(m.Color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
+        bool twoSided = PrimitiveMeshes.IsTwoSided(m.Mesh);
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(meshes[m.Mesh], material, Matrix4x4.Transpose(m.World));
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private static bool IsOpaque(in MeshDraw m) => m.Color.W >= 0.999f;
+
+    private void DrawOpaque(RenderFrame frame)
+    {
+        var list = frame.Meshes.AsSpan();
+        for (int i = 0; i < list.Length; i++)
+            if (IsOpaque(list[i])) DrawMesh(list[i]);
+    }
+
+    private void DrawTransparent(RenderFrame frame)
+    {
+        var list = frame.Meshes.AsSpan();
+        int n = 0;
+        for (int i = 0; i < list.Length; i++)
+        {
+            if (IsOpaque(list[i]) || list[i].Color.W <= 0) continue;
+            if (n == order.Length)
+            {
+                Array.Resize(ref order, n * 2);
+                Array.Resize(ref orderKeys, n * 2);
+            }
+            order[n] = i;
+            // Farthest first; the key is negated distance so an ascending sort gives that order.
+            orderKeys[n] = -Vector3.DistanceSquared(list[i].World.Translation, frame.Camera.Position);
+            n++;
+        }
+        if (n == 0) return;
+        Array.Sort(orderKeys, order, 0, n);
+        Rlgl.DisableDepthMask();
+        for (int k = 0; k < n; k++) DrawMesh(list[order[k]]);
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void DrawSprites(RenderFrame frame)
+    {
+        var list = frame.Sprites.AsSpan();
+        if (list.Length == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin((int)DrawMode.Quads);
+        foreach (ref readonly var s in list)
+        {
+            var c = ToColor(s.Color);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Vertex(Vector3.Transform(new Vector3(-0.5f, -0.5f, 0), s.World));
+            Vertex(Vector3.Transform(new Vector3(0.5f, -0.5f, 0), s.World));
+            Vertex(Vector3.Transform(new Vector3(0.5f, 0.5f, 0), s.World));
+            Vertex(Vector3.Transform(new Vector3(-0.5f, 0.5f, 0), s.World));
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    /// <summary>World-space half extents of a primitive under a transform.</summary>
+    private static Vector3 HalfExtents(in MeshDraw m)
+    {
+        Vector3 l = m.Mesh switch
+        {
+            MeshKind.Plane => new Vector3(5, 0, 5),
+            MeshKind.Quad => new Vector3(0.5f, 0.5f, 0),
+            MeshKind.Cylinder or MeshKind.Capsule => new Vector3(0.5f, 1, 0.5f),
+            MeshKind.Torus => new Vector3(0.62f, 0.62f, 0.12f),
+            _ => new Vector3(0.5f),
+        };
+        var w = m.World;
+        return new Vector3(
+            MathF.Abs(w.M11) * l.X + MathF.Abs(w.M21) * l.Y + MathF.Abs(w.M31) * l.Z,
+            MathF.Abs(w.M12) * l.X + MathF.Abs(w.M22) * l.Y + MathF.Abs(w.M32) * l.Z,
+            MathF.Abs(w.M13) * l.X + MathF.Abs(w.M23) * l.Y + MathF.Abs(w.M33) * l.Z);
+    }
+
+    /// <summary>
+    /// A soft dark disc on the highest flat surface (cube or plane that casts none itself)
+    /// under each caster, fading as the caster rises. All discs go out in one batch.
+    /// </summary>
+    private void DrawBlobShadows(RenderFrame frame)
+    {
+        var list = frame.Meshes.AsSpan();
+        receivers.Clear();
+        bool any = false;
+        for (int i = 0; i < list.Length; i++)
+        {
+            if (list[i].CastShadow) any = true;
+            else if (list[i].Mesh is MeshKind.Cube or MeshKind.Plane && IsOpaque(list[i])) receivers.Add(i);
+        }
+        if (!any) return;
+
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(softDisc.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (int i = 0; i < list.Length; i++)
+        {
+            ref readonly var m = ref list[i];
+            if (!m.CastShadow || m.Color.W <= 0) continue;
+            Vector3 c = m.World.Translation, e = HalfExtents(m);
+            float bottom = c.Y - e.Y, ground = 0;
+            bool found = false;
+            foreach (int r in receivers)
+            {
+                Vector3 rc = list[r].World.Translation, re = HalfExtents(list[r]);
+                float top = rc.Y + re.Y;
+                if (top > c.Y || MathF.Abs(c.X - rc.X) > re.X || MathF.Abs(c.Z - rc.Z) > re.Z) continue;
+                if (!found || top > ground) ground = top;
+                found = true;
+            }
+            float height = MathF.Max(0, bottom - ground);
+            float fade = Math.Clamp(1 - height / 4, 0.25f, 1);
+            float radius = MathF.Max(e.X, e.Z) * (1.15f + height * 0.08f);
+            Rlgl.Color4ub(20, 24, 40, (byte)(150 * fade));
+            float y = ground + 0.02f;
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - radius, y, c.Z - radius);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - radius, y, c.Z + radius);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + radius, y, c.Z + radius);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + radius, y, c.Z - radius);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Camera-facing quads, one batch (one draw call) per particle system.</summary>
+    private void DrawParticles(RenderFrame frame)
+    {
+        var runs = frame.ParticleRuns.AsSpan();
+        if (runs.Length == 0) return;
+        var parts = frame.Particles.AsSpan();
+        var cam = frame.Camera;
+        Vector3 right = Vector3.Normalize(Vector3.Cross(cam.Forward, cam.Up));
+        Vector3 up = Vector3.Normalize(Vector3.Cross(right, cam.Forward));
+        Rlgl.DisableDepthMask();
+        foreach (var run in runs)
+        {
+            Rlgl.SetTexture(softDisc.Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            for (int i = run.Start; i < run.Start + run.Count; i++)
+            {
+                ref readonly var p = ref parts[i];
+                var col = ToColor(p.Color);
+                if (col.A == 0) continue;
+                Vector3 r = right * (p.Size * 0.5f), u = up * (p.Size * 0.5f);
+                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                Vector3 a = p.Position - r + u, b = p.Position - r - u, c = p.Position + r - u, d = p.Position + r + u;
+                Rlgl.TexCoord2f(0, 0); Vertex(a);
+                Rlgl.TexCoord2f(0, 1); Vertex(b);
+                Rlgl.TexCoord2f(1, 1); Vertex(c);
+                Rlgl.TexCoord2f(1, 0); Vertex(d);
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawUi(RenderFrame frame)
+    {
+        foreach (ref readonly var u in frame.Ui.AsSpan())
+        {
+            switch (u.Kind)
+            {
+                case UiKind.Rect:
+                    if (u.Fill <= 0) break;
+                    DrawPanel(new Rectangle(u.X, u.Y, u.W * Math.Min(u.Fill, 1), u.H), u.Corner, ToColor(u.Color));
+                    break;
+                case UiKind.Button:
+                    DrawButton(u);
+                    break;
+                case UiKind.Text:
+                    DrawText(u);
+                    break;
+            }
+        }
+    }
+
+    private static void DrawPanel(Rectangle r, float corner, Color color)
+    {
+        if (color.A == 0) return;
+        if (corner <= 0) Raylib.DrawRectangleRec(r, color);
+        else Raylib.DrawRectangleRounded(r, Roundness(r, corner), 6, color);
+    }
+
+    private static float Roundness(Rectangle r, float corner) =>
+        Math.Clamp(2 * corner / MathF.Max(1, MathF.Min(r.Width, r.Height)), 0, 1);
+
+    /// <summary>A rounded body over a soft shadow that falls slightly below it.</summary>
+    private static void DrawButton(in UiDraw u)
+    {
+        var body = new Rectangle(u.X, u.Y, u.W, u.H);
+        float corner = u.Corner > 0 ? u.Corner : MathF.Min(u.W, u.H) * 0.3f;
+        var col = ToColor(u.Color);
+        if (col.A == 0) return;
+        float shadowAlpha = col.A / 255f;
+        for (int i = 3; i >= 1; i--)
+        {
+            float grow = i * 2.5f;
+            var s = new Rectangle(body.X - grow + 1, body.Y - grow + 5, body.Width + 2 * grow, body.Height + 2 * grow);
+            Raylib.DrawRectangleRounded(s, Roundness(s, corner + grow), 6, new Color(10, 20, 50, (int)(28 * shadowAlpha)));
+        }
+        Raylib.DrawRectangleRounded(body, Roundness(body, corner), 6, col);
+        // A lighter upper band reads as a raised, toy-like key.
+        var band = new Rectangle(body.X + 3, body.Y + 3, body.Width - 6, body.Height * 0.45f);
+        Raylib.DrawRectangleRounded(band, Roundness(band, corner - 3), 6, new Color(255, 255, 255, (int)(40 * shadowAlpha)));
+    }
+
+    private void DrawText(in UiDraw u)
+    {
+        if (string.IsNullOrEmpty(u.Text) || u.FontSize <= 0) return;
+        var col = ToColor(u.Color);
+        if (col.A == 0) return;
+        Raylib.SetTextLineSpacing((int)(u.FontSize * 1.1f));
+        Vector2 size = fonts.Measure(u.Text, u.FontSize);
+        float x = u.AlignH switch
+        {
+            TextAlignH.Center => u.X + (u.W - size.X) / 2,
+            TextAlignH.Right => u.X + u.W - size.X,
+            _ => u.X,
+        };
+        float y = u.AlignV switch
+        {
+            TextAlignV.Middle => u.Y + (u.H - size.Y) / 2,
+            TextAlignV.Bottom => u.Y + u.H - size.Y,
+            _ => u.Y,
+        };
+        // Whole pixels keep glyph edges crisp.
+        fonts.Draw(u.Text, new Vector2(MathF.Round(x), MathF.Round(y)), u.FontSize, col);
+    }
+}
