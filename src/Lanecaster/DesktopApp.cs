@@ -47,7 +47,7 @@ internal static class DesktopApp
         game.SetPointer(false, Vector2.Zero, ScreenWidth, ScreenHeight);
         while (!ShouldStop(options, frames, elapsed) && !game.QuitRequested)
         {
-            game.Step(HeadlessStep);
+            game.Step(HeadlessStep, null);
             frames++;
             elapsed += HeadlessStep;
         }
@@ -78,8 +78,7 @@ internal static class DesktopApp
             game.SetPointer(held, position, ScreenWidth, ScreenHeight);
 
             float dt = Raylib.GetFrameTime();
-            game.Step(dt);
-            game.Fill(frame);
+            game.Step(dt, frame);
             renderer.Draw(frame, window.Target);
             window.Present();
 

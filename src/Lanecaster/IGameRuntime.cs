@@ -11,10 +11,8 @@ internal interface IGameRuntime
 
     void SendApplicationPause(bool paused);
 
-    void Step(float deltaTime);
-
-    /// <summary>Gathers what is visible now into the frame (after clearing it).</summary>
-    void Fill(RenderFrame frame);
+    /// <summary>Runs one frame; when given a frame, fills it with what the scene shows at its render phase.</summary>
+    void Step(float deltaTime, RenderFrame? frame);
 
     bool QuitRequested { get; }
 }

@@ -33,6 +33,7 @@ internal static class LitShader
         uniform vec3 hazeColor;
         uniform float hazeStart;
         uniform float hazeEnd;
+        uniform float emission;
         out vec4 finalColor;
         void main()
         {
@@ -41,8 +42,11 @@ internal static class LitShader
             float ndl = max(dot(n, -lightDir), 0.0);
             float diffuse = ndl * 0.85 + 0.15 * (dot(n, -lightDir) * 0.5 + 0.5);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 rgb = colDiffuse.rgb * (ambient + lightColor * diffuse);
+            vec3 rgb = colDiffuse.rgb * (ambient + lightColor * diffuse + vec3(emission));
             float haze = clamp((distance(fragWorld, viewPos) - hazeStart) / (hazeEnd - hazeStart), 0.0, 1.0);
+            // A soft shoulder instead of a hard clip keeps bright, lit faces from washing out flat.
+            vec3 over = max(rgb - 0.8, 0.0);
+            rgb = min(rgb, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
             rgb = mix(rgb, hazeColor, haze * 0.6);
             finalColor = vec4(rgb, colDiffuse.a);
         }

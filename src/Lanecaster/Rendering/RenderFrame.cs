@@ -11,6 +11,7 @@ internal struct MeshDraw
     public MeshKind Mesh;
     public Matrix4x4 World;
     public Vector4 Color;
+    public float Emission;
     public bool CastShadow;
 }
 
@@ -33,10 +34,13 @@ internal struct ParticleRun
 internal struct SpriteDraw
 {
     public Matrix4x4 World;
-    public Vector4 Color;
+    public Vector4 Top;
+    public Vector4 Bottom;
 }
 
-internal enum UiKind { Rect, Button, Text }
+internal enum UiKind { Shape, Text }
+
+internal enum UiShape { Rectangle, Rounded, Circle, Triangle, Diamond }
 
 internal enum TextAlignH { Left, Center, Right }
 
@@ -44,19 +48,24 @@ internal enum TextAlignV { Top, Middle, Bottom }
 
 /// <summary>
 /// One UI element in render-target pixels, top-left origin (raylib's 2D convention).
-/// Rects use <see cref="Fill"/> as a horizontal fill fraction from the left edge.
+/// Shapes use <see cref="Fill"/> as a horizontal fill fraction from the left edge.
 /// </summary>
 internal struct UiDraw
 {
     public UiKind Kind;
     public float X, Y, W, H;
     public Vector4 Color;
+    public UiShape Shape;
     public float Fill;
     public float Corner;
+    public bool Shadow;
+    /// <summary>A lighter upper band that makes a button read as raised.</summary>
+    public bool Raised;
     public string? Text;
     public float FontSize;
     public TextAlignH AlignH;
     public TextAlignV AlignV;
+    public bool Outline;
 }
 
 internal struct CameraView

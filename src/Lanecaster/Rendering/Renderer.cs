@@ -15,7 +15,8 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly PrimitiveMeshes meshes;
     private readonly Texture2D softDisc;
     private readonly FontSet fonts;
-    private readonly int locLightDir, locLightColor, locSky, locGround, locViewPos, locHaze, locHazeStart, locHazeEnd;
+    private readonly int locLightDir, locLightColor, locSky, locGround, locViewPos, locHaze, locHazeStart, locHazeEnd, locEmission;
+    private float currentEmission;
     private readonly List<int> receivers = [];
     private int[] order = new int[64];
     private float[] orderKeys = new float[64];
@@ -40,6 +41,7 @@ internal sealed unsafe class Renderer : IDisposable
         locHaze = Raylib.GetShaderLocation(shader, "hazeColor");
         locHazeStart = Raylib.GetShaderLocation(shader, "hazeStart");
         locHazeEnd = Raylib.GetShaderLocation(shader, "hazeEnd");
+        locEmission = Raylib.GetShaderLocation(shader, "emission");
 
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
@@ -109,12 +111,20 @@ internal sealed unsafe class Renderer : IDisposable
         float far = MathF.Min(frame.Camera.Far, 120);
         Raylib.SetShaderValue(shader, locHazeStart, far * 0.25f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, locHazeEnd, far, ShaderUniformDataType.Float);
+        currentEmission = 0;
+        Raylib.SetShaderValue(shader, locEmission, 0f, ShaderUniformDataType.Float);
     }
 
     private void DrawMesh(in MeshDraw m)
     {
         var c = ToColor(m.Color);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
+        // Most meshes share one emission value; only a change costs a uniform upload.
+        if (m.Emission != currentEmission)
+        {
+            currentEmission = m.Emission;
+            Raylib.SetShaderValue(shader, locEmission, currentEmission, ShaderUniformDataType.Float);
+        }
         bool twoSided = PrimitiveMeshes.IsTwoSided(m.Mesh);
         if (twoSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(meshes[m.Mesh], material, Matrix4x4.Transpose(m.World));
@@ -154,6 +164,7 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>Flat quads with a vertical gradient, in sorting order, behind what follows.</summary>
     private static void DrawSprites(RenderFrame frame)
     {
         var list = frame.Sprites.AsSpan();
@@ -162,10 +173,11 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.Begin((int)DrawMode.Quads);
         foreach (ref readonly var s in list)
         {
-            var c = ToColor(s.Color);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Color top = ToColor(s.Top), bottom = ToColor(s.Bottom);
+            Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
             Vertex(Vector3.Transform(new Vector3(-0.5f, -0.5f, 0), s.World));
             Vertex(Vector3.Transform(new Vector3(0.5f, -0.5f, 0), s.World));
+            Rlgl.Color4ub(top.R, top.G, top.B, top.A);
             Vertex(Vector3.Transform(new Vector3(0.5f, 0.5f, 0), s.World));
             Vertex(Vector3.Transform(new Vector3(-0.5f, 0.5f, 0), s.World));
         }
@@ -282,51 +294,72 @@ internal sealed unsafe class Renderer : IDisposable
     {
         foreach (ref readonly var u in frame.Ui.AsSpan())
         {
-            switch (u.Kind)
-            {
-                case UiKind.Rect:
-                    if (u.Fill <= 0) break;
-                    DrawPanel(new Rectangle(u.X, u.Y, u.W * Math.Min(u.Fill, 1), u.H), u.Corner, ToColor(u.Color));
-                    break;
-                case UiKind.Button:
-                    DrawButton(u);
-                    break;
-                case UiKind.Text:
-                    DrawText(u);
-                    break;
-            }
+            if (u.Kind == UiKind.Text) DrawText(u);
+            else DrawShape(u);
         }
-    }
-
-    private static void DrawPanel(Rectangle r, float corner, Color color)
-    {
-        if (color.A == 0) return;
-        if (corner <= 0) Raylib.DrawRectangleRec(r, color);
-        else Raylib.DrawRectangleRounded(r, Roundness(r, corner), 6, color);
     }
 
     private static float Roundness(Rectangle r, float corner) =>
         Math.Clamp(2 * corner / MathF.Max(1, MathF.Min(r.Width, r.Height)), 0, 1);
 
-    /// <summary>A rounded body over a soft shadow that falls slightly below it.</summary>
-    private static void DrawButton(in UiDraw u)
+    private static void DrawShape(in UiDraw u)
     {
-        var body = new Rectangle(u.X, u.Y, u.W, u.H);
-        float corner = u.Corner > 0 ? u.Corner : MathF.Min(u.W, u.H) * 0.3f;
         var col = ToColor(u.Color);
-        if (col.A == 0) return;
-        float shadowAlpha = col.A / 255f;
-        for (int i = 3; i >= 1; i--)
+        if (col.A == 0 || u.Fill <= 0 || u.W <= 0 || u.H <= 0) return;
+        var full = new Rectangle(u.X, u.Y, u.W, u.H);
+        float opacity = col.A / 255f;
+
+        if (u.Shadow)
         {
-            float grow = i * 2.5f;
-            var s = new Rectangle(body.X - grow + 1, body.Y - grow + 5, body.Width + 2 * grow, body.Height + 2 * grow);
-            Raylib.DrawRectangleRounded(s, Roundness(s, corner + grow), 6, new Color(10, 20, 50, (int)(28 * shadowAlpha)));
+            // Layers growing outwards and falling slightly below read as a soft shadow.
+            for (int i = 3; i >= 1; i--)
+            {
+                float grow = i * 2.5f;
+                var s = new Rectangle(full.X - grow + 1, full.Y - grow + 5, full.Width + 2 * grow, full.Height + 2 * grow);
+                var sc = new Color(10, 20, 50, (int)(30 * opacity));
+                if (u.Shape == UiShape.Circle) Raylib.DrawEllipse((int)(s.X + s.Width / 2), (int)(s.Y + s.Height / 2), s.Width / 2, s.Height / 2, sc);
+                else Raylib.DrawRectangleRounded(s, Roundness(s, ShapeCorner(u) + grow), 6, sc);
+            }
         }
-        Raylib.DrawRectangleRounded(body, Roundness(body, corner), 6, col);
-        // A lighter upper band reads as a raised, toy-like key.
-        var band = new Rectangle(body.X + 3, body.Y + 3, body.Width - 6, body.Height * 0.45f);
-        Raylib.DrawRectangleRounded(band, Roundness(band, corner - 3), 6, new Color(255, 255, 255, (int)(40 * shadowAlpha)));
+
+        var r = full with { Width = full.Width * Math.Min(u.Fill, 1) };
+        switch (u.Shape)
+        {
+            case UiShape.Rectangle:
+                Raylib.DrawRectangleRec(r, col);
+                break;
+            case UiShape.Circle:
+                Raylib.DrawEllipse((int)(r.X + r.Width / 2), (int)(r.Y + r.Height / 2), r.Width / 2, r.Height / 2, col);
+                break;
+            case UiShape.Triangle:
+                Raylib.DrawTriangle(new Vector2(r.X + r.Width / 2, r.Y), new Vector2(r.X, r.Y + r.Height),
+                    new Vector2(r.X + r.Width, r.Y + r.Height), col);
+                break;
+            case UiShape.Diamond:
+            {
+                var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+                var top = c with { Y = r.Y };
+                var bottom = c with { Y = r.Y + r.Height };
+                var left = c with { X = r.X };
+                var right = c with { X = r.X + r.Width };
+                Raylib.DrawTriangle(top, left, bottom, col);
+                Raylib.DrawTriangle(top, bottom, right, col);
+                break;
+            }
+            default:
+                Raylib.DrawRectangleRounded(r, Roundness(r, ShapeCorner(u)), 6, col);
+                break;
+        }
+
+        if (u.Raised && u.Shape is UiShape.Rounded or UiShape.Rectangle && r.Width > 8)
+        {
+            // A lighter upper band reads as a raised, toy-like key.
+            var band = new Rectangle(r.X + 3, r.Y + 3, r.Width - 6, r.Height * 0.42f);
+            Raylib.DrawRectangleRounded(band, Roundness(band, ShapeCorner(u) - 3), 6, new Color(255, 255, 255, (int)(46 * opacity)));
+        }
     }
+
+    private static float ShapeCorner(in UiDraw u) => u.Shape == UiShape.Rectangle ? 0 : MathF.Max(0, u.Corner);
 
     private void DrawText(in UiDraw u)
     {
@@ -348,6 +381,17 @@ internal sealed unsafe class Renderer : IDisposable
             _ => u.Y,
         };
         // Whole pixels keep glyph edges crisp.
-        fonts.Draw(u.Text, new Vector2(MathF.Round(x), MathF.Round(y)), u.FontSize, col);
+        var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+        if (u.Outline)
+        {
+            float o = MathF.Max(1, MathF.Round(u.FontSize / 18));
+            var dark = new Color(20, 24, 48, (int)col.A);
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4;
+                fonts.Draw(u.Text, pos + new Vector2(MathF.Round(MathF.Cos(a) * o), MathF.Round(MathF.Sin(a) * o)), u.FontSize, dark);
+            }
+        }
+        fonts.Draw(u.Text, pos, u.FontSize, col);
     }
 }
