@@ -49,7 +49,7 @@ internal static class DemoScene
         var portal = Mesh("Portal", PrimitiveType.Torus, new Vector3(0, 1.4f, 15), new Vector3(2.2f), Color.FromBytes(180, 110, 255), shadow: false);
         portal.GetComponent<MeshRenderer>()!.sharedMaterial!.emission = 0.6f;
 
-        Mesh("Ghost", PrimitiveType.Sphere, new Vector3(1.9f, 1.1f, 2.5f), new Vector3(0.9f), new Color(1, 1, 1, 0.45f), shadow: true);
+        Mesh("Ghost", PrimitiveType.Sphere, new Vector3(1.9f, 1.1f, 2.5f), new Vector3(0.9f), new Color(0.7f, 0.9f, 1, 0.45f), shadow: true);
 
         var sparks = new GameObject("Sparks");
         sparks.transform.position = new Vector3(-1.6f, 1.2f, 5);
