@@ -1,0 +1,129 @@
+namespace Lanecaster.Engine;
+
+/// <summary>
+/// A node of the scene graph. An object created with <see cref="CreateTemplate"/> (or parented under one)
+/// is a template: it is never ticked or drawn, only cloned.
+/// </summary>
+public sealed class GameObject
+{
+    public string name;
+    public string tag = "Untagged";
+    public int layer;
+    public bool dontDestroyOnLoad;
+
+    internal readonly List<Component> components = new(4);
+    internal Scene? scene;
+    internal bool activeSelfFlag = true;
+    internal bool activeInHierarchyFlag = true;
+    internal bool destroyedFlag;
+    internal int creationIndex;
+
+    public Transform transform { get; }
+
+    public GameObject(string name = "GameObject") : this(name, Scene.Current) { }
+
+    GameObject(string name, Scene? scene)
+    {
+        this.name = name;
+        transform = new Transform();
+        transform.gameObject = this;
+        components.Add(transform);
+        this.scene = scene;
+        scene?.Register(this);
+    }
+
+    /// <summary>A stored object kept out of the live scene, to be cloned.</summary>
+    public static GameObject CreateTemplate(string name) => new(name, null);
+
+    internal static GameObject CreateDetached(string name, Scene? scene) => new(name, scene);
+
+    public bool activeSelf => activeSelfFlag;
+    public bool activeInHierarchy => activeInHierarchyFlag && scene != null && !destroyedFlag;
+    public bool isTemplate => scene == null;
+    public bool destroyed => destroyedFlag;
+    public Scene? Scene => scene;
+    public IReadOnlyList<Component> Components => components;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelfFlag == value) return;
+        activeSelfFlag = value;
+        transform.RefreshActive();
+    }
+
+    public bool CompareTag(string t) => tag == t;
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        AttachComponent(c);
+        return c;
+    }
+
+    public Component AddComponent(Type type)
+    {
+        var c = (Component)Activator.CreateInstance(type)!;
+        AttachComponent(c);
+        return c;
+    }
+
+    internal void AttachComponent(Component c)
+    {
+        c.gameObject = this;
+        components.Add(c);
+        if (c is Behaviour b) scene?.RegisterBehaviour(b);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.destroyedFlag) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T? result) where T : class
+    {
+        result = GetComponent<T>();
+        return result != null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components) if (c is T t && !c.destroyedFlag) list.Add(t);
+        return list.ToArray();
+    }
+
+    /// <summary>First component of the type on this object or a descendant, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchyFlag) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        var t = transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var found = t.GetChild(i).gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Components of the type on this object and its descendants, depth first, the object first.</summary>
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !activeInHierarchyFlag) return;
+        foreach (var c in components) if (c is T t && !c.destroyedFlag) list.Add(t);
+        var tr = transform;
+        for (int i = 0; i < tr.childCount; i++) tr.GetChild(i).gameObject.CollectInChildren(list, includeInactive);
+    }
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,73 @@
+namespace Lanecaster.Engine;
+
+/// <summary>Game clock. Reads the frame's delta in frame ticks and the fixed step in physics ticks.</summary>
+public static class Time
+{
+    public const float fixedDeltaTime = 0.02f;
+    /// <summary>A slow frame never advances the game by more than this.</summary>
+    public const float maximumDeltaTime = 1f / 3f;
+
+    internal static double timeD;
+    internal static double unscaledTimeD;
+    internal static float frameDelta;
+    internal static float unscaledFrameDelta;
+    internal static bool inFixedStep;
+    internal static int frame;
+    static float _timeScale = 1f;
+
+    public static float deltaTime => inFixedStep ? fixedDeltaTime : frameDelta;
+    public static float unscaledDeltaTime => unscaledFrameDelta;
+    public static float time => (float)timeD;
+    public static double timeAsDouble => timeD;
+    public static float unscaledTime => (float)unscaledTimeD;
+    public static int frameCount => frame;
+    public static bool inFixedTimeStep => inFixedStep;
+
+    /// <summary>0 pauses play (routines, tweens and ticks see no time pass).</summary>
+    public static float timeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0 ? 0 : value;
+    }
+
+    internal static void Reset()
+    {
+        timeD = 0; unscaledTimeD = 0; frameDelta = 0; unscaledFrameDelta = 0;
+        inFixedStep = false; frame = 0; _timeScale = 1f;
+    }
+}
+
+public enum RuntimePlatform
+{
+    LinuxPlayer,
+    WindowsPlayer,
+    OSXPlayer,
+    Android,
+    IPhonePlayer,
+}
+
+public static class Application
+{
+    public static RuntimePlatform platform { get; set; } =
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
+        : RuntimePlatform.LinuxPlayer;
+
+    /// <summary>Frames per second the host aims for; -1 leaves it to the host.</summary>
+    public static int targetFrameRate { get; set; } = -1;
+
+    public static bool isFocused { get; internal set; } = true;
+}
+
+public static class Screen
+{
+    public static int width { get; private set; } = 1080;
+    public static int height { get; private set; } = 1920;
+
+    /// <summary>Set by the host each frame (window size in the engine's screen pixels).</summary>
+    public static void SetSize(int w, int h)
+    {
+        width = w;
+        height = h;
+    }
+}

@@ -1,0 +1,39 @@
+namespace Lanecaster.Engine;
+
+/// <summary>Colour as four floats, normally 0..1. Channels are kept unclamped; the renderer clamps when it draws.</summary>
+public struct Color : IEquatable<Color>
+{
+    public float r, g, b, a;
+
+    public Color(float r, float g, float b, float a = 1f)
+    {
+        this.r = r; this.g = g; this.b = b; this.a = a;
+    }
+
+    public static Color white => new(1, 1, 1, 1);
+    public static Color black => new(0, 0, 0, 1);
+    public static Color red => new(1, 0, 0, 1);
+    public static Color green => new(0, 1, 0, 1);
+    public static Color blue => new(0, 0, 1, 1);
+    public static Color yellow => new(1, 0.92f, 0.016f, 1);
+    public static Color clear => new(0, 0, 0, 0);
+    public static Color gray => new(0.5f, 0.5f, 0.5f, 1);
+
+    /// <summary>From 0..255 channels.</summary>
+    public static Color FromBytes(int r, int g, int b, int a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    public static Color Lerp(Color x, Color y, float t)
+    {
+        t = Mathf.Clamp01(t);
+        return new Color(x.r + (y.r - x.r) * t, x.g + (y.g - x.g) * t, x.b + (y.b - x.b) * t, x.a + (y.a - x.a) * t);
+    }
+
+    public static Color operator *(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a * k);
+    public static Color operator *(Color x, Color y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
+    public static bool operator ==(Color x, Color y) => x.Equals(y);
+    public static bool operator !=(Color x, Color y) => !x.Equals(y);
+    public readonly bool Equals(Color o) => r == o.r && g == o.g && b == o.b && a == o.a;
+    public override readonly bool Equals(object? obj) => obj is Color c && Equals(c);
+    public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
+    public override readonly string ToString() => $"RGBA({r:F3}, {g:F3}, {b:F3}, {a:F3})";
+}
