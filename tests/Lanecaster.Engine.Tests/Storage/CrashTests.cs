@@ -14,7 +14,7 @@ public class CrashTests
     public async Task Every_write_reported_before_a_kill_survives_it()
     {
         using var dir = new TempDir();
-        var random = new Random(20240611);
+        var random = new System.Random(20240611);
         int next = 0;
         int reportedTotal = 0;
         for (int kill = 0; kill < 24; kill++)

@@ -297,7 +297,7 @@ public class PreferenceStoreTests
     private static byte[] RandomBytes(int count, int seed)
     {
         var bytes = new byte[count];
-        new Random(seed).NextBytes(bytes);
+        new System.Random(seed).NextBytes(bytes);
         return bytes;
     }
 
