@@ -87,8 +87,8 @@ public sealed class Animator : Behaviour
             if (!(first && currentState != null && choice == null))
             {
                 var target = choice ?? c.Find(c.defaultState);
-                if (target != _state) EnterState(target);
-                else if (target == null && currentState == null) Enter(c.defaultState, null, 0f);
+                if (target != null) { if (target != _state) EnterState(target); }
+                else if (currentState != c.defaultState) Enter(c.defaultState, null, 0f);
             }
         }
 
