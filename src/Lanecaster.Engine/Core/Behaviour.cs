@@ -49,7 +49,7 @@ public abstract class Behaviour : Component
     public virtual void OnApplicationPause(bool pause) { }
     public virtual void OnDestroy() { }
 
-    /// <summary>Runs the routine's first step now; later steps as its yields say (null, WaitForSeconds, WaitForEndOfFrame).</summary>
+    /// <summary>Runs the routine's first step now; later steps as its yields say (null, WaitForSeconds, WaitForEndOfFrame, another routine's Coroutine).</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Scene.RequireCurrent().Routines.Start(this, routine);
     public void StopCoroutine(Coroutine c) => gameObject.scene?.Routines.Stop(c);
     public void StopAllCoroutines() => gameObject.scene?.Routines.StopAll(this);

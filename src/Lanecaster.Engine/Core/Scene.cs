@@ -231,7 +231,7 @@ public sealed partial class Scene
     {
         if (obj == null) return;
         if (obj is Transform t) obj = t.gameObject;
-        double due = Time.timeD + (delay > 0 ? delay : 0);
+        double due = Time.Deadline(delay);
         if (_destroyRequests.TryGetValue(obj, out var existing) && existing <= due) return;
         _destroyRequests[obj] = due;
     }
@@ -240,7 +240,7 @@ public sealed partial class Scene
     {
         if (_destroyRequests.Count > 0)
         {
-            double now = Time.timeD + 1e-7;
+            double now = Time.timeD;
             _dueDestroy.Clear();
             foreach (var kv in _destroyRequests) if (kv.Value <= now) _dueDestroy.Add(kv.Key);
             foreach (var o in _dueDestroy)
