@@ -104,4 +104,54 @@ public class FrameLoopTests
         Assert.All(t.updateDelta, d => Assert.Equal(0.01f, d));
         Assert.Equal([0, 1, 0, 1], t.fixedPerFrame);
     }
+
+    sealed class Counting : Behaviour
+    {
+        public int updates, fixedUpdates;
+        public override void Update() => updates++;
+        public override void FixedUpdate() => fixedUpdates++;
+    }
+
+    // Each step: what to do before the frame, then whether the behaviour is ticked in it.
+    [Theory]
+    [InlineData("disable,-|enable,+")]
+    [InlineData("deactivate,-|activate,+")]
+    [InlineData("deactivate parent,-|disable,-|activate parent,-|enable,+")]
+    [InlineData("move under inactive,-|move to root,+")]
+    [InlineData("destroy,+|enable,-")]
+    [InlineData("destroy parent,+|none,-")]
+    public void FrameAndPhysicsTicks_FollowTheEnabledAndActiveState(string script)
+    {
+        Counting c = null!;
+        GameObject parent = null!, shelf = null!;
+        var host = Core.Host(_ =>
+        {
+            parent = new GameObject("parent");
+            shelf = new GameObject("shelf");
+            shelf.SetActive(false);
+            c = new GameObject("c").AddComponent<Counting>();
+            c.transform.SetParent(parent.transform);
+        });
+        host.Frame();
+        foreach (var step in script.Split('|'))
+        {
+            var (action, ticked) = (step.Split(',')[0], step.Split(',')[1] == "+");
+            switch (action)
+            {
+                case "disable": c.enabled = false; break;
+                case "enable": c.enabled = true; break;
+                case "deactivate": c.gameObject.SetActive(false); break;
+                case "activate": c.gameObject.SetActive(true); break;
+                case "deactivate parent": parent.SetActive(false); break;
+                case "activate parent": parent.SetActive(true); break;
+                case "move under inactive": c.transform.SetParent(shelf.transform); break;
+                case "move to root": c.transform.SetParent(null); break;
+                case "destroy": Component.Destroy(c); break;
+                case "destroy parent": Component.Destroy(parent); break;
+            }
+            int u = c.updates, f = c.fixedUpdates;
+            host.Frame();
+            Assert.Equal(ticked ? (1, 1) : (0, 0), (c.updates - u, c.fixedUpdates - f));
+        }
+    }
 }
