@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Lanecaster.Engine;
 
 /// <summary>
@@ -189,10 +191,11 @@ public sealed partial class Scene
             Time.inFixedStep = true;
             try
             {
-                int n = _fixedUpdaters.Count;
-                for (int i = 0; i < n; i++)
+                // A span over the list as it stands: behaviours added by a tick only append, and wait for the next pass.
+                var fixedUpdaters = CollectionsMarshal.AsSpan(_fixedUpdaters);
+                for (int i = 0; i < fixedUpdaters.Length; i++)
                 {
-                    var b = _fixedUpdaters[i];
+                    var b = fixedUpdaters[i];
                     if (b.Tickable) b.FixedUpdate();
                 }
                 StepPhysicsWorld(Time.fixedDeltaTime);
@@ -207,10 +210,10 @@ public sealed partial class Scene
 
     void RunUpdates()
     {
-        int n = _updaters.Count;
-        for (int i = 0; i < n; i++)
+        var updaters = CollectionsMarshal.AsSpan(_updaters);
+        for (int i = 0; i < updaters.Length; i++)
         {
-            var b = _updaters[i];
+            var b = updaters[i];
             if (b.Tickable) b.Update();
         }
         int m = _systems.Count;

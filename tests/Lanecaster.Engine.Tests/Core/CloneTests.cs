@@ -19,7 +19,7 @@ public class CloneTests
         public GameObject[] parts = [];
         public GameObject? outside;
         public int speed;
-        [NonSerialized] public List<int> seen = new();
+        [NonSerialized] public readonly List<int> seen = new();
     }
 
     /// <summary>enemy (Brain) -> body (Part), box; every reference of the brain points inside but one.</summary>
