@@ -1,1 +1,89 @@
-Console.WriteLine("Lanecaster");
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Lanecaster.Desktop;
+
+var headless = new Option<bool>("--headless") { Description = "Run without a window: fixed 1/60 s steps, as fast as the machine goes." };
+var frames = WholeNumber("--frames", "Stop after this many frames.");
+var seconds = Number("--seconds", "Stop after this many seconds (game time when headless).");
+var seed = WholeNumber("--seed", "Seed the game's random generator so a run repeats.");
+var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress and logs (default: the user's data folder).", HelpName = "PATH" };
+var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to PATH before exiting.", HelpName = "PATH" };
+var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in bot play." };
+var levels = WholeNumber("--levels", "With --autoplay: stop after this many levels.");
+var benchRender = new Option<bool>("--bench-render") { Description = "Measure frame times of the renderer against a bare raylib loop, then exit." };
+
+var root = new RootCommand("Lanecaster: a portrait one-finger casual action game.")
+{
+    headless, frames, seconds, seed, dataDir, screenshot, autoplay, levels, benchRender,
+};
+root.SetAction(parsed =>
+{
+    var options = new LaunchOptions
+    {
+        Headless = parsed.GetValue(headless),
+        Frames = parsed.GetValue(frames),
+        Seconds = parsed.GetValue(seconds),
+        Seed = parsed.GetValue(seed),
+        DataDir = parsed.GetValue(dataDir),
+        Screenshot = parsed.GetValue(screenshot),
+        Autoplay = parsed.GetValue(autoplay),
+        Levels = parsed.GetValue(levels),
+        BenchRender = parsed.GetValue(benchRender),
+    };
+    if (Problem(options) is { } problem)
+    {
+        Console.Error.WriteLine(problem);
+        Console.Error.WriteLine("Run with --help to see the options.");
+        return 2;
+    }
+    return DesktopApp.Run(options);
+});
+
+ParseResult result = root.Parse(args);
+if (result.Errors.Count > 0)
+{
+    foreach (var error in result.Errors) Console.Error.WriteLine(error.Message);
+    Console.Error.WriteLine("Run with --help to see the options.");
+    return 2;
+}
+return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+
+// Range and combination rules, checked once the values have parsed.
+static string? Problem(LaunchOptions o)
+{
+    if (o.Frames is <= 0) return "--frames must be a positive whole number.";
+    if (o.Levels is <= 0) return "--levels must be a positive whole number.";
+    if (o.Seconds is { } s && !(s > 0 && double.IsFinite(s))) return "--seconds must be a positive number.";
+    if (o.Screenshot is { } p && !p.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "--screenshot must name a .png file.";
+    if (o.DataDir is "") return "--data-dir must name a folder.";
+    if (o.Headless && o.Screenshot is not null) return "--screenshot needs a window; it cannot be combined with --headless.";
+    if (o.Headless && o.BenchRender) return "--bench-render needs a window; it cannot be combined with --headless.";
+    return null;
+}
+
+static Option<int?> WholeNumber(string name, string description) => new(name)
+{
+    Description = description,
+    HelpName = "N",
+    CustomParser = r =>
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)) return value;
+        r.AddError($"{name} expects a whole number, not \"{text}\".");
+        return null;
+    },
+};
+
+static Option<double?> Number(string name, string description) => new(name)
+{
+    Description = description,
+    HelpName = "S",
+    CustomParser = r =>
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value)) return value;
+        r.AddError($"{name} expects a number, not \"{text}\".");
+        return null;
+    },
+};

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Lanecaster.Desktop.Rendering;
+
+/// <summary>
+/// The bundled bold font baked at a few sizes; each text uses the nearest atlas at or above
+/// its size so bilinear filtering never shrinks glyphs by more than about half.
+/// </summary>
+internal sealed class FontSet : IDisposable
+{
+    private static readonly int[] Sizes = [24, 48, 96, 160];
+    private readonly Font[] fonts;
+    private readonly bool bundled;
+
+    public FontSet()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
+        bundled = File.Exists(path);
+        if (!bundled)
+        {
+            Console.Error.WriteLine($"Font not found at {path}; using raylib's built-in font.");
+            fonts = [Raylib.GetFontDefault()];
+            return;
+        }
+        int[] codepoints = Codepoints();
+        fonts = new Font[Sizes.Length];
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            fonts[i] = Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
+            Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+        }
+    }
+
+    /// <summary>Printable ASCII plus the Latin-1 letters and a few symbols a game's texts use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        list.AddRange([0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x20AC, 0x2605, 0x2764, 0x00D7]);
+        return list.Distinct().ToArray();
+    }
+
+    public Font Pick(float size)
+    {
+        if (!bundled) return fonts[0];
+        for (int i = 0; i < Sizes.Length; i++)
+            if (Sizes[i] >= size) return fonts[i];
+        return fonts[^1];
+    }
+
+    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Pick(size), text, size, 0);
+
+    public void Draw(string text, Vector2 pos, float size, Color color) =>
+        Raylib.DrawTextEx(Pick(size), text, pos, size, 0, color);
+
+    public void Dispose()
+    {
+        if (!bundled) return;
+        foreach (var f in fonts) Raylib.UnloadFont(f);
+    }
+}

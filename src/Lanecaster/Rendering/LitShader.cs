@@ -1,0 +1,54 @@
+namespace Lanecaster.Desktop.Rendering;
+
+/// <summary>Directional light plus a sky/ground ambient, with a touch of distance haze.</summary>
+internal static class LitShader
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        void main()
+        {
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPos;
+        uniform vec3 hazeColor;
+        uniform float hazeStart;
+        uniform float hazeEnd;
+        uniform float emission;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            // Half-wrapped diffuse keeps the shadow side soft, as toys under a bright sky look.
+            float ndl = max(dot(n, -lightDir), 0.0);
+            float diffuse = ndl * 0.85 + 0.15 * (dot(n, -lightDir) * 0.5 + 0.5);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 rgb = colDiffuse.rgb * (ambient + lightColor * diffuse + vec3(emission));
+            float haze = clamp((distance(fragWorld, viewPos) - hazeStart) / (hazeEnd - hazeStart), 0.0, 1.0);
+            // A soft shoulder instead of a hard clip keeps bright, lit faces from washing out flat.
+            vec3 over = max(rgb - 0.8, 0.0);
+            rgb = min(rgb, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+            rgb = mix(rgb, hazeColor, haze * 0.6);
+            finalColor = vec4(rgb, colDiffuse.a);
+        }
+        """;
+}

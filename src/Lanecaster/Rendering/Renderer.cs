@@ -1,0 +1,397 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Lanecaster.Desktop.Rendering;
+
+/// <summary>
+/// Draws a <see cref="RenderFrame"/> into a render texture: sky, sprites, opaque meshes,
+/// blob shadows, transparent meshes back to front, particles, then the UI in order.
+/// Holds no scene knowledge; all of it arrives in the frame.
+/// </summary>
+internal sealed unsafe class Renderer : IDisposable
+{
+    private readonly Shader shader;
+    private Material material;
+    private readonly PrimitiveMeshes meshes;
+    private readonly Texture2D softDisc;
+    private readonly FontSet fonts;
+    private readonly int locLightDir, locLightColor, locSky, locGround, locViewPos, locHaze, locHazeStart, locHazeEnd, locEmission;
+    private float currentEmission;
+    private readonly List<int> receivers = [];
+    private int[] order = new int[64];
+    private float[] orderKeys = new float[64];
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    public FontSet Fonts => fonts;
+    public Shader Shader => shader;
+    public Material Material => material;
+    public PrimitiveMeshes Meshes => meshes;
+
+    public Renderer()
+    {
+        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        if (shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is required).");
+        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locSky = Raylib.GetShaderLocation(shader, "skyAmbient");
+        locGround = Raylib.GetShaderLocation(shader, "groundAmbient");
+        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        locHaze = Raylib.GetShaderLocation(shader, "hazeColor");
+        locHazeStart = Raylib.GetShaderLocation(shader, "hazeStart");
+        locHazeEnd = Raylib.GetShaderLocation(shader, "hazeEnd");
+        locEmission = Raylib.GetShaderLocation(shader, "emission");
+
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        meshes = new PrimitiveMeshes();
+
+        // One soft radial disc serves blob shadows and particles alike.
+        Image disc = Raylib.GenImageGradientRadial(64, 64, 0.0f, Color.White, new Color(255, 255, 255, 0));
+        softDisc = Raylib.LoadTextureFromImage(disc);
+        Raylib.UnloadImage(disc);
+        Raylib.SetTextureFilter(softDisc, TextureFilter.Bilinear);
+
+        fonts = new FontSet();
+    }
+
+    public void Dispose()
+    {
+        fonts.Dispose();
+        Raylib.UnloadTexture(softDisc);
+        meshes.Dispose();
+        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadMaterial(material);
+        Raylib.UnloadShader(shader);
+    }
+
+    public static Color ToColor(Vector4 c) => new(
+        (byte)(Math.Clamp(c.X, 0, 1) * 255 + 0.5f), (byte)(Math.Clamp(c.Y, 0, 1) * 255 + 0.5f),
+        (byte)(Math.Clamp(c.Z, 0, 1) * 255 + 0.5f), (byte)(Math.Clamp(c.W, 0, 1) * 255 + 0.5f));
+
+    public void Draw(RenderFrame frame, RenderTexture2D target)
+    {
+        int w = target.Texture.Width, h = target.Texture.Height;
+        Raylib.BeginTextureMode(target);
+        // Alpha accumulates to 1 instead of being multiplied down, so the picture stays opaque under translucent draws.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib.ClearBackground(ToColor(frame.SkyBottom));
+        Raylib.DrawRectangleGradientV(0, 0, w, h, ToColor(frame.SkyTop), ToColor(frame.SkyBottom));
+
+        var cam = frame.Camera;
+        Rlgl.SetClipPlanes(cam.Near, cam.Far);
+        Raylib.BeginMode3D(new Camera3D(cam.Position, cam.Position + cam.Forward, cam.Up, cam.FovY, CameraProjection.Perspective));
+        SetLightUniforms(frame);
+
+        DrawSprites(frame);
+        DrawOpaque(frame);
+        DrawBlobShadows(frame);
+        DrawTransparent(frame);
+        DrawParticles(frame);
+
+        Raylib.EndMode3D();
+        DrawUi(frame);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    private void SetLightUniforms(RenderFrame frame)
+    {
+        var l = frame.Light;
+        Vector3 dir = l.Direction.LengthSquared() > 0 ? Vector3.Normalize(l.Direction) : -Vector3.UnitY;
+        Raylib.SetShaderValue(shader, locLightDir, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locLightColor, l.Color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locSky, l.SkyAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locGround, l.GroundAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locViewPos, frame.Camera.Position, ShaderUniformDataType.Vec3);
+        var haze = new Vector3(frame.SkyBottom.X, frame.SkyBottom.Y, frame.SkyBottom.Z);
+        Raylib.SetShaderValue(shader, locHaze, haze, ShaderUniformDataType.Vec3);
+        float far = MathF.Min(frame.Camera.Far, 120);
+        Raylib.SetShaderValue(shader, locHazeStart, far * 0.25f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, locHazeEnd, far, ShaderUniformDataType.Float);
+        currentEmission = 0;
+        Raylib.SetShaderValue(shader, locEmission, 0f, ShaderUniformDataType.Float);
+    }
+
+    private void DrawMesh(in MeshDraw m)
+    {
+        var c = ToColor(m.Color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
+        // Most meshes share one emission value; only a change costs a uniform upload.
+        if (m.Emission != currentEmission)
+        {
+            currentEmission = m.Emission;
+            Raylib.SetShaderValue(shader, locEmission, currentEmission, ShaderUniformDataType.Float);
+        }
+        bool twoSided = PrimitiveMeshes.IsTwoSided(m.Mesh);
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(meshes[m.Mesh], material, Matrix4x4.Transpose(m.World));
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private static bool IsOpaque(in MeshDraw m) => m.Color.W >= 0.999f;
+
+    private void DrawOpaque(RenderFrame frame)
+    {
+        var list = frame.Meshes.AsSpan();
+        for (int i = 0; i < list.Length; i++)
+            if (IsOpaque(list[i])) DrawMesh(list[i]);
+    }
+
+    private void DrawTransparent(RenderFrame frame)
+    {
+        var list = frame.Meshes.AsSpan();
+        int n = 0;
+        for (int i = 0; i < list.Length; i++)
+        {
+            if (IsOpaque(list[i]) || list[i].Color.W <= 0) continue;
+            if (n == order.Length)
+            {
+                Array.Resize(ref order, n * 2);
+                Array.Resize(ref orderKeys, n * 2);
+            }
+            order[n] = i;
+            // Farthest first; the key is negated distance so an ascending sort gives that order.
+            orderKeys[n] = -Vector3.DistanceSquared(list[i].World.Translation, frame.Camera.Position);
+            n++;
+        }
+        if (n == 0) return;
+        Array.Sort(orderKeys, order, 0, n);
+        Rlgl.DisableDepthMask();
+        for (int k = 0; k < n; k++) DrawMesh(list[order[k]]);
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Flat quads with a vertical gradient, in sorting order, behind what follows.</summary>
+    private static void DrawSprites(RenderFrame frame)
+    {
+        var list = frame.Sprites.AsSpan();
+        if (list.Length == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin((int)DrawMode.Quads);
+        foreach (ref readonly var s in list)
+        {
+            Color top = ToColor(s.Top), bottom = ToColor(s.Bottom);
+            Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+            Vertex(Vector3.Transform(new Vector3(-0.5f, -0.5f, 0), s.World));
+            Vertex(Vector3.Transform(new Vector3(0.5f, -0.5f, 0), s.World));
+            Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+            Vertex(Vector3.Transform(new Vector3(0.5f, 0.5f, 0), s.World));
+            Vertex(Vector3.Transform(new Vector3(-0.5f, 0.5f, 0), s.World));
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    /// <summary>World-space half extents of a primitive under a transform.</summary>
+    private static Vector3 HalfExtents(in MeshDraw m)
+    {
+        Vector3 l = m.Mesh switch
+        {
+            MeshKind.Plane => new Vector3(5, 0, 5),
+            MeshKind.Quad => new Vector3(0.5f, 0.5f, 0),
+            MeshKind.Cylinder or MeshKind.Capsule => new Vector3(0.5f, 1, 0.5f),
+            MeshKind.Torus => new Vector3(0.62f, 0.62f, 0.12f),
+            _ => new Vector3(0.5f),
+        };
+        var w = m.World;
+        return new Vector3(
+            MathF.Abs(w.M11) * l.X + MathF.Abs(w.M21) * l.Y + MathF.Abs(w.M31) * l.Z,
+            MathF.Abs(w.M12) * l.X + MathF.Abs(w.M22) * l.Y + MathF.Abs(w.M32) * l.Z,
+            MathF.Abs(w.M13) * l.X + MathF.Abs(w.M23) * l.Y + MathF.Abs(w.M33) * l.Z);
+    }
+
+    /// <summary>
+    /// A soft dark disc on the highest flat surface (cube or plane that casts none itself)
+    /// under each caster, fading as the caster rises. All discs go out in one batch.
+    /// </summary>
+    private void DrawBlobShadows(RenderFrame frame)
+    {
+        var list = frame.Meshes.AsSpan();
+        receivers.Clear();
+        bool any = false;
+        for (int i = 0; i < list.Length; i++)
+        {
+            if (list[i].CastShadow) any = true;
+            else if (list[i].Mesh is MeshKind.Cube or MeshKind.Plane && IsOpaque(list[i])) receivers.Add(i);
+        }
+        if (!any) return;
+
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(softDisc.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (int i = 0; i < list.Length; i++)
+        {
+            ref readonly var m = ref list[i];
+            if (!m.CastShadow || m.Color.W <= 0) continue;
+            Vector3 c = m.World.Translation, e = HalfExtents(m);
+            float bottom = c.Y - e.Y, ground = 0;
+            bool found = false;
+            foreach (int r in receivers)
+            {
+                Vector3 rc = list[r].World.Translation, re = HalfExtents(list[r]);
+                float top = rc.Y + re.Y;
+                if (top > c.Y || MathF.Abs(c.X - rc.X) > re.X || MathF.Abs(c.Z - rc.Z) > re.Z) continue;
+                if (!found || top > ground) ground = top;
+                found = true;
+            }
+            float height = MathF.Max(0, bottom - ground);
+            float fade = Math.Clamp(1 - height / 4, 0.25f, 1);
+            float radius = MathF.Max(e.X, e.Z) * (1.15f + height * 0.08f);
+            Rlgl.Color4ub(20, 24, 40, (byte)(150 * fade));
+            float y = ground + 0.02f;
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - radius, y, c.Z - radius);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - radius, y, c.Z + radius);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + radius, y, c.Z + radius);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + radius, y, c.Z - radius);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Camera-facing quads, one batch (one draw call) per particle system.</summary>
+    private void DrawParticles(RenderFrame frame)
+    {
+        var runs = frame.ParticleRuns.AsSpan();
+        if (runs.Length == 0) return;
+        var parts = frame.Particles.AsSpan();
+        var cam = frame.Camera;
+        Vector3 right = Vector3.Normalize(Vector3.Cross(cam.Forward, cam.Up));
+        Vector3 up = Vector3.Normalize(Vector3.Cross(right, cam.Forward));
+        Rlgl.DisableDepthMask();
+        foreach (var run in runs)
+        {
+            Rlgl.SetTexture(softDisc.Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            for (int i = run.Start; i < run.Start + run.Count; i++)
+            {
+                ref readonly var p = ref parts[i];
+                var col = ToColor(p.Color);
+                if (col.A == 0) continue;
+                Vector3 r = right * (p.Size * 0.5f), u = up * (p.Size * 0.5f);
+                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                Vector3 a = p.Position - r + u, b = p.Position - r - u, c = p.Position + r - u, d = p.Position + r + u;
+                Rlgl.TexCoord2f(0, 0); Vertex(a);
+                Rlgl.TexCoord2f(0, 1); Vertex(b);
+                Rlgl.TexCoord2f(1, 1); Vertex(c);
+                Rlgl.TexCoord2f(1, 0); Vertex(d);
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawUi(RenderFrame frame)
+    {
+        foreach (ref readonly var u in frame.Ui.AsSpan())
+        {
+            if (u.Kind == UiKind.Text) DrawText(u);
+            else DrawShape(u);
+        }
+    }
+
+    private static float Roundness(Rectangle r, float corner) =>
+        Math.Clamp(2 * corner / MathF.Max(1, MathF.Min(r.Width, r.Height)), 0, 1);
+
+    private static void DrawShape(in UiDraw u)
+    {
+        var col = ToColor(u.Color);
+        if (col.A == 0 || u.Fill <= 0 || u.W <= 0 || u.H <= 0) return;
+        var full = new Rectangle(u.X, u.Y, u.W, u.H);
+        float opacity = col.A / 255f;
+
+        if (u.Shadow)
+        {
+            // Layers growing outwards and falling slightly below read as a soft shadow.
+            for (int i = 3; i >= 1; i--)
+            {
+                float grow = i * 2.5f;
+                var s = new Rectangle(full.X - grow + 1, full.Y - grow + 5, full.Width + 2 * grow, full.Height + 2 * grow);
+                var sc = new Color(10, 20, 50, (int)(30 * opacity));
+                if (u.Shape == UiShape.Circle) Raylib.DrawEllipse((int)(s.X + s.Width / 2), (int)(s.Y + s.Height / 2), s.Width / 2, s.Height / 2, sc);
+                else Raylib.DrawRectangleRounded(s, Roundness(s, ShapeCorner(u) + grow), 6, sc);
+            }
+        }
+
+        var r = full with { Width = full.Width * Math.Min(u.Fill, 1) };
+        switch (u.Shape)
+        {
+            case UiShape.Rectangle:
+                Raylib.DrawRectangleRec(r, col);
+                break;
+            case UiShape.Circle:
+                Raylib.DrawEllipse((int)(r.X + r.Width / 2), (int)(r.Y + r.Height / 2), r.Width / 2, r.Height / 2, col);
+                break;
+            case UiShape.Triangle:
+                Raylib.DrawTriangle(new Vector2(r.X + r.Width / 2, r.Y), new Vector2(r.X, r.Y + r.Height),
+                    new Vector2(r.X + r.Width, r.Y + r.Height), col);
+                break;
+            case UiShape.Diamond:
+            {
+                var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+                var top = c with { Y = r.Y };
+                var bottom = c with { Y = r.Y + r.Height };
+                var left = c with { X = r.X };
+                var right = c with { X = r.X + r.Width };
+                Raylib.DrawTriangle(top, left, bottom, col);
+                Raylib.DrawTriangle(top, bottom, right, col);
+                break;
+            }
+            default:
+                Raylib.DrawRectangleRounded(r, Roundness(r, ShapeCorner(u)), 6, col);
+                break;
+        }
+
+        if (u.Raised && u.Shape is UiShape.Rounded or UiShape.Rectangle && r.Width > 8)
+        {
+            // A lighter upper band reads as a raised, toy-like key.
+            var band = new Rectangle(r.X + 3, r.Y + 3, r.Width - 6, r.Height * 0.42f);
+            Raylib.DrawRectangleRounded(band, Roundness(band, ShapeCorner(u) - 3), 6, new Color(255, 255, 255, (int)(46 * opacity)));
+        }
+    }
+
+    private static float ShapeCorner(in UiDraw u) => u.Shape == UiShape.Rectangle ? 0 : MathF.Max(0, u.Corner);
+
+    private void DrawText(in UiDraw u)
+    {
+        if (string.IsNullOrEmpty(u.Text) || u.FontSize <= 0) return;
+        var col = ToColor(u.Color);
+        if (col.A == 0) return;
+        Raylib.SetTextLineSpacing((int)(u.FontSize * 1.1f));
+        Vector2 size = fonts.Measure(u.Text, u.FontSize);
+        float x = u.AlignH switch
+        {
+            TextAlignH.Center => u.X + (u.W - size.X) / 2,
+            TextAlignH.Right => u.X + u.W - size.X,
+            _ => u.X,
+        };
+        float y = u.AlignV switch
+        {
+            TextAlignV.Middle => u.Y + (u.H - size.Y) / 2,
+            TextAlignV.Bottom => u.Y + u.H - size.Y,
+            _ => u.Y,
+        };
+        // Whole pixels keep glyph edges crisp.
+        var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+        if (u.Outline)
+        {
+            float o = MathF.Max(1, MathF.Round(u.FontSize / 18));
+            var dark = new Color(20, 24, 48, (int)col.A);
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4;
+                fonts.Draw(u.Text, pos + new Vector2(MathF.Round(MathF.Cos(a) * o), MathF.Round(MathF.Sin(a) * o)), u.FontSize, dark);
+            }
+        }
+        fonts.Draw(u.Text, pos, u.FontSize, col);
+    }
+}

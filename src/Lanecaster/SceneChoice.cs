@@ -1,0 +1,66 @@
+using System.Numerics;
+using Lanecaster.Desktop.Demo;
+using Lanecaster.Desktop.Rendering;
+using Lanecaster.Engine;
+
+namespace Lanecaster.Desktop;
+
+/// <summary>The one place that decides which scene the program runs and applies the launch options to the engine.</summary>
+internal static class SceneChoice
+{
+    public static IGameRuntime Start(LaunchOptions options)
+    {
+        if (options.Seed is { } seed) Lanecaster.Engine.Random.InitState(seed);
+        OpenDataFolder(options.DataDir);
+        Screen.SetSize(DesktopApp.ScreenWidth, DesktopApp.ScreenHeight);
+        var scene = new Scene();
+        DemoScene.Build(scene);
+        scene.Load();
+        return new EngineRuntime(scene, DesktopApp.ScreenWidth, DesktopApp.ScreenHeight);
+    }
+
+    /// <summary>The log opens first so that a line about a damaged store reaches the file too.</summary>
+    private static void OpenDataFolder(string? overridePath)
+    {
+        var dir = DataFolder.Resolve(overridePath);
+        Debug.OpenLogFile(dir);
+        PlayerPrefs.Use(PreferenceStore.Open(dir));
+    }
+}
+
+/// <summary>Drives an engine scene: feeds it the pointer, steps it, and reads it for the renderer at its render phase.</summary>
+internal sealed class EngineRuntime : IGameRuntime
+{
+    private readonly Scene scene;
+    private readonly SceneReader reader = new();
+    private readonly int width, height;
+    private RenderFrame? target;
+
+    public EngineRuntime(Scene scene, int width, int height)
+    {
+        this.scene = scene;
+        this.width = width;
+        this.height = height;
+        scene.Render = s =>
+        {
+            if (target != null) reader.Fill(s, target, width, height);
+        };
+    }
+
+    public bool QuitRequested => false;
+
+    public void SetPointer(bool held, Vector2 position, int screenWidth, int screenHeight)
+    {
+        Screen.SetSize(screenWidth, screenHeight);
+        Input.SetPointer(held, position);
+    }
+
+    public void SendApplicationPause(bool paused) => scene.SendApplicationPause(paused);
+
+    public void Step(float deltaTime, RenderFrame? frame)
+    {
+        target = frame;
+        scene.Step(deltaTime);
+        target = null;
+    }
+}
