@@ -1,0 +1,128 @@
+using System.Text;
+
+namespace Lanecaster.Engine;
+
+/// <summary>
+/// The game's debug log: each message is written verbatim as one record to standard error
+/// and, once <see cref="OpenLogFile"/> has been called, to "lanecaster.log" in the data folder.
+/// A message that itself contains line breaks stays one record (one entry in a capture);
+/// nothing is prefixed, split or escaped.
+/// </summary>
+public static class Debug
+{
+    public const string LogFileName = "lanecaster.log";
+
+    // Keeps one run's worth of history next to the current log without letting it grow forever.
+    internal const long RollOverBytes = 1024 * 1024;
+
+    // Advertising callbacks may log from SDK threads, so every sink is written under one lock.
+    private static readonly object Gate = new();
+    private static StreamWriter? file;
+    private static string? filePath;
+    private static LogCapture[] captures = [];
+
+    /// <summary>Path of the open log file, or null while logging only to standard error.</summary>
+    public static string? LogFilePath
+    {
+        get { lock (Gate) return filePath; }
+    }
+
+    public static void Log(object? message)
+    {
+        string text = message?.ToString() ?? "Null";
+        lock (Gate)
+        {
+            Console.Error.WriteLine(text);
+            if (file is not null)
+            {
+                try
+                {
+                    file.WriteLine(text);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    string path = filePath!;
+                    CloseFileLocked();
+                    WriteLocked($"The debug log file {path} can no longer be written ({e.Message}); logging to standard error only.");
+                }
+            }
+            foreach (LogCapture capture in captures)
+                capture.Add(text);
+        }
+    }
+
+    /// <summary>
+    /// Starts appending to "lanecaster.log" in <paramref name="dataDir"/>, creating the folder if needed.
+    /// A log left over from an earlier run that has grown past 1 MiB is kept as "lanecaster.log.1".
+    /// Returns false, after one log line saying why, when the file cannot be written; the log
+    /// then carries on to standard error alone.
+    /// </summary>
+    public static bool OpenLogFile(string dataDir)
+    {
+        ArgumentNullException.ThrowIfNull(dataDir);
+        lock (Gate)
+        {
+            CloseFileLocked();
+            string path = Path.Combine(dataDir, LogFileName);
+            try
+            {
+                Directory.CreateDirectory(dataDir);
+                var info = new FileInfo(path);
+                if (info.Exists && info.Length > RollOverBytes)
+                    File.Move(path, path + ".1", overwrite: true);
+                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+                file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true, NewLine = "\n" };
+                filePath = path;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                WriteLocked($"The debug log file {path} cannot be opened ({e.Message}); logging to standard error only.");
+                return false;
+            }
+        }
+    }
+
+    public static void CloseLogFile()
+    {
+        lock (Gate) CloseFileLocked();
+    }
+
+    /// <summary>
+    /// Collects every line logged until the returned capture is disposed. Captures may nest;
+    /// each sees the lines logged during its own lifetime.
+    /// </summary>
+    public static LogCapture Capture()
+    {
+        var capture = new LogCapture();
+        lock (Gate) captures = [.. captures, capture];
+        return capture;
+    }
+
+    internal static void Release(LogCapture capture)
+    {
+        lock (Gate) captures = Array.FindAll(captures, c => !ReferenceEquals(c, capture));
+    }
+
+    // Reports a failure of the log itself without going back through the file sink that just failed.
+    private static void WriteLocked(string text)
+    {
+        Console.Error.WriteLine(text);
+        foreach (LogCapture capture in captures)
+            capture.Add(text);
+    }
+
+    private static void CloseFileLocked()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The handle is gone either way; a failed final flush has nothing left to write.
+        }
+        file = null;
+        filePath = null;
+    }
+}

@@ -1,0 +1,35 @@
+namespace Lanecaster.Engine;
+
+/// <summary>
+/// The game's preference store. Starts as an in-memory store, so nothing a headless run or a test
+/// does reaches the player's folder; the program switches it to the file store with <see cref="Use"/>.
+/// </summary>
+public static class PlayerPrefs
+{
+    private static PreferenceStore store = PreferenceStore.InMemory();
+
+    public static PreferenceStore Store => store;
+
+    /// <summary>Makes <paramref name="next"/> the backing store and returns the previous one, which the caller still owns.</summary>
+    public static PreferenceStore Use(PreferenceStore next)
+    {
+        ArgumentNullException.ThrowIfNull(next);
+        PreferenceStore previous = store;
+        store = next;
+        return previous;
+    }
+
+    public static bool HasKey(string key) => store.HasKey(key);
+
+    public static int GetInt(string key) => store.GetInt(key);
+
+    public static int GetInt(string key, int defaultValue) => store.GetInt(key, defaultValue);
+
+    public static void SetInt(string key, int value) => store.SetInt(key, value);
+
+    public static string GetString(string key) => store.GetString(key);
+
+    public static string GetString(string key, string defaultValue) => store.GetString(key, defaultValue);
+
+    public static void SetString(string key, string value) => store.SetString(key, value);
+}
