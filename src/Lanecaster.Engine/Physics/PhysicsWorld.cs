@@ -319,26 +319,19 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             var t = rb.transform;
             var p = t.position;
             var q = t.rotation;
-            bool moved = Moved(p, q, rb.syncedPosition, rb.syncedRotation);
+            var moved = Moved(p, q, rb.syncedPosition, rb.syncedRotation);
             bool pending = rb.HasPendingMotion;
 
             // A gravity-off body is where code puts it until something sets it free; code moving it takes it back.
             if (rb.isKinematic || rb.useGravity || pending) rb.steered = false;
-            else if (moved) rb.steered = true;
+            else if (moved != Motion.None) rb.steered = true;
             SetMotion(b, rb.isKinematic || rb.steered ? MotionType.Kinematic : MotionType.Dynamic);
-
-            if (moved)
-            {
-                b.Position = PhysicsSpace.ToJitter(p);
-                b.Orientation = PhysicsSpace.ToJitter(q);
-                rb.syncedPosition = p;
-                rb.syncedRotation = q;
-            }
+            Teleport(b, moved, p, q, ref rb.syncedPosition, ref rb.syncedRotation);
+            bool ccd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
+            if (b.EnableCcd != ccd) b.EnableCcd = ccd;
 
             if (b.MotionType == MotionType.Dynamic)
             {
-                bool ccd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
-                if (b.EnableCcd != ccd) b.EnableCcd = ccd;
                 var axes = rb.freezeRotation ? MotionAxes.Linear : MotionAxes.All;
                 if (b.AllowedMotion != axes) b.AllowedMotion = axes;
                 float m = SafeMass(rb.mass);
@@ -391,11 +384,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             var t = c.transform;
             var p = t.position;
             var q = t.rotation;
-            if (!Moved(p, q, c.syncedPosition, c.syncedRotation)) continue;
-            b.Position = PhysicsSpace.ToJitter(p);
-            b.Orientation = PhysicsSpace.ToJitter(q);
-            c.syncedPosition = p;
-            c.syncedRotation = q;
+            Teleport(b, Moved(p, q, c.syncedPosition, c.syncedRotation), p, q, ref c.syncedPosition, ref c.syncedRotation);
         }
     }
 
@@ -434,14 +423,35 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         b.AngularVelocity = JVector.Zero;
     }
 
-    static bool Moved(Vector3 p, Quaternion q, Vector3 sp, Quaternion sq)
+    [Flags]
+    enum Motion { None = 0, Position = 1, Rotation = 2 }
+
+    static Motion Moved(Vector3 p, Quaternion q, Vector3 sp, Quaternion sq)
     {
-        if (!IsFinite(p) || !IsFinite(q)) return false;
+        var m = Motion.None;
         float tol = PositionTolerance * (1f + MathF.Max(MathF.Abs(sp.X), MathF.Max(MathF.Abs(sp.Y), MathF.Abs(sp.Z))));
-        if (MathF.Abs(p.X - sp.X) > tol || MathF.Abs(p.Y - sp.Y) > tol || MathF.Abs(p.Z - sp.Z) > tol) return true;
+        if (IsFinite(p) && (MathF.Abs(p.X - sp.X) > tol || MathF.Abs(p.Y - sp.Y) > tol || MathF.Abs(p.Z - sp.Z) > tol))
+            m |= Motion.Position;
         if (Quaternion.Dot(q, sq) < 0) q = -q;
-        return MathF.Abs(q.X - sq.X) > RotationTolerance || MathF.Abs(q.Y - sq.Y) > RotationTolerance
-            || MathF.Abs(q.Z - sq.Z) > RotationTolerance || MathF.Abs(q.W - sq.W) > RotationTolerance;
+        if (IsFinite(q) && (MathF.Abs(q.X - sq.X) > RotationTolerance || MathF.Abs(q.Y - sq.Y) > RotationTolerance
+            || MathF.Abs(q.Z - sq.Z) > RotationTolerance || MathF.Abs(q.W - sq.W) > RotationTolerance))
+            m |= Motion.Rotation;
+        return m;
+    }
+
+    // Each Jitter2 pose write refreshes bounds and drops contacts, so only what moved is written.
+    static void Teleport(JBody b, Motion moved, Vector3 p, Quaternion q, ref Vector3 syncedPosition, ref Quaternion syncedRotation)
+    {
+        if ((moved & Motion.Position) != 0)
+        {
+            b.Position = PhysicsSpace.ToJitter(p);
+            syncedPosition = p;
+        }
+        if ((moved & Motion.Rotation) != 0)
+        {
+            b.Orientation = PhysicsSpace.ToJitter(q);
+            syncedRotation = q;
+        }
     }
 
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

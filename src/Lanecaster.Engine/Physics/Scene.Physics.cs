@@ -9,6 +9,9 @@ public sealed partial class Scene
     /// <summary>The scene's physics world; null until a collider or body has been live in the scene.</summary>
     internal PhysicsWorld? PhysicsWorld => _physics;
 
+    /// <summary>One physics step on its own, without the rest of the frame (benchmarks measure it alone).</summary>
+    internal void StepPhysicsOnly(float step) => StepPhysicsWorld(step);
+
     partial void StepPhysicsWorld(float step)
     {
         // Newcomers can only be new objects (clones, fresh objects) or components added to old ones.
