@@ -32,6 +32,7 @@ public abstract class Collider : Component
     [NonSerialized] internal JBody? standaloneBody;
     [NonSerialized] internal Rigidbody? boundBody;
     [NonSerialized] internal int pairId;
+    [NonSerialized] internal Transform? parentSeen;
     [NonSerialized] internal int group;
     [NonSerialized] internal Vector3 builtDims;
     [NonSerialized] internal Vector3 builtOffset;
@@ -113,6 +114,7 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal JBody? body;
     [NonSerialized] internal bool steered;
     [NonSerialized] internal int id;
+    [NonSerialized] internal Transform? parentSeen;
     [NonSerialized] internal int depth;
     [NonSerialized] internal int group;
     [NonSerialized] internal float builtMass;

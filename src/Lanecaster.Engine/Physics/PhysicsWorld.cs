@@ -120,9 +120,24 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
+            // A re-parented body may now belong to another body's hierarchy or write back in another order.
+            var parent = rb.transform.parent;
+            if (parent != rb.parentSeen)
+            {
+                rb.parentSeen = parent;
+                _dirty = true;
+            }
             bool want = rb.gameObject.activeInHierarchy;
             if (want == (rb.body != null)) continue;
             if (want) CreateBody(rb); else RemoveBody(rb);
+            _dirty = true;
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var parent = c.transform.parent;
+            if (parent == c.parentSeen) continue;
+            c.parentSeen = parent;
             _dirty = true;
         }
         if (_dirty) RefreshHierarchy();

@@ -205,4 +205,30 @@ public class BodyTests
 
         Assert.Equal(Run(), Run());
     }
+
+    [Theory]
+    [InlineData("collider added")]
+    [InlineData("re-parented under a body")]
+    public void Changes_to_live_objects_are_picked_up(string change)
+    {
+        GameObject crate = null!, carrier = null!;
+        var host = new HeadlessHost(_ =>
+        {
+            Build.Box(Build.Object("Wall", new Vector3(0, 0, 5)), new Vector3(4, 4, 1));
+            carrier = Build.Object("Carrier", Vector3.Zero);
+            Build.Body(carrier, gravity: false);
+            crate = Build.Object("Crate", new Vector3(0, 0, 1));
+            if (change != "collider added") Build.Box(crate, Vector3.One);
+        }, frameDelta: Time.fixedDeltaTime);
+        host.Frames(5);
+
+        if (change == "collider added") Build.Box(crate, Vector3.One);
+        crate.transform.SetParent(carrier.transform, true);
+        carrier.GetComponent<Rigidbody>()!.velocity = new Vector3(0, 0, 5);
+        host.Frames(60);
+
+        // The crate's collider now belongs to the carrier's body, which the wall stops.
+        Assert.InRange(crate.transform.position.Z, 3.9f, 4.1f);
+        Assert.InRange(carrier.GetComponent<Rigidbody>()!.velocity.Z, -0.1f, 0.1f);
+    }
 }
