@@ -182,4 +182,32 @@ public class TriggerTests
         // The child collider rides on the root's body.
         Assert.Equal(7f, childCollider.transform.position.Z, 3);
     }
+
+    sealed class Grower : Behaviour
+    {
+        public override void Update() => transform.localScale += Vector3.One * (2f * Time.deltaTime);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_growing_trigger_reaches_what_its_first_size_did_not(bool onKinematicBody)
+    {
+        EnterLog standerLog = null!;
+        var host = new HeadlessHost(_ =>
+        {
+            var skill = Build.Object("Skill", Vector3.Zero);
+            Build.Box(skill, Vector3.One, trigger: true);
+            if (onKinematicBody) Build.Body(skill).isKinematic = true;
+            skill.AddComponent<Grower>();
+            var stander = Build.Object("Stander", new Vector3(2f, 0, 0));
+            Build.Box(stander, Vector3.One);
+            standerLog = stander.AddComponent<EnterLog>();
+        });
+
+        host.RunSeconds(0.3f);
+        Assert.Empty(standerLog.Entered);
+        host.RunSeconds(1f);
+        Assert.Single(standerLog.Entered);
+    }
 }
