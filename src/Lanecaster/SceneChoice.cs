@@ -11,11 +11,20 @@ internal static class SceneChoice
     public static IGameRuntime Start(LaunchOptions options)
     {
         if (options.Seed is { } seed) Lanecaster.Engine.Random.InitState(seed);
+        OpenDataFolder(options.DataDir);
         Screen.SetSize(DesktopApp.ScreenWidth, DesktopApp.ScreenHeight);
         var scene = new Scene();
         DemoScene.Build(scene);
         scene.Load();
         return new EngineRuntime(scene, DesktopApp.ScreenWidth, DesktopApp.ScreenHeight);
+    }
+
+    /// <summary>The log opens first so that a line about a damaged store reaches the file too.</summary>
+    private static void OpenDataFolder(string? overridePath)
+    {
+        var dir = DataFolder.Resolve(overridePath);
+        Debug.OpenLogFile(dir);
+        PlayerPrefs.Use(PreferenceStore.Open(dir));
     }
 }
 

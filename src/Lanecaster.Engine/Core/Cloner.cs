@@ -12,14 +12,20 @@ namespace Lanecaster.Engine;
 internal static class Cloner
 {
     static readonly Dictionary<Type, FieldInfo[]> _fieldCache = new();
-    static readonly Dictionary<Type, FieldInfo[]> _nonSerializedCache = new();
     [ThreadStatic] static Dictionary<object, object>? _map;
 
     public static GameObject Instantiate(GameObject original, Transform? parent, bool worldPlacement, Vector3 position, Quaternion rotation)
+        => Instantiate(original, parent, worldPlacement, position, rotation, null, out _);
+
+    /// <summary>Clones <paramref name="original"/>; <paramref name="counterpart"/> is the clone's match of <paramref name="wanted"/>.</summary>
+    public static GameObject Instantiate(GameObject original, Transform? parent, bool worldPlacement, Vector3 position, Quaternion rotation,
+        Component? wanted, out Component? counterpart)
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.destroyedFlag) throw new InvalidOperationException($"Cannot clone destroyed object '{original.name}'.");
-        var scene = parent?.gameObject.scene ?? Scene.RequireCurrent();
+        if (parent != null && parent.gameObject.destroyedFlag) throw new InvalidOperationException($"Cannot clone under destroyed object '{parent.gameObject.name}'.");
+        // Under a template parent the clone is part of that template; otherwise it goes live.
+        var scene = parent != null ? parent.gameObject.scene : Scene.RequireCurrent();
         var map = _map ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         map.Clear();
         try
@@ -29,22 +35,23 @@ internal static class Cloner
                 if (kv.Value is Component c && c is not Transform) Remap(c, map);
             foreach (var kv in map)
                 if (kv.Value is Component c && kv.Key is Component o) c.OnCloned(o);
+            counterpart = wanted != null && map.TryGetValue(wanted, out var w) ? (Component)w : null;
 
             if (worldPlacement)
             {
                 root.transform.localPosition = position;
                 root.transform.localRotation = rotation;
-                if (parent != null)
-                {
-                    // World placement was asked for: attach, then restore it.
-                    AttachToScene(root, parent, scene);
-                    root.transform.position = position;
-                    root.transform.rotation = rotation;
-                    scene.ActivateSubtree(root);
-                    return root;
-                }
+            }
+            if (scene == null)
+            {
+                parent!.AddChildRaw(root.transform);
+                root.transform.RefreshActive();
+                if (worldPlacement) { root.transform.position = position; root.transform.rotation = rotation; }
+                return root;
             }
             AttachToScene(root, parent, scene);
+            // World placement was asked for: restore it under the parent before any hook sees the clone.
+            if (worldPlacement && parent != null) { root.transform.position = position; root.transform.rotation = rotation; }
             scene.ActivateSubtree(root);
             return root;
         }
@@ -52,17 +59,6 @@ internal static class Cloner
         {
             map.Clear();
         }
-    }
-
-    /// <summary>The clone's component that corresponds to <paramref name="original"/>'s, found by path and index.</summary>
-    public static Component Counterpart(Component original, GameObject cloneRoot)
-    {
-        var path = new List<int>();
-        for (var t = original.transform; t != original.transform.root; t = t.parent!) path.Insert(0, t.GetSiblingIndex());
-        var target = cloneRoot.transform;
-        foreach (var idx in path) target = target.GetChild(idx);
-        int compIndex = original.gameObject.components.IndexOf(original);
-        return target.gameObject.components[compIndex];
     }
 
     static void AttachToScene(GameObject root, Transform? parent, Scene scene)
@@ -164,22 +160,38 @@ internal static class Cloner
         }
     }
 
+    static readonly Dictionary<Type, FieldInfo[]> _nonSerialized = new();
+
+    /// <summary>
+    /// Runtime-only fields take the values a new instance starts with (its field initialisers), so a clone gets
+    /// its own caches rather than the original's, and not a null where the code expects its initialised list.
+    /// </summary>
     static void ResetNonSerialized(Component c)
     {
-        FieldInfo[] fs;
+        FieldInfo[] fields;
         var t = c.GetType();
-        lock (_nonSerializedCache)
+        lock (_nonSerialized)
         {
-            if (!_nonSerializedCache.TryGetValue(t, out fs!))
+            if (!_nonSerialized.TryGetValue(t, out fields!))
             {
                 var list = new List<FieldInfo>();
                 for (var x = t; x != null && x != typeof(Component) && x != typeof(Behaviour); x = x.BaseType)
                     foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                        if (f.IsDefined(typeof(NonSerializedAttribute), false) && !f.IsInitOnly) list.Add(f);
-                fs = list.ToArray();
-                _nonSerializedCache[t] = fs;
+                        if (f.IsDefined(typeof(NonSerializedAttribute), false)) list.Add(f);
+                fields = list.ToArray();
+                _nonSerialized[t] = fields;
             }
         }
-        foreach (var f in fs) f.SetValue(c, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+        if (fields.Length == 0) return;
+        // One fresh instance per clone: an initialised reference must not be shared with another clone either.
+        var fresh = NewInstance(t);
+        foreach (var f in fields)
+            f.SetValue(c, fresh != null ? f.GetValue(fresh) : f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+    }
+
+    static Component? NewInstance(Type t)
+    {
+        if (t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) == null) return null;
+        return (Component)Activator.CreateInstance(t, nonPublic: true)!;
     }
 }

@@ -36,8 +36,13 @@ public abstract class Component
         => Cloner.Instantiate(original, parent, true, position, rotation);
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
-        var go = Cloner.Instantiate(original.gameObject, parent, false, default, default);
-        return (T)Cloner.Counterpart(original, go);
+        Cloner.Instantiate(original.gameObject, parent, false, default, default, original, out var copy);
+        return (T)copy!;
+    }
+    public static T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) where T : Component
+    {
+        Cloner.Instantiate(original.gameObject, parent, true, position, rotation, original, out var copy);
+        return (T)copy!;
     }
 
     public static void Destroy(GameObject? obj, float delay = 0f) => Scene.RequireCurrent().RequestDestroy(obj, delay);

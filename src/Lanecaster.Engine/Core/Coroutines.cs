@@ -2,7 +2,7 @@ using System.Collections;
 
 namespace Lanecaster.Engine;
 
-/// <summary>Resume after this many seconds of game time, on the first frame at or after that time.</summary>
+/// <summary>Resume after this many seconds of game time, on the first frame at or after that time (never the frame of the yield).</summary>
 public sealed class WaitForSeconds
 {
     public readonly float seconds;
@@ -28,7 +28,7 @@ public readonly struct Coroutine
 /// <summary>Timed routines of one scene. Slots are reused so steady play allocates nothing here.</summary>
 public sealed class RoutineRunner
 {
-    enum Wait : byte { None, NextFrame, Seconds, EndOfFrame }
+    enum Wait : byte { None, NextFrame, Seconds, EndOfFrame, Routine }
 
     struct Slot
     {
@@ -38,6 +38,7 @@ public sealed class RoutineRunner
         public double until;
         public int frameYielded;
         public int generation;
+        public Coroutine awaited;
     }
 
     Slot[] _slots = new Slot[64];
@@ -107,7 +108,13 @@ public sealed class RoutineRunner
         {
             case WaitForSeconds w:
                 s2.wait = Wait.Seconds;
-                s2.until = Time.timeD + w.seconds;
+                s2.until = Time.Deadline(w.seconds);
+                s2.frameYielded = Time.frame;
+                break;
+            case Coroutine c:
+                s2.wait = Wait.Routine;
+                s2.awaited = c;
+                s2.frameYielded = Time.frame;
                 break;
             case WaitForEndOfFrame:
                 s2.wait = Wait.EndOfFrame;
@@ -133,8 +140,9 @@ public sealed class RoutineRunner
             bool due = s.wait switch
             {
                 Wait.NextFrame => Time.frame > s.frameYielded,
-                // A small tolerance absorbs float drift of summed frame deltas.
-                Wait.Seconds => Time.timeD + 1e-7 >= s.until,
+                // Never in the frame of the yield, so a zero wait still lets a frame pass.
+                Wait.Seconds => Time.frame > s.frameYielded && Time.timeD >= s.until,
+                Wait.Routine => Time.frame > s.frameYielded && !IsRunning(s.awaited),
                 _ => false,
             };
             if (due) Advance(i);

@@ -58,22 +58,21 @@ public static class Quat
         q = Quaternion.Normalize(q);
         // Rotation matrix entries of q (column-vector convention) for the y-x-z decomposition.
         float m12 = 2f * (q.Y * q.Z - q.W * q.X);
-        float sinX = Mathf.Clamp(-m12, -1f, 1f);
-        float x, y, z;
-        if (MathF.Abs(sinX) < 0.99999f)
+        float m10 = 2f * (q.X * q.Y + q.W * q.Z);
+        float m11 = 1f - 2f * (q.X * q.X + q.Z * q.Z);
+        float cosX = MathF.Sqrt(m10 * m10 + m11 * m11);
+        // atan2 keeps x accurate near +-90 degrees, where asin of the clamped sine loses it.
+        float x = MathF.Atan2(-m12, cosX), y, z;
+        if (cosX > 1e-4f)
         {
-            x = MathF.Asin(sinX);
             float m02 = 2f * (q.X * q.Z + q.W * q.Y);
             float m22 = 1f - 2f * (q.X * q.X + q.Y * q.Y);
-            float m10 = 2f * (q.X * q.Y + q.W * q.Z);
-            float m11 = 1f - 2f * (q.X * q.X + q.Z * q.Z);
             y = MathF.Atan2(m02, m22);
             z = MathF.Atan2(m10, m11);
         }
         else
         {
             // Gimbal lock: fold the z turn into y.
-            x = sinX > 0 ? MathF.PI / 2 : -MathF.PI / 2;
             float m20 = 2f * (q.X * q.Z - q.W * q.Y);
             float m00 = 1f - 2f * (q.Y * q.Y + q.Z * q.Z);
             y = MathF.Atan2(-m20, m00);

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Lanecaster.Engine;
 
 /// <summary>
@@ -12,6 +14,8 @@ public sealed partial class Scene
     readonly List<GameObject> _objects = new(256);
     readonly List<Behaviour> _behaviours = new(256);
     readonly List<Behaviour> _systems = new(64);
+    readonly List<Behaviour> _updaters = new(256);
+    readonly List<Behaviour> _fixedUpdaters = new(64);
     readonly List<Behaviour> _pendingStart = new(64);
     readonly List<Behaviour> _startBatch = new(64);
     readonly Dictionary<object, double> _destroyRequests = new(64);
@@ -56,9 +60,7 @@ public sealed partial class Scene
 
     internal void RegisterBehaviour(Behaviour b)
     {
-        b.registrationIndex = _behaviours.Count;
-        _behaviours.Add(b);
-        if (b.IsEngineSystem) _systems.Add(b);
+        RegisterBehaviourSilently(b);
         TryActivate(b);
     }
 
@@ -67,6 +69,9 @@ public sealed partial class Scene
         b.registrationIndex = _behaviours.Count;
         _behaviours.Add(b);
         if (b.IsEngineSystem) _systems.Add(b);
+        var (update, fixedUpdate) = b.TickHooks;
+        if (update) _updaters.Add(b);
+        if (fixedUpdate) _fixedUpdaters.Add(b);
     }
 
     /// <summary>Runs every creation hook, in creation order. Start hooks follow at the start of the first frame.</summary>
@@ -79,6 +84,7 @@ public sealed partial class Scene
 
     void TryActivate(Behaviour b)
     {
+        b.RefreshTickable();
         if (!_loaded || b.destroyedFlag || !b.gameObject.activeInHierarchy) return;
         if (!b.awoken)
         {
@@ -96,6 +102,7 @@ public sealed partial class Scene
 
     void Deactivate(Behaviour b)
     {
+        b.RefreshTickable();
         if (!b.enabledCalled) return;
         b.enabledCalled = false;
         Routines.StopAll(b);
@@ -168,6 +175,7 @@ public sealed partial class Scene
             if (b.started || b.destroyedFlag) continue;
             if (!b.isActiveAndEnabled) continue;
             b.started = true;
+            b.RefreshTickable();
             b.Start();
         }
         _startBatch.Clear();
@@ -183,11 +191,12 @@ public sealed partial class Scene
             Time.inFixedStep = true;
             try
             {
-                int n = _behaviours.Count;
-                for (int i = 0; i < n; i++)
+                // A span over the list as it stands: behaviours added by a tick only append, and wait for the next pass.
+                var fixedUpdaters = CollectionsMarshal.AsSpan(_fixedUpdaters);
+                for (int i = 0; i < fixedUpdaters.Length; i++)
                 {
-                    var b = _behaviours[i];
-                    if (b.started && b.isActiveAndEnabled) b.FixedUpdate();
+                    var b = fixedUpdaters[i];
+                    if (b.Tickable) b.FixedUpdate();
                 }
                 StepPhysicsWorld(Time.fixedDeltaTime);
             }
@@ -201,11 +210,11 @@ public sealed partial class Scene
 
     void RunUpdates()
     {
-        int n = _behaviours.Count;
-        for (int i = 0; i < n; i++)
+        var updaters = CollectionsMarshal.AsSpan(_updaters);
+        for (int i = 0; i < updaters.Length; i++)
         {
-            var b = _behaviours[i];
-            if (b.started && b.isActiveAndEnabled) b.Update();
+            var b = updaters[i];
+            if (b.Tickable) b.Update();
         }
         int m = _systems.Count;
         for (int i = 0; i < m; i++)
@@ -231,7 +240,7 @@ public sealed partial class Scene
     {
         if (obj == null) return;
         if (obj is Transform t) obj = t.gameObject;
-        double due = Time.timeD + (delay > 0 ? delay : 0);
+        double due = Time.Deadline(delay);
         if (_destroyRequests.TryGetValue(obj, out var existing) && existing <= due) return;
         _destroyRequests[obj] = due;
     }
@@ -240,7 +249,7 @@ public sealed partial class Scene
     {
         if (_destroyRequests.Count > 0)
         {
-            double now = Time.timeD + 1e-7;
+            double now = Time.timeD;
             _dueDestroy.Clear();
             foreach (var kv in _destroyRequests) if (kv.Value <= now) _dueDestroy.Add(kv.Key);
             foreach (var o in _dueDestroy)
@@ -286,6 +295,7 @@ public sealed partial class Scene
         {
             if (c.destroyedFlag) continue;
             c.destroyedFlag = true;
+            (c as Behaviour)?.RefreshTickable();
             c.OnRemoved();
         }
         _destroyRequests.Remove(go);
@@ -303,6 +313,7 @@ public sealed partial class Scene
             if (b.awoken) b.OnDestroy();
         }
         c.destroyedFlag = true;
+        (c as Behaviour)?.RefreshTickable();
         c.OnRemoved();
         c.gameObject.components.Remove(c);
         _needsCompaction = true;
@@ -314,6 +325,8 @@ public sealed partial class Scene
         CompactList(_objects, static o => o.destroyedFlag);
         CompactList(_behaviours, static b => b.destroyedFlag);
         CompactList(_systems, static b => b.destroyedFlag);
+        CompactList(_updaters, static b => b.destroyedFlag);
+        CompactList(_fixedUpdaters, static b => b.destroyedFlag);
         CompactList(_pendingStart, static b => b.destroyedFlag);
         for (int i = 0; i < _behaviours.Count; i++) _behaviours[i].registrationIndex = i;
     }

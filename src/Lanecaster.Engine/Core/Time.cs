@@ -30,6 +30,13 @@ public static class Time
         set => _timeScale = value < 0 ? 0 : value;
     }
 
+    /// <summary>
+    /// The game time at which <paramref name="seconds"/> from now count as passed. Summed float deltas drift a
+    /// little below round figures (150 frames of 0.02f make 2.99999993 s), so a wait is allowed to end that much early.
+    /// </summary>
+    internal static double Deadline(double seconds) =>
+        seconds <= 0 ? timeD : timeD + seconds - (seconds * 1e-6 + 1e-7);
+
     internal static void Reset()
     {
         timeD = 0; unscaledTimeD = 0; frameDelta = 0; unscaledFrameDelta = 0;

@@ -139,6 +139,9 @@ public sealed class Transform : Component
         if (newParent == _parent) return;
         if (newParent != null && newParent.IsChildOf(this))
             throw new InvalidOperationException($"Cannot parent '{gameObject.name}' under its own descendant.");
+        // Refused before anything moves, so a failed call leaves the tree as it was.
+        if (newParent != null && newParent.gameObject.scene == null && gameObject.scene != null)
+            throw new InvalidOperationException($"Cannot move live object '{gameObject.name}' into a template.");
         Vector3 wp = default, ws = default;
         Quaternion wr = default;
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }

@@ -181,7 +181,8 @@ public sealed class TweenRunner
             if (!e.active) continue;
             if (OwnerGone(e.owner)) { Release(i); continue; }
             float t = e.duration <= 0 ? 1f : (float)((now - e.start) / e.duration);
-            if (t >= 1f) t = 1f; else if (t < 0f) t = 0f;
+            // Summed float frame deltas fall a hair short of round durations; that hair still counts as done.
+            if (t >= 1f - 1e-6f) t = 1f; else if (t < 0f) t = 0f;
             Apply(ref e, t == 1f ? 1f : Mathf.EaseOutQuad(t));
             if (t >= 1f)
             {
@@ -230,15 +231,16 @@ public sealed class TweenRunner
     {
         switch (e.kind)
         {
-            case TweenKind.Float: e.setter!(e.fromF + (e.toF - e.fromF) * k); break;
-            case TweenKind.Move: e.target!.position = Vector3.Lerp(e.fromV, e.toV, k); break;
+            // At the end the target value itself is written: from + (to - from) * 1 can miss it by a rounding step.
+            case TweenKind.Float: e.setter!(k >= 1f ? e.toF : e.fromF + (e.toF - e.fromF) * k); break;
+            case TweenKind.Move: e.target!.position = k >= 1f ? e.toV : Vector3.Lerp(e.fromV, e.toV, k); break;
             case TweenKind.LocalZ:
                 var lp = e.target!.localPosition;
-                e.target.localPosition = new Vector3(lp.X, lp.Y, e.fromF + (e.toF - e.fromF) * k);
+                e.target.localPosition = new Vector3(lp.X, lp.Y, k >= 1f ? e.toF : e.fromF + (e.toF - e.fromF) * k);
                 break;
             case TweenKind.Rotate: e.target!.rotation = k >= 1f ? e.toQ : Quaternion.Slerp(e.fromQ, e.toQ, k); break;
             case TweenKind.LocalRotate: e.target!.localRotation = k >= 1f ? e.toQ : Quaternion.Slerp(e.fromQ, e.toQ, k); break;
-            case TweenKind.Scale: e.target!.localScale = Vector3.Lerp(e.fromV, e.toV, k); break;
+            case TweenKind.Scale: e.target!.localScale = k >= 1f ? e.toV : Vector3.Lerp(e.fromV, e.toV, k); break;
         }
     }
 

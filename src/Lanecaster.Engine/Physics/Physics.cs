@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Lanecaster.Engine;
 
@@ -6,12 +8,37 @@ public enum ForceMode { Force, Impulse }
 
 public enum CollisionDetectionMode { Discrete, Continuous, ContinuousDynamic, ContinuousSpeculative }
 
-/// <summary>A shape for contacts; with <see cref="isTrigger"/> it only reports what enters it.</summary>
+/// <summary>
+/// A shape for contacts; with <see cref="isTrigger"/> it only reports what enters it. Size, radius and height are
+/// in the object's local units and follow its world scale. A collider without a <see cref="Rigidbody"/> on its
+/// object or an ancestor stands still unless code moves its transform.
+/// </summary>
 public abstract class Collider : Component
 {
     public bool isTrigger;
     public bool enabled = true;
     public Vector3 center;
+
+    // Bumped by every new collider or body so that the physics world knows to look for newcomers.
+    static int _constructed;
+    internal static int ConstructedVersion => Volatile.Read(ref _constructed);
+    internal static void NoteConstructed() => Interlocked.Increment(ref _constructed);
+
+    protected Collider() => NoteConstructed();
+
+    // Runtime state of the physics world; reset on clone.
+    [NonSerialized] internal PhysicsWorld? world;
+    [NonSerialized] internal RigidBodyShape? shape;
+    [NonSerialized] internal JBody? standaloneBody;
+    [NonSerialized] internal Rigidbody? boundBody;
+    [NonSerialized] internal int pairId;
+    [NonSerialized] internal Transform? parentSeen;
+    [NonSerialized] internal int group;
+    [NonSerialized] internal Vector3 builtDims;
+    [NonSerialized] internal Vector3 builtOffset;
+    [NonSerialized] internal Quaternion builtRotation;
+    [NonSerialized] internal Vector3 syncedPosition;
+    [NonSerialized] internal Quaternion syncedRotation;
 
     /// <summary>The body this collider moves with: on its own object or the nearest ancestor.</summary>
     public Rigidbody? attachedRigidbody
@@ -26,16 +53,25 @@ public abstract class Collider : Component
             return null;
         }
     }
+
+    /// <summary>The collider's dimensions in world units (box: full size; sphere: radius in x; capsule: radius in x, full height in y).</summary>
+    internal abstract Vector3 WorldDimensions(Vector3 absScale);
+
+    internal override void OnRemoved() => world?.Forget(this);
 }
 
 public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
+
+    internal override Vector3 WorldDimensions(Vector3 s) => size * s;
 }
 
 public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
+
+    internal override Vector3 WorldDimensions(Vector3 s) => new(radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 0, 0);
 }
 
 /// <summary>A capsule along the local y axis; <see cref="height"/> includes both caps.</summary>
@@ -43,27 +79,49 @@ public sealed class CapsuleCollider : Collider
 {
     public float radius = 0.5f;
     public float height = 2f;
+
+    internal override Vector3 WorldDimensions(Vector3 s) => new(radius * MathF.Max(s.X, s.Z), height * s.Y, 0);
 }
 
 /// <summary>
 /// A simulated body. Kinematic bodies follow their transform (code moves them); dynamic ones are moved by
-/// the simulation and write their pose back after each step.
+/// the simulation and write their pose back after each step. A body with gravity off stays where code puts it
+/// (a walker moved with Translate) like a kinematic one, until gravity, a force, an impulse or a velocity sets it
+/// moving. List the bodies of an object and its active descendants with
+/// <c>GetComponentsInChildren&lt;Rigidbody&gt;()</c>.
 /// </summary>
 public sealed class Rigidbody : Component
 {
     public float mass = 1f;
     public bool useGravity = true;
     public bool isKinematic;
+    /// <summary>Linear drag per second; 0 keeps speed exactly.</summary>
     public float drag;
     public float angularDrag = 0.05f;
     public CollisionDetectionMode collisionDetectionMode = CollisionDetectionMode.Discrete;
     public bool freezeRotation;
+
+    public Rigidbody() => Collider.NoteConstructed();
 
     [NonSerialized] internal Vector3 pendingImpulse;
     [NonSerialized] internal Vector3 pendingForce;
     [NonSerialized] internal Vector3 velocityValue;
     [NonSerialized] internal Vector3 angularVelocityValue;
     [NonSerialized] internal bool velocityWritten;
+
+    // Runtime state of the physics world; reset on clone.
+    [NonSerialized] internal PhysicsWorld? world;
+    [NonSerialized] internal JBody? body;
+    [NonSerialized] internal bool steered;
+    [NonSerialized] internal int id;
+    [NonSerialized] internal Transform? parentSeen;
+    [NonSerialized] internal int depth;
+    [NonSerialized] internal int group;
+    [NonSerialized] internal float builtMass;
+    [NonSerialized] internal float builtDrag = -1f;
+    [NonSerialized] internal float builtAngularDrag = -1f;
+    [NonSerialized] internal Vector3 syncedPosition;
+    [NonSerialized] internal Quaternion syncedRotation;
 
     public Vector3 velocity
     {
@@ -77,7 +135,9 @@ public sealed class Rigidbody : Component
         set { angularVelocityValue = value; velocityWritten = true; }
     }
 
-    /// <summary>An impulse changes velocity by impulse / mass; a force acts for one physics step (force x step / mass).</summary>
+    internal bool HasPendingMotion => velocityWritten || pendingImpulse != Vector3.Zero || pendingForce != Vector3.Zero;
+
+    /// <summary>In world axes. An impulse changes velocity by impulse / mass at the next physics step; a force acts for one physics step (force x step / mass).</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (mode == ForceMode.Impulse) pendingImpulse += force;
@@ -91,4 +151,6 @@ public sealed class Rigidbody : Component
         _ = mode;
         angularVelocity += torque / MathF.Max(mass, 1e-6f);
     }
+
+    internal override void OnRemoved() => world?.Forget(this);
 }

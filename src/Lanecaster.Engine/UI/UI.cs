@@ -20,6 +20,21 @@ public sealed class RectTransform : Component
 
     public Vector4 ScreenRect => screenRect;
 
+    /// <summary>Size in pixels before the object's own scale, as of the last layout pass.</summary>
+    public Vector2 rectSize => _layoutSize;
+
+    [NonSerialized] internal Vector2 _layoutSize;
+
+    /// <summary>Anchors, pivot and size in one call (reference units); returns this for chaining.</summary>
+    public RectTransform Set(Vector2 anchor, Vector2 size, Vector2 position = default, Vector2? pivot = null)
+    {
+        anchorMin = anchorMax = anchor;
+        sizeDelta = size;
+        anchoredPosition = position;
+        this.pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        return this;
+    }
+
     /// <summary>Anchors to stretch over the whole parent.</summary>
     public RectTransform Stretch()
     {
@@ -39,6 +54,23 @@ public sealed class Canvas : Behaviour
 
     /// <summary>Screen pixels per reference unit (uniform, fitting the width and height).</summary>
     public float scaleFactor => MathF.Min(Screen.width / referenceResolution.X, Screen.height / referenceResolution.Y);
+
+    /// <summary>The canvas area on screen in pixels (x, y, width, height): the reference area scaled and centred.</summary>
+    public Vector4 screenArea
+    {
+        get
+        {
+            float s = scaleFactor;
+            float w = referenceResolution.X * s, h = referenceResolution.Y * s;
+            return new Vector4((Screen.width - w) * 0.5f, (Screen.height - h) * 0.5f, w, h);
+        }
+    }
+
+    /// <summary>Lays out every active canvas of the current scene now (the frame does it before pointer events).</summary>
+    public static void ForceUpdateCanvases() => Scene.Current?.UpdateUILayout();
+
+    // Listed with the engine systems so the scene finds its canvases without a search of every object.
+    internal override bool IsEngineSystem => true;
 }
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
@@ -49,6 +81,19 @@ public abstract class Graphic : Behaviour
     public Color color = Color.white;
     /// <summary>Whether pointer hits stop at this graphic.</summary>
     public bool raycastTarget = true;
+
+    [NonSerialized] internal Vector4 drawRect;
+    [NonSerialized] internal Vector4 clip;
+    [NonSerialized] internal bool clipped;
+
+    /// <summary>Where the graphic is drawn, in screen pixels (x, y of the bottom-left corner; width, height), as of the last layout pass.</summary>
+    public Vector4 screenRect => drawRect;
+    /// <summary>Whether a scrolling row clips this graphic to <see cref="clipRect"/>.</summary>
+    public bool isClipped => clipped;
+    /// <summary>The visible area when <see cref="isClipped"/>, in screen pixels (x, y, width, height).</summary>
+    public Vector4 clipRect => clip;
+    /// <summary>Screen pixels per reference unit of the canvas this graphic was laid out in (for font and corner sizes).</summary>
+    public float canvasScale { get; internal set; } = 1f;
 }
 
 public sealed class Text : Graphic
@@ -67,8 +112,15 @@ public sealed class Image : Graphic
     public ImageShape shape = ImageShape.Rounded;
     /// <summary>Corner radius in reference units for rounded shapes.</summary>
     public float cornerRadius = 24f;
-    /// <summary>Portion drawn, from the left (horizontal fill), 0..1.</summary>
-    public float fillAmount = 1f;
+    float _fillAmount = 1f;
+
+    /// <summary>Portion drawn, from the left (horizontal fill), 0..1; values outside are clamped.</summary>
+    public float fillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = float.IsNaN(value) ? 0f : Mathf.Clamp01(value);
+    }
+
     public bool fillHorizontal;
     public bool shadow;
 }
@@ -108,6 +160,11 @@ public sealed class Button : Behaviour
 
     [NonSerialized] internal bool pressed;
     public bool isPressed => pressed;
+
+    /// <summary>The tint for the button's state: disabled, held, or normal.</summary>
+    public Color stateColor => !interactable ? disabledColor : pressed ? pressedColor : normalColor;
+
+    public override void OnDisable() => pressed = false;
 }
 
 public sealed class PointerEventData
@@ -133,11 +190,27 @@ public interface IPointerClickHandler
     void OnPointerClick(PointerEventData eventData);
 }
 
-/// <summary>Lays out its children left to right in index order; the row scrolls when dragged.</summary>
+/// <summary>
+/// Lays out its active children left to right in index order (each at its own size, centred by its anchors
+/// vertically) and scrolls when dragged horizontally. Children are clipped to the row's rectangle.
+/// A press on a child that turns into a drag past <see cref="dragThreshold"/> clicks nothing.
+/// </summary>
 public sealed class HorizontalScrollRow : Behaviour
 {
+    /// <summary>Gap between children, reference units.</summary>
     public float spacing = 24f;
+    /// <summary>Space before the first child and after the last, reference units.</summary>
     public float padding = 24f;
+    /// <summary>Horizontal pointer travel, in reference units, after which a press becomes a drag.</summary>
+    public float dragThreshold = 20f;
     [NonSerialized] internal float scroll;
+    [NonSerialized] internal float maxScroll;
+    [NonSerialized] internal float pixelsPerUnit;
+    /// <summary>How far the content is scrolled to the left, reference units (0 shows the first child at the left).</summary>
     public float scrollOffset => scroll;
+    /// <summary>The largest scroll the content allows, as of the last layout pass.</summary>
+    public float maxScrollOffset => maxScroll;
+
+    /// <summary>Scrolls to an offset in reference units; clamped to the content at the next layout pass.</summary>
+    public void ScrollTo(float offset) => scroll = offset;
 }

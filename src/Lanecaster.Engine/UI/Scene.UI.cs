@@ -1,0 +1,343 @@
+using System.Numerics;
+
+namespace Lanecaster.Engine;
+
+/// <summary>
+/// UI layout, hit testing and pointer routing, run at the start of every frame before any game hook.
+/// </summary>
+/// <remarks>
+/// Layout owns the placement of UI objects: each frame it writes every UI object's local position from its
+/// <see cref="RectTransform"/> (move a widget through <c>anchoredPosition</c>, not its transform), while the
+/// object's own local rotation and scale are kept and carry over to its children. A UI object's world position
+/// is then its pivot in screen pixels (z 0). An object without a RectTransform under a canvas fills its parent.
+/// Phase rules for handlers: pointer handlers and click listeners run before the start hooks of the frame; they
+/// may show, hide, create and destroy objects. What they show is laid out at the next frame, or at once by
+/// <see cref="Canvas.ForceUpdateCanvases"/>.
+/// </remarks>
+public sealed partial class Scene
+{
+    readonly List<Canvas> _uiCanvases = new(8);
+    readonly List<Graphic> _uiGraphics = new(256);
+    readonly PointerEventData _uiEvent = new();
+    GameObject? _uiPress;
+    Button? _uiPressButton;
+    HorizontalScrollRow? _uiDragRow;
+    bool _uiDragging;
+    bool _uiClickEligible;
+    Vector2 _uiLastPos;
+
+    /// <summary>The graphics drawn, in draw order (later ones on top), as of the last layout pass.</summary>
+    public IReadOnlyList<Graphic> UIGraphics => _uiGraphics;
+
+    /// <summary>The object that received the pointer-down of the current press, if any.</summary>
+    public GameObject? UIPressedObject => _uiPress;
+
+    partial void DispatchPointerEvents()
+    {
+        // The drag goes first so the row is laid out where the finger is in this very frame.
+        DragScrollRow();
+        UpdateUILayout();
+        if (Input.pointerDown) UIPointerDown(Input.pointerPosition);
+        else if (Input.pointerUp) UIPointerUp(Input.pointerPosition);
+    }
+
+    // ---- layout ----
+
+    /// <summary>Lays out every active canvas tree: screen rectangles, transform positions and the draw order.</summary>
+    public void UpdateUILayout()
+    {
+        _uiGraphics.Clear();
+        CollectCanvases();
+        for (int i = 0; i < _uiCanvases.Count; i++) LayoutCanvas(_uiCanvases[i]);
+    }
+
+    void CollectCanvases()
+    {
+        _uiCanvases.Clear();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            if (_systems[i] is not Canvas c || !c.isActiveAndEnabled || IsNestedCanvas(c)) continue;
+            // Stable insertion by sorting order: equal orders keep creation order.
+            int at = _uiCanvases.Count;
+            while (at > 0 && _uiCanvases[at - 1].sortingOrder > c.sortingOrder) at--;
+            _uiCanvases.Insert(at, c);
+        }
+    }
+
+    static bool IsNestedCanvas(Canvas c)
+    {
+        for (var t = c.transform.parent; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<Canvas>() != null) return true;
+        return false;
+    }
+
+    void LayoutCanvas(Canvas c)
+    {
+        var area = c.screenArea;
+        float s = c.scaleFactor;
+        var t = c.transform;
+        var rt = t.gameObject.GetComponent<RectTransform>();
+        var pivot = rt?.pivot ?? new Vector2(0.5f, 0.5f);
+        var pivotPx = new Vector3(area.X + area.Z * pivot.X, area.Y + area.W * pivot.Y, 0f);
+        if (t.parent == null) t.localPosition = pivotPx;
+        else t.position = pivotPx;
+        LayoutNode(t.gameObject, new Vector2(area.Z, area.W), pivot, pivotPx, t.rotation, t.lossyScale, s, default, false);
+    }
+
+    void LayoutNode(GameObject go, Vector2 size, Vector2 pivot, Vector3 wpos, Quaternion wrot, Vector3 wscale, float s,
+        Vector4 clip, bool clipped)
+    {
+        float w = size.X * MathF.Abs(wscale.X), h = size.Y * MathF.Abs(wscale.Y);
+        var rect = new Vector4(wpos.X - w * pivot.X, wpos.Y - h * pivot.Y, w, h);
+        HorizontalScrollRow? row = null;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (comp.destroyedFlag) continue;
+            switch (comp)
+            {
+                case RectTransform r:
+                    r.screenRect = rect;
+                    r._layoutSize = size;
+                    break;
+                case Graphic g when g.enabled:
+                    g.drawRect = rect;
+                    g.clip = clip;
+                    g.clipped = clipped;
+                    g.canvasScale = s * MathF.Abs(wscale.Y);
+                    _uiGraphics.Add(g);
+                    break;
+                case HorizontalScrollRow sr when sr.enabled:
+                    row ??= sr;
+                    break;
+            }
+        }
+
+        var tr = go.transform;
+        int n = tr.childCount;
+        if (n == 0) return;
+        if (row != null)
+        {
+            clip = clipped ? Intersect(clip, rect) : rect;
+            clipped = true;
+            row.pixelsPerUnit = s * MathF.Abs(wscale.X);
+        }
+
+        var parentMin = -size * pivot;
+        float cursor = 0f;
+        if (row != null)
+        {
+            // Content width first, so the scroll can be clamped before anything is placed.
+            float content = 0f;
+            int placed = 0;
+            for (int i = 0; i < n; i++)
+            {
+                var child = tr.GetChild(i).gameObject;
+                if (!child.activeSelfFlag) continue;
+                ChildRect(child, size, parentMin, s, out var cs, out _, out _);
+                content += cs.X;
+                placed++;
+            }
+            if (placed > 0) content += row.spacing * s * (placed - 1) + row.padding * s * 2f;
+            row.maxScroll = MathF.Max(0f, (content - size.X) / s);
+            row.scroll = float.IsNaN(row.scroll) ? 0f : Mathf.Clamp(row.scroll, 0f, row.maxScroll);
+            cursor = parentMin.X + (row.padding - row.scroll) * s;
+        }
+
+        bool turned = wrot != Quaternion.Identity;
+        for (int i = 0; i < n; i++)
+        {
+            var ct = tr.GetChild(i);
+            var child = ct.gameObject;
+            if (!child.activeSelfFlag) continue;
+            ChildRect(child, size, parentMin, s, out var csize, out var cpos, out var cpivot);
+            if (row != null)
+            {
+                cpos.X = cursor + csize.X * cpivot.X;
+                cursor += csize.X + row.spacing * s;
+            }
+            var local = new Vector3(cpos.X, cpos.Y, 0f);
+            ct.localPosition = local;
+            var offset = wscale * local;
+            var cw = wpos + (turned ? Vector3.Transform(offset, wrot) : offset);
+            var cr = turned ? wrot * ct.localRotation : ct.localRotation;
+            LayoutNode(child, csize, cpivot, cw, cr, wscale * ct.localScale, s, clip, clipped);
+        }
+    }
+
+    /// <summary>A child's size and pivot position in its parent's unscaled pixels, relative to the parent's pivot.</summary>
+    static void ChildRect(GameObject child, Vector2 parentSize, Vector2 parentMin, float s,
+        out Vector2 size, out Vector2 pivotPos, out Vector2 pivot)
+    {
+        var rt = child.GetComponent<RectTransform>();
+        if (rt == null)
+        {
+            size = parentSize;
+            pivot = new Vector2(0.5f, 0.5f);
+            pivotPos = parentMin + parentSize * pivot;
+            return;
+        }
+        var aMin = parentMin + rt.anchorMin * parentSize;
+        var aMax = parentMin + rt.anchorMax * parentSize;
+        size = Vector2.Max(Vector2.Zero, aMax - aMin + rt.sizeDelta * s);
+        pivot = rt.pivot;
+        pivotPos = aMin + (aMax - aMin) * pivot + rt.anchoredPosition * s;
+    }
+
+    static Vector4 Intersect(Vector4 a, Vector4 b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Z, b.X + b.Z), y1 = MathF.Min(a.Y + a.W, b.Y + b.W);
+        return new Vector4(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    static bool Contains(Vector4 r, Vector2 p) => p.X >= r.X && p.X < r.X + r.Z && p.Y >= r.Y && p.Y < r.Y + r.W;
+
+    // ---- hit testing ----
+
+    /// <summary>The object of the top-most raycast-target graphic under a screen point, as of the last layout pass.</summary>
+    public GameObject? HitTestUI(Vector2 point)
+    {
+        for (int i = _uiGraphics.Count - 1; i >= 0; i--)
+        {
+            var g = _uiGraphics[i];
+            if (!g.raycastTarget || !Contains(g.drawRect, point)) continue;
+            if (g.clipped && !Contains(g.clip, point)) continue;
+            if (!g.isActiveAndEnabled) continue; // hidden by a handler since the layout pass
+            return g.gameObject;
+        }
+        return null;
+    }
+
+    /// <summary>The nearest object, from the hit up through its ancestors, that takes pointer events.</summary>
+    static GameObject? PressTarget(GameObject? hit)
+    {
+        for (var t = hit?.transform; t != null; t = t.parent)
+        {
+            var comps = t.gameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Behaviour b || !b.isActiveAndEnabled) continue;
+                if (b is Button or IPointerDownHandler or IPointerUpHandler or IPointerClickHandler) return t.gameObject;
+            }
+        }
+        return null;
+    }
+
+    static HorizontalScrollRow? RowAbove(GameObject hit)
+    {
+        for (var t = hit.transform; t != null; t = t.parent)
+        {
+            var row = t.gameObject.GetComponent<HorizontalScrollRow>();
+            if (row != null && row.isActiveAndEnabled) return row;
+        }
+        return null;
+    }
+
+    // ---- pointer routing ----
+
+    void UIPointerDown(Vector2 p)
+    {
+        ReleasePress();
+        _uiDragRow = null;
+        _uiDragging = false;
+        _uiClickEligible = true;
+        _uiLastPos = p;
+        var ev = _uiEvent;
+        ev.position = p;
+        ev.pressPosition = p;
+        ev.pointerPress = null;
+
+        var hit = HitTestUI(p);
+        if (hit == null) return;
+        _uiDragRow = RowAbove(hit);
+        var press = PressTarget(hit);
+        if (press == null) return;
+        _uiPress = press;
+        ev.pointerPress = press;
+        var button = press.GetComponent<Button>();
+        if (button != null && button.isActiveAndEnabled && button.interactable)
+        {
+            button.pressed = true;
+            _uiPressButton = button;
+        }
+        var comps = press.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IPointerDownHandler hd && comps[i] is Behaviour b && b.isActiveAndEnabled)
+                hd.OnPointerDown(ev);
+    }
+
+    void UIPointerUp(Vector2 p)
+    {
+        var press = _uiPress;
+        var button = _uiPressButton;
+        bool click = _uiClickEligible && !_uiDragging;
+        bool wasPressed = button != null && button.pressed;
+        ReleasePress();
+        _uiDragRow = null;
+        _uiDragging = false;
+        if (press == null || !press.activeInHierarchy) return;
+
+        var ev = _uiEvent;
+        ev.position = p;
+        ev.pointerPress = press;
+        SendPointerUp(press, ev);
+        if (!click || !press.activeInHierarchy || PressTarget(HitTestUI(p)) != press) return;
+
+        var comps = press.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is not Behaviour b || !b.isActiveAndEnabled) continue;
+            if (c == button && wasPressed && button.interactable) button.onClick.Invoke();
+            else if (c is IPointerClickHandler hc) hc.OnPointerClick(ev);
+        }
+    }
+
+    static void SendPointerUp(GameObject press, PointerEventData ev)
+    {
+        var comps = press.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IPointerUpHandler hu && comps[i] is Behaviour b && b.isActiveAndEnabled)
+                hu.OnPointerUp(ev);
+    }
+
+    void ReleasePress()
+    {
+        if (_uiPressButton != null) _uiPressButton.pressed = false;
+        _uiPressButton = null;
+        _uiPress = null;
+    }
+
+    void DragScrollRow()
+    {
+        var row = _uiDragRow;
+        if (row == null) return;
+        if (!Input.pointerHeld && !Input.pointerUp) return;
+        if (!row.isActiveAndEnabled)
+        {
+            _uiDragRow = null;
+            return;
+        }
+        var p = Input.pointerPosition;
+        float ppu = row.pixelsPerUnit > 0f ? row.pixelsPerUnit : 1f;
+        if (!_uiDragging)
+        {
+            if (MathF.Abs(p.X - _uiEvent.pressPosition.X) <= row.dragThreshold * ppu) return;
+            _uiDragging = true;
+            _uiClickEligible = false;
+            _uiLastPos = _uiEvent.pressPosition;
+            // A press that turns into a drag is over for the widget: it is told now, and no click follows.
+            var press = _uiPress;
+            ReleasePress();
+            if (press != null && press.activeInHierarchy)
+            {
+                _uiEvent.position = p;
+                SendPointerUp(press, _uiEvent);
+            }
+        }
+        row.scroll -= (p.X - _uiLastPos.X) / ppu;
+        _uiLastPos = p;
+    }
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+
+namespace Lanecaster.Engine.Tests.Core;
+
+public class TweenTests
+{
+    public static TheoryData<string> Kinds => ["float", "move", "local z", "local scale", "rotate euler", "rotate", "local rotate"];
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Tween_EndsExactlyOnItsValue_AndCallsBackOnce(string kind)
+    {
+        var host = Core.Host(frameDelta: 1f / 60f);
+        var parent = new GameObject("p").transform;
+        parent.position = new Vector3(0.3f, 0.1f, 0.7f);
+        var t = new GameObject("t").transform;
+        t.SetParent(parent, false);
+        t.localPosition = new Vector3(0.1f, 0.2f, 0.7f);
+        var root = new GameObject("root").transform;
+        root.position = Vector3.One;
+        // Chosen so that from + (to - from) * 1 misses the end value by a rounding step.
+        float value = 0.7f;
+        var endV = new Vector3(0.1f, 0.7f, 1.3f);
+        var endQ = Quat.Euler(10, 70, 20);
+        int calls = 0;
+
+        TweenHandle h = kind switch
+        {
+            "float" => Tween.Float(() => value, v => value = v, 0.1f, 0.3f),
+            "move" => Tween.Move(root, endV, 0.3f),
+            "local z" => Tween.MoveLocalZ(t, 0.1f, 0.3f),
+            "local scale" => Tween.LocalScale(t, endV, 0.3f),
+            "rotate euler" => Tween.Rotate(t, new Vector3(10, 70, 20), 0.3f),
+            "rotate" => Tween.Rotate(t, endQ, 0.3f),
+            _ => Tween.LocalRotate(t, endQ, 0.3f),
+        };
+        h.OnComplete(() => calls++);
+
+        host.Frames(17);
+        Assert.Equal(0, calls);
+        host.Frame(); // 18 frames of 1/60 s: 0.3 s
+        Assert.Equal(1, calls);
+        Assert.False(h.IsActive);
+        switch (kind)
+        {
+            case "float": Assert.Equal(0.1f, value); break;
+            case "move": Assert.Equal(endV, root.position); break;
+            case "local z": Assert.Equal(new Vector3(0.1f, 0.2f, 0.1f), t.localPosition); break;
+            case "local scale": Assert.Equal(endV, t.localScale); break;
+            case "local rotate": Core.SameRotation(endQ, t.localRotation, 0.05f); break;
+            default: Core.SameRotation(endQ, t.rotation, 0.05f); break;
+        }
+        host.Frames(5);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void Tween_EasesOutQuad()
+    {
+        var host = Core.Host();
+        float value = 0;
+        Tween.Float(0, 100, 1f, v => value = v);
+        var seen = new List<float>();
+        for (int i = 0; i < 50; i++) { host.Frame(); seen.Add(value); }
+        Assert.Equal(75f, seen[24], 1e-3f);   // half the time, three quarters of the way
+        Assert.Equal(36f, seen[9], 1e-3f);    // t = 0.2: 1 - 0.8^2
+        Assert.Equal(100f, seen[49]);
+    }
+
+    [Theory]
+    [InlineData(350, 10)]
+    [InlineData(10, 350)]
+    [InlineData(170, 190)]
+    [InlineData(-100, 100)]
+    public void RotateToEuler_TakesTheShortWayRound(float from, float to)
+    {
+        var host = Core.Host();
+        var t = new GameObject("t").transform;
+        t.eulerAngles = new Vector3(0, from, 0);
+        Tween.Rotate(t, new Vector3(0, to, 0), 1f);
+        float span = MathF.Abs(Mathf.DeltaAngle(from, to));
+        for (int i = 0; i < 50; i++)
+        {
+            host.Frame();
+            float y = t.eulerAngles.Y;
+            // Every pose lies on the short arc between the two angles.
+            Assert.True(MathF.Abs(Mathf.DeltaAngle(from, y)) + MathF.Abs(Mathf.DeltaAngle(y, to)) <= span + 0.05f, $"{y} is off the short arc from {from} to {to}");
+        }
+        Assert.Equal(0f, Mathf.DeltaAngle(to, t.eulerAngles.Y), 0.02f);
+    }
+
+    [Fact]
+    public void Completions_AreCalledBackInStartOrder_NotSlotOrder()
+    {
+        var host = Core.Host();
+        var order = new List<string>();
+        float sink = 0;
+        var first = Tween.Float(0, 1, 5f, v => sink = v);
+        Tween.Float(0, 1, 0.2f, v => sink = v).OnComplete(() => order.Add("b"));
+        Tween.Float(0, 1, 0.2f, v => sink = v).OnComplete(() => order.Add("c"));
+        first.Kill(); // its slot goes to the next tween
+        Tween.Float(0, 1, 0.2f, v => sink = v).OnComplete(() => order.Add("d"));
+        Tween.Float(0, 1, 0.1f, v => sink = v).OnComplete(() => order.Add("a"));
+        host.Frames(10);
+        Assert.Equal(["a", "b", "c", "d"], order);
+    }
+
+    [Fact]
+    public void TweenOnADestroyedTarget_EndsWithoutCallingBack()
+    {
+        var host = Core.Host();
+        var mover = new GameObject("m");
+        var owner = new GameObject("o");
+        bool called = false;
+        float value = 0;
+        Tween.Move(mover.transform, new Vector3(0, 0, 10), 1f).OnComplete(() => called = true);
+        Tween.Float(0, 1, 1f, v => value = v, owner).OnComplete(() => called = true);
+        host.Frames(10);
+        Component.Destroy(mover);
+        Component.Destroy(owner);
+        host.Frame();
+        float frozen = value;
+        host.Frames(60);
+        Assert.False(called);
+        Assert.Equal(frozen, value);
+        Assert.Equal(0, host.Scene.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void StaleHandle_CannotTouchTheTweenInItsReusedSlot()
+    {
+        var host = Core.Host();
+        float a = 0, b = 0;
+        var old = Tween.Float(0, 1, 0.02f, v => a = v);
+        host.Frame();
+        Assert.False(old.IsActive);
+        bool called = false;
+        var current = Tween.Float(0, 1, 0.1f, v => b = v);
+        old.OnComplete(() => called = true);
+        old.Kill();
+        Assert.True(current.IsActive);
+        host.Frames(5);
+        Assert.Equal(1f, b);
+        Assert.False(called);
+    }
+
+    [Fact]
+    public void CallbackMayStartTheNextTween()
+    {
+        var host = Core.Host();
+        var t = new GameObject("t").transform;
+        Tween.Move(t, new Vector3(1, 0, 0), 0.1f).OnComplete(() => Tween.Move(t, new Vector3(1, 1, 0), 0.1f));
+        host.Frames(10);
+        Assert.Equal(new Vector3(1, 1, 0), t.position);
+    }
+}
