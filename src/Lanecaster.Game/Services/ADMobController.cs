@@ -1,7 +1,3 @@
-// body: game-shop
-// The SDK objects are created by the operations below.
-#pragma warning disable CS0169, CS0414, CS0649
-
 using Lanecaster.Engine;
 
 namespace Lanecaster.Game.Services;
@@ -17,49 +13,156 @@ public class ADMobController : Behaviour
     private IInterstitialAd? gecisReklam;
     private IRewardedAd? odulluReklam;
 
-    // The network's published sample identifiers: this build has no advertising account of its own.
-    public string appID = "ca-app-pub-3940256099942544~3347511713";
-    public string interstitialID = "ca-app-pub-3940256099942544/1033173712";
-    public string bannerID = "ca-app-pub-3940256099942544/6300978111";
-    public string rewardedID = "ca-app-pub-3940256099942544/5224354917";
+    // Defaults of the build's settings; the scene configuration applies the loaded settings over them.
+    public string appID = AdSettings.DefaultAppId;
+    public string interstitialID = AdSettings.DefaultInterstitialId;
+    public string bannerID = AdSettings.DefaultBannerId;
+    public string rewardedID = AdSettings.DefaultRewardedId;
     public AdPosition position = AdPosition.Top;
 
-    public override void Awake() { }
+    public override void Awake() => Instance = this;
 
-    public override void Start() { }
+    public override void Start()
+    {
+        // Loads are requested at once; nothing waits for the initialisation.
+        Sdks.Ads.Initialize(_ => { });
+        GecisReklam();
+        OdulluReklam();
+    }
 
     /// <summary>Creates and loads an interstitial, with log lines.</summary>
-    public void GecisReklam() { }
+    public void GecisReklam()
+    {
+        Debug.Log("Tam Ekran");
+        gecisReklam = Sdks.Ads.CreateInterstitialAd(interstitialID);
+        gecisReklam.OnAdClosed += HandleInterstitialClosed;
+        var request = new AdRequest();
+        Debug.Log("Tam Ekran request");
+        gecisReklam.LoadAd(request);
+        Debug.Log("Tam Ekran yüklendi");
+    }
 
-    public void CreteNewInterstitialAd() { }
+    public void CreteNewInterstitialAd()
+    {
+        gecisReklam = Sdks.Ads.CreateInterstitialAd(interstitialID);
+        gecisReklam.OnAdClosed += HandleInterstitialClosed;
+        var request = new AdRequest();
+        Debug.Log("Tam Ekran request");
+        gecisReklam.LoadAd(request);
+    }
 
     /// <summary>Shows the interstitial if one is loaded.</summary>
-    public void GecisReklamıGoster() { }
+    public void GecisReklamıGoster()
+    {
+        Debug.Log("Tam Ekran yüklendi");
+        if (gecisReklam != null && gecisReklam.IsLoaded())
+        {
+            isADOpen = true;
+            Debug.Log("Tam Ekran Açılıyor");
+            gecisReklam.Show();
+        }
+        else
+        {
+            Debug.Log("Tam Ekran açılamadı");
+        }
+    }
 
     /// <summary>Creates a rewarded advertisement, subscribes its events and loads it.</summary>
-    public void OdulluReklam() { }
+    public void OdulluReklam()
+    {
+        odulluReklam = Sdks.Ads.CreateRewardedAd(rewardedID);
+        Events();
+        odulluReklam.LoadAd(new AdRequest());
+    }
 
-    public void CreateNewRewardedAd() { }
+    public void CreateNewRewardedAd()
+    {
+        odulluReklam = Sdks.Ads.CreateRewardedAd(rewardedID);
+        Events();
+        odulluReklam.LoadAd(new AdRequest());
+    }
 
     /// <summary>Shows the rewarded advertisement if loaded, then prepares a new one.</summary>
-    public void OdulluReklamGoster() { }
+    public void OdulluReklamGoster()
+    {
+        if (odulluReklam != null && odulluReklam.IsLoaded())
+        {
+            isADOpen = true;
+            odulluReklam.Show();
+        }
+        else
+        {
+            Debug.Log("Ödüllü reklam gösterilemedi");
+        }
+        // The replacement loads while the shown one is still on screen; the old one keeps its handlers.
+        CreateNewRewardedAd();
+    }
 
-    private void Events() { }
+    private void Events()
+    {
+        var ad = odulluReklam!;
+        ad.OnAdLoaded += HandleRewardedAdLoaded;
+        ad.OnAdFailedToLoad += HandleRewardedAdFailedToLoad;
+        ad.OnAdOpening += HandleRewardedAdOpening;
+        ad.OnAdFailedToShow += HandleRewardedAdFailedToShow;
+        ad.OnUserEarnedReward += HandleUserEarnedReward;
+        ad.OnAdClosed += HandleRewardedAdClosed;
+    }
 
-    public void HandleRewardedAdLoaded(object? sender, EventArgs args) { }
+    private void HandleInterstitialClosed(object? sender, EventArgs args) => isADOpen = false;
 
-    public void HandleRewardedAdFailedToLoad(object? sender, AdErrorEventArgs args) { }
+    public void HandleRewardedAdLoaded(object? sender, EventArgs args)
+    {
+        Debug.Log("Ödüllü Yüklendi");
+        Debug.Log("HandleRewardedAdLoaded event received");
+    }
 
-    public void HandleRewardedAdOpening(object? sender, EventArgs args) { }
+    public void HandleRewardedAdFailedToLoad(object? sender, AdErrorEventArgs args)
+    {
+        isADOpen = false;
+        Debug.Log("Ödüllü Yüklenemedi");
+    }
 
-    public void HandleRewardedAdFailedToShow(object? sender, AdErrorEventArgs args) { }
+    public void HandleRewardedAdOpening(object? sender, EventArgs args)
+    {
+        Debug.Log("Ödüllü Açılıyor");
+        Debug.Log("HandleRewardedAdOpening event received");
+    }
 
-    public void HandleRewardedAdClosed(object? sender, EventArgs args) { }
+    public void HandleRewardedAdFailedToShow(object? sender, AdErrorEventArgs args)
+    {
+        isADOpen = false;
+        Debug.Log("HandleRewardedAdFailedToShow event received with message: " + args.Message);
+    }
 
-    public void HandleUserEarnedReward(object? sender, Reward args) { }
+    public void HandleRewardedAdClosed(object? sender, EventArgs args)
+    {
+        isADOpen = false;
+        Debug.Log("Ödüllü Kapandı");
+    }
+
+    public void HandleUserEarnedReward(object? sender, Reward args)
+    {
+        Debug.Log("Ödül kazandı");
+        Debug.Log("HandleRewardedAdRewarded event received for " + args.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + args.Type);
+    }
 
     /// <summary>Creates, loads and shows the banner.</summary>
-    public void BannerReklam() { }
+    public void BannerReklam()
+    {
+        bannerReklam = Sdks.Ads.CreateBannerView(bannerID, AdSize.Banner, position);
+        Debug.Log("Banner olusturuldu");
+        var request = new AdRequest();
+        Debug.Log("Banner request");
+        bannerReklam.LoadAd(request);
+        bannerReklam.Show();
+        Debug.Log("Banner gosterildi");
+    }
 
-    public void BannerGizle() { }
+    public void BannerGizle()
+    {
+        Debug.Log("Gizleme");
+        // Before a banner exists there is nothing to hide.
+        bannerReklam?.Hide();
+    }
 }

@@ -1,5 +1,6 @@
-// body: game-shop
+using System.Globalization;
 using Lanecaster.Engine;
+using Lanecaster.Game.Level;
 
 namespace Lanecaster.Game.Services;
 
@@ -8,13 +9,24 @@ public class GAController : Behaviour
 {
     public static GAController Instance = null!;
 
-    public override void Awake() { }
+    public override void Awake()
+    {
+        Instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
 
-    public override void Start() { }
+    public override void Start() => Sdks.Analytics.Initialize();
 
     /// <summary>Level start; <paramref name="levelIndex"/> is 0-based.</summary>
-    public void OnLevelStart(int levelIndex) { }
+    public void OnLevelStart(int levelIndex) =>
+        Sdks.Analytics.NewProgressionEvent(GAProgressionStatus.Start, "Level : " + levelIndex.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Level completed with every enemy destroyed; <paramref name="levelIndex"/> is 0-based.</summary>
-    public void OnLevelComplete(int levelIndex) { }
+    public void OnLevelComplete(int levelIndex)
+    {
+        int total = PlayerPrefs.HasKey(PrefsKeys.TotalGold) ? PlayerPrefs.GetInt(PrefsKeys.TotalGold) : 0;
+        Sdks.Analytics.NewProgressionEvent(GAProgressionStatus.Complete,
+            "Level :" + levelIndex.ToString(CultureInfo.InvariantCulture),
+            "TotalGold :" + total.ToString(CultureInfo.InvariantCulture));
+    }
 }

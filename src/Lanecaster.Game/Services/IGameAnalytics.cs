@@ -1,4 +1,3 @@
-// body: game-shop
 namespace Lanecaster.Game.Services;
 
 public enum GAProgressionStatus

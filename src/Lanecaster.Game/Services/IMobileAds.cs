@@ -1,4 +1,3 @@
-// body: game-shop
 namespace Lanecaster.Game.Services;
 
 /// <summary>Where a banner is anchored on the screen.</summary>
@@ -13,7 +12,7 @@ public enum AdPosition
     Center = 6,
 }
 
-/// <summary>A banner size in density-independent pixels.</summary>
+/// <summary>A banner size in density-independent pixels (a portrait phone is 360 wide).</summary>
 public sealed class AdSize
 {
     /// <summary>The network's standard banner.</summary>
@@ -37,6 +36,7 @@ public sealed class AdRequest
 /// <summary>What the advertising SDK hands to its initialisation callback.</summary>
 public sealed class InitializationStatus
 {
+    public bool IsReady { get; init; }
 }
 
 /// <summary>Error data of a failed load or show.</summary>
@@ -52,7 +52,7 @@ public sealed class Reward : EventArgs
     public string Type { get; init; } = "";
 }
 
-/// <summary>The advertising SDK: initialisation and the three ad formats.</summary>
+/// <summary>The advertising SDK: initialisation and the three ad formats. Every event reaches the game on the main thread.</summary>
 public interface IMobileAds
 {
     void Initialize(Action<InitializationStatus> initCompleteAction);

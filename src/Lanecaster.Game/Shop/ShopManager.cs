@@ -1,10 +1,12 @@
-// body: game-shop
+using System.Globalization;
 using Lanecaster.Engine;
+using Lanecaster.Game.Hero;
+using Lanecaster.Game.Level;
 
 namespace Lanecaster.Game.Shop;
 
 /// <summary>The cosmetic shop: four rows of slots, purchases with gold or by rewarded advertisement, and the equipped items.</summary>
-public class ShopManager : Behaviour
+public partial class ShopManager : Behaviour
 {
     /// <summary>A hero colour item.</summary>
     [Serializable]
@@ -81,55 +83,196 @@ public class ShopManager : Behaviour
     public List<BackgroundColors> backgroundColors = new();
     public List<HatsShop> hatsShops = new();
 
-    public override void Awake() { }
+    public override void Awake() => Instance = this;
 
-    public override void Start() { }
+    public override void Start()
+    {
+        FillChibiColorsSlots();
+        FillPlatformColorsSlots();
+        FillBackgroundColorsSlots();
+        FillHatsSlots();
+        ApplyEquippedColours();
+    }
 
     // Slot rows, built once at start-up; slot i of a row is the row's child i.
 
-    public void FillChibiColorsSlots() { }
+    public void FillChibiColorsSlots()
+    {
+        for (int i = 0; i < chibiColors.Count; i++)
+        {
+            var item = chibiColors[i];
+            g = Instantiate(ItemTemplate, ChibiColorSlideGroup.transform);
+            Preview(g).color = item.Color;
+            ReadOwnership(item.ColorName, PrefsKeys.CurrentChibiColor, ref item.isBuy, ref item.isCurrentlyItem, ref item.isAdRewardItem);
+            ShowOwnership(g, item.isBuy, item.isAdRewardItem, item.Price);
+            shopItemBuyButton = SlotButton(g);
+            int index = i;
+            var (button, owned, price) = ClickTargets(g);
+            shopItemBuyButton.onClick.AddListener(() => OnShopItemButtonClicked(index, button, owned, price));
+            ShowButtonState(shopItemBuyButton, item.isBuy, item.isCurrentlyItem, item.isAdRewardItem);
+        }
+        Destroy(ItemTemplate);
+    }
 
-    public void FillPlatformColorsSlots() { }
+    public void FillPlatformColorsSlots()
+    {
+        for (int i = 0; i < platformColors.Count; i++)
+        {
+            var item = platformColors[i];
+            f = Instantiate(PlatformItemTemplate, PlatformColorSlideGroup.transform);
+            Preview(f).color = item.Color;
+            ReadOwnership(item.ColorName, PrefsKeys.CurrentPlatformColor, ref item.isBuy, ref item.isCurrentlyItem, ref item.isAdRewardItem);
+            ShowOwnership(f, item.isBuy, item.isAdRewardItem, item.Price);
+            PlatformShopItemBuyButton = SlotButton(f);
+            int index = i;
+            var (button, owned, price) = ClickTargets(f);
+            PlatformShopItemBuyButton.onClick.AddListener(() => OnPlatformItemButtonClicked(index, button, owned, price));
+            ShowButtonState(PlatformShopItemBuyButton, item.isBuy, item.isCurrentlyItem, item.isAdRewardItem);
+        }
+        Destroy(PlatformItemTemplate);
+    }
 
-    public void FillBackgroundColorsSlots() { }
+    public void FillBackgroundColorsSlots()
+    {
+        for (int i = 0; i < backgroundColors.Count; i++)
+        {
+            var item = backgroundColors[i];
+            h = Instantiate(BackgroundItemTemplate, BackgroundColorSlideGroup.transform);
+            Preview(h).color = item.Color;
+            ReadOwnership(item.ColorName, PrefsKeys.CurrentBackgroundColor, ref item.isBuy, ref item.isCurrentlyItem, ref item.isAdRewardItem);
+            ShowOwnership(h, item.isBuy, item.isAdRewardItem, item.Price);
+            BackgroundShopItemBuyButton = SlotButton(h);
+            int index = i;
+            var (button, owned, price) = ClickTargets(h);
+            BackgroundShopItemBuyButton.onClick.AddListener(() => OnBackgroundItemButtonClicked(index, button, owned, price));
+            ShowButtonState(BackgroundShopItemBuyButton, item.isBuy, item.isCurrentlyItem, item.isAdRewardItem);
+        }
+        Destroy(BackgroundItemTemplate);
+    }
 
-    public void FillHatsSlots() { }
+    public void FillHatsSlots()
+    {
+        for (int i = 0; i < hatsShops.Count; i++)
+        {
+            var item = hatsShops[i];
+            k = Instantiate(HatsItemTemplate, HatsSlideGroup.transform);
+            Preview(k).sprite = item.HatSprite;
+            ReadOwnership(item.HatName, PrefsKeys.CurrentHatName, ref item.isBuy, ref item.isCurrentlyItem, ref item.isAdRewardItem);
+            ShowOwnership(k, item.isBuy, item.isAdRewardItem, item.Price);
+            HatShopItemBuyButton = SlotButton(k);
+            int index = i;
+            var (button, owned, price) = ClickTargets(k);
+            HatShopItemBuyButton.onClick.AddListener(() => OnHatsItemButtonClicked(index, button, owned, price));
+            ShowButtonState(HatShopItemBuyButton, item.isBuy, item.isCurrentlyItem, item.isAdRewardItem);
+        }
+        Destroy(HatsItemTemplate);
+    }
 
-    // Slot clicks: the slot button, the owned label and the price group of the clicked slot.
+    static Image Preview(GameObject slot) => slot.transform.GetChild(0).gameObject.GetComponent<Image>()!;
 
-    public void OnShopItemButtonClicked(int index, GameObject buttonGO, GameObject ownedTextGO, GameObject priceParentGO) { }
+    static Button SlotButton(GameObject slot) => slot.transform.GetChild(3).gameObject.GetComponent<Button>()!;
 
-    public void OnPlatformItemButtonClicked(int index, GameObject buttonGOForPlatform, GameObject ownedTextGOForPlatform, GameObject priceParentGOForPlatform) { }
+    /// <summary>The slot's button object, owned label and price group, in the order the click handlers take them.</summary>
+    static (GameObject Button, GameObject Owned, GameObject Price) ClickTargets(GameObject slot)
+    {
+        var t = slot.transform;
+        return (t.GetChild(3).gameObject, t.GetChild(2).gameObject, t.GetChild(1).gameObject);
+    }
 
-    public void OnBackgroundItemButtonClicked(int index, GameObject buttonGOForBackground, GameObject ownedTextGOForBackground, GameObject priceParentGOForBackground) { }
+    static Text Label(GameObject go) => go.GetComponent<Text>()!;
 
-    public void OnHatsItemButtonClicked(int index, GameObject HatsbuttonGO, GameObject HatsownedTextGO, GameObject HatspriceParentGO) { }
+    // A stored key only ever turns flags on: flags preset in the scene stay.
+    static void ReadOwnership(string name, string currentKey, ref bool isBuy, ref bool isCurrentlyItem, ref bool isAdRewardItem)
+    {
+        if (!PlayerPrefs.HasKey(name)) return;
+        isBuy = true;
+        isAdRewardItem = false;
+        if (name == PlayerPrefs.GetString(currentKey)) isCurrentlyItem = true;
+    }
 
-    /// <summary>True only when the price is strictly below the stored total.</summary>
-    public bool HasEnoughGolds(int amount) { return default; }
+    static void ShowOwnership(GameObject slot, bool isBuy, bool isAdRewardItem, int price)
+    {
+        var priceGroup = slot.transform.GetChild(1).gameObject;
+        var priceText = priceGroup.transform.GetChild(0).gameObject;
+        var owned = slot.transform.GetChild(2).gameObject;
+        if (isBuy)
+        {
+            priceText.SetActive(false);
+            owned.SetActive(true);
+        }
+        else if (isAdRewardItem)
+        {
+            Label(owned).text = "WATCH AD";
+        }
+        else
+        {
+            owned.SetActive(false);
+            // Written now so the label reads right once a purchase shows it.
+            Label(owned).text = "OWNED";
+            if (!priceGroup.activeSelf)
+            {
+                priceGroup.SetActive(true);
+                Label(priceText).text = price.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+    }
 
-    public bool HasEnoughGoldsForPlatformColor(int amount) { return default; }
+    static void ShowButtonState(Button button, bool isBuy, bool isCurrentlyItem, bool isAdRewardItem)
+    {
+        var t = button.transform;
+        var label = Label(t.GetChild(0).gameObject);
+        var marker = t.GetChild(1).gameObject;
+        if (isBuy && !isCurrentlyItem && !isAdRewardItem)
+        {
+            label.text = "SELECT";
+            marker.SetActive(false);
+        }
+        else if (isCurrentlyItem)
+        {
+            button.interactable = false;
+            label.text = "EQUIPPED";
+            marker.SetActive(false);
+        }
+        else if (!isBuy && !isAdRewardItem)
+        {
+            button.interactable = true;
+            label.text = "BUY";
+            marker.SetActive(false);
+        }
+        else
+        {
+            button.interactable = true;
+            label.text = "";
+            marker.SetActive(true);
+        }
+    }
 
-    public bool HasEnoughGoldsForBackgroundColor(int amount) { return default; }
+    /// <summary>
+    /// Materials and the background renderer do not keep their colours between runs, so the colours of the
+    /// slots marked equipped are put back at start-up; the stored choice wins over a preset one.
+    /// </summary>
+    void ApplyEquippedColours()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        if (Equipped(chibiColors, c => c.ColorName, c => c.isCurrentlyItem, PrefsKeys.CurrentChibiColor) is { } hero && gm.ChibiMaterial != null)
+            gm.ChibiMaterial.color = hero.Color;
+        if (Equipped(platformColors, c => c.ColorName, c => c.isCurrentlyItem, PrefsKeys.CurrentPlatformColor) is { } road && gm.RoadsMaterial != null)
+            gm.RoadsMaterial.color = road.Color;
+        if (Equipped(backgroundColors, c => c.ColorName, c => c.isCurrentlyItem, PrefsKeys.CurrentBackgroundColor) is { } back && gm.BackgroundSpriteRenderer != null)
+            gm.BackgroundSpriteRenderer.color = back.Color;
+    }
 
-    public bool HasEnoughGoldsForHat(int amount) { return default; }
-
-    public void UseGolds(int amount) { }
-
-    public void UseGoldsForPlatformColor(int amount) { }
-
-    public void UseGoldsForBackgroundColor(int amount) { }
-
-    public void UseGoldsForHats(int amount) { }
-
-    public void SetCurrentlyChibiMaterial(int index) { }
-
-    public void SetCurrentlyPlatformMaterial(int index) { }
-
-    public void SetCurrentlyBackgroundMaterial(int index) { }
-
-    public void SetCurrentlyHat(int index) { }
-
-    /// <summary>Shows the equipped hat on a freshly spawned hero, or none.</summary>
-    public void WearCurrentHatAfterChibiSpawn(GameObject InstantiatedChibi) { }
+    static T? Equipped<T>(List<T> items, Func<T, string> name, Func<T, bool> equipped, string currentKey) where T : class
+    {
+        string stored = PlayerPrefs.GetString(currentKey);
+        T? first = null;
+        foreach (var item in items)
+        {
+            if (!equipped(item)) continue;
+            if (name(item) == stored) return item;
+            first ??= item;
+        }
+        return first;
+    }
 }

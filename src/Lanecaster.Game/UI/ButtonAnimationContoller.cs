@@ -1,7 +1,3 @@
-// body: game-shop
-// buttonAnimator is looked up at every enabling.
-#pragma warning disable CS0169, CS0414, CS0649
-
 using Lanecaster.Engine;
 
 namespace Lanecaster.Game.UI;
@@ -11,9 +7,10 @@ public class ButtonAnimationContoller : Behaviour
 {
     private Animator? buttonAnimator;
 
-    public override void OnEnable() { }
+    // Looked up at every enabling: the scene may swap the animator while the button is hidden.
+    public override void OnEnable() => buttonAnimator = GetComponent<Animator>();
 
-    public void OnButtonPressed() { }
+    public void OnButtonPressed() => buttonAnimator?.SetTrigger("Pressed");
 
-    public void OnButtonRelease() { }
+    public void OnButtonRelease() => buttonAnimator?.SetTrigger("Release");
 }

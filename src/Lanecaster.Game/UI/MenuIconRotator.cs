@@ -1,4 +1,3 @@
-// body: game-shop
 using Lanecaster.Engine;
 
 namespace Lanecaster.Game.UI;
@@ -10,5 +9,11 @@ public class MenuIconRotator : Behaviour
     /// <summary>Degrees per second.</summary>
     public float Speed;
 
-    public override void FixedUpdate() { }
+    public override void FixedUpdate()
+    {
+        float angle = Time.deltaTime * Speed;
+        // With the local z axis into the screen, a positive angle turns counter-clockwise.
+        if (IsClockWise) angle = -angle;
+        transform.Rotate(0f, 0f, angle);
+    }
 }

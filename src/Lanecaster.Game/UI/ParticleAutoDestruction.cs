@@ -1,7 +1,3 @@
-// body: game-shop
-// particleSystems is collected at the start hook.
-#pragma warning disable CS0169, CS0414, CS0649
-
 using Lanecaster.Engine;
 
 namespace Lanecaster.Game.UI;
@@ -11,7 +7,13 @@ public class ParticleAutoDestruction : Behaviour
 {
     private ParticleSystem[] particleSystems = [];
 
-    public override void Start() { }
+    public override void Start() => particleSystems = GetComponentsInChildren<ParticleSystem>();
 
-    public override void Update() { }
+    public override void Update()
+    {
+        bool allStopped = true;
+        foreach (var ps in particleSystems)
+            if (!ps.isStopped) allStopped = false;
+        if (allStopped) Destroy(gameObject);
+    }
 }

@@ -1,0 +1,98 @@
+using System.Globalization;
+using System.Text.Json;
+using Lanecaster.Engine;
+
+namespace Lanecaster.Game.Services;
+
+/// <summary>
+/// The advertising identifiers and the behaviour of the offline advertising SDK. Defaults are built in;
+/// "ads.json" in the data folder overrides them, and LANECASTER_ADS_* environment variables override both.
+/// </summary>
+public sealed record AdSettings
+{
+    public const string FileName = "ads.json";
+    public const string EnvironmentPrefix = "LANECASTER_ADS_";
+
+    // The account's own units are not in the source tree; the network's published sample units stand in
+    // until a build supplies real ones through the settings file or the environment.
+    public const string DefaultAppId = "ca-app-pub-3940256099942544~3347511713";
+    public const string DefaultInterstitialId = "ca-app-pub-3940256099942544/1033173712";
+    public const string DefaultBannerId = "ca-app-pub-3940256099942544/6300978111";
+    public const string DefaultRewardedId = "ca-app-pub-3940256099942544/5224354917";
+
+    public string AppId { get; init; } = DefaultAppId;
+    public string InterstitialId { get; init; } = DefaultInterstitialId;
+    public string BannerId { get; init; } = DefaultBannerId;
+    public string RewardedId { get; init; } = DefaultRewardedId;
+
+    /// <summary>Frames a load takes before it completes (or fails).</summary>
+    public int LoadDelayFrames { get; init; } = 30;
+    /// <summary>Every load fails; for trying the game's failure paths.</summary>
+    public bool FailLoads { get; init; }
+    /// <summary>Every show of a loaded advertisement fails.</summary>
+    public bool FailShows { get; init; }
+    /// <summary>Seconds before an interstitial's close button can be used.</summary>
+    public float InterstitialSeconds { get; init; } = 5f;
+    /// <summary>Seconds a rewarded advertisement must stay open to earn its reward.</summary>
+    public float RewardedSeconds { get; init; } = 10f;
+    /// <summary>Closes an open advertisement by itself this many seconds after its countdown ends; 0 never.</summary>
+    public float AutoCloseSeconds { get; init; }
+    public double RewardAmount { get; init; } = 1;
+    public string RewardType { get; init; } = "Reward";
+
+    public static AdSettings Default { get; } = new();
+
+    /// <summary>
+    /// Defaults, then the settings file of <paramref name="dataFolder"/> (if any), then the environment.
+    /// A file that cannot be read or parsed is reported in the log and ignored.
+    /// </summary>
+    public static AdSettings Load(string? dataFolder, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var s = Default;
+        if (dataFolder != null)
+        {
+            string path = Path.Combine(dataFolder, FileName);
+            if (File.Exists(path)) s = FromFile(path, s);
+        }
+        return FromEnvironment(s, environment);
+    }
+
+    static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    static AdSettings FromFile(string path, AdSettings fallback)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<AdSettings>(File.ReadAllText(path), JsonOptions) ?? fallback;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        {
+            Debug.Log($"The advertising settings {path} could not be read ({e.Message}); the built-in settings are used.");
+            return fallback;
+        }
+    }
+
+    static AdSettings FromEnvironment(AdSettings s, Func<string, string?> env)
+    {
+        string? Get(string name) => env(EnvironmentPrefix + name) is { Length: > 0 } v ? v : null;
+        if (Get("APP_ID") is { } app) s = s with { AppId = app };
+        if (Get("INTERSTITIAL_ID") is { } inter) s = s with { InterstitialId = inter };
+        if (Get("BANNER_ID") is { } banner) s = s with { BannerId = banner };
+        if (Get("REWARDED_ID") is { } rewarded) s = s with { RewardedId = rewarded };
+        if (Int(Get("LOAD_DELAY_FRAMES")) is { } delay) s = s with { LoadDelayFrames = delay };
+        if (Bool(Get("FAIL_LOADS")) is { } failLoads) s = s with { FailLoads = failLoads };
+        if (Bool(Get("FAIL_SHOWS")) is { } failShows) s = s with { FailShows = failShows };
+        if (Float(Get("AUTO_CLOSE_SECONDS")) is { } autoClose) s = s with { AutoCloseSeconds = autoClose };
+        return s;
+    }
+
+    static int? Int(string? v) => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : null;
+    static float? Float(string? v) => float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : null;
+    static bool? Bool(string? v) => v == null ? null : v is "1" || v.Equals("true", StringComparison.OrdinalIgnoreCase);
+}
