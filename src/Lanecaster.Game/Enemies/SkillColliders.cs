@@ -3,18 +3,80 @@
 #pragma warning disable CS0169, CS0414, CS0649
 
 using Lanecaster.Engine;
+using Lanecaster.Game.Hero;
+using Lanecaster.Game.Shop;
 
 namespace Lanecaster.Game.Enemies;
 
 /// <summary>A launched skill's trigger volume: destroys enemies of its own colour and breaks ice blocks.</summary>
 public class SkillColliders : Behaviour
 {
+    // Stateless, so one instance each serves every coin; an ice kill is counted only when its coin lands.
+    static readonly Action IceAction = () =>
+    {
+        GameManager.Instance.DestroyedEnemies += 1;
+        GameManager.Instance.TotalEnemies += 1;
+        GoldManager.Instance.FakeGoldInclude(1);
+    };
+    static readonly Action TornadoAction = () => GoldManager.Instance.FakeGoldInclude(1);
+    static readonly Action FireAction = () => GoldManager.Instance.FakeGoldInclude(1);
+
     public bool IceSkill;
     public bool FireSkill;
     public bool TornadoSkill;
     private bool control;
 
-    public override void Update() { }
+    public override void Update()
+    {
+        control = false;
+    }
 
-    public override void OnTriggerEnter(Collider other) { }
+    public override void OnTriggerEnter(Collider other)
+    {
+        control = true;
+        var hit = other.gameObject;
+        var e = hit.GetComponent<EnemyMovements>();
+        if (e != null && e.isKillable)
+        {
+            if (e.isBlue && IceSkill)
+            {
+                GoldManager.Instance.StartCoinMove(other.transform.position, IceAction);
+                e.Speed = 0f;
+                StopAnimator(hit);
+                e.isIceSkillCollision = true;
+                e.IceBoxTempAlphaInclude();
+            }
+            else if (e.isGreen && TornadoSkill)
+            {
+                GameManager.Instance.DestroyedEnemies += 1;
+                GameManager.Instance.TotalEnemies += 1;
+                GoldManager.Instance.StartCoinMove(other.transform.position, TornadoAction);
+                e.OnTornadoCollision();
+                e.Speed = 0f;
+                StopAnimator(hit);
+            }
+            else if (e.isRed && FireSkill)
+            {
+                GameManager.Instance.DestroyedEnemies += 1;
+                GameManager.Instance.TotalEnemies += 1;
+                GoldManager.Instance.StartCoinMove(other.transform.position, FireAction);
+                e.Speed = 0f;
+                StopAnimator(hit);
+                e.OnFireCollision();
+            }
+        }
+
+        // Any skill breaks a standing ice block, whatever it did above.
+        if (hit.CompareTag("SlicedIce"))
+        {
+            var ice = hit.GetComponent<SlicedIce>();
+            if (ice != null && ice.SlicedIceisAvailable) ice.SlicedIceCollisionDetector(0);
+        }
+    }
+
+    static void StopAnimator(GameObject enemy)
+    {
+        var animator = enemy.GetComponent<Animator>();
+        if (animator != null) animator.enabled = false;
+    }
 }

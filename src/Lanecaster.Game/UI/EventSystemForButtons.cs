@@ -1,5 +1,6 @@
 // body: game-play
 using Lanecaster.Engine;
+using Lanecaster.Game.Hero;
 
 namespace Lanecaster.Game.UI;
 
@@ -9,7 +10,16 @@ public class EventSystemForButtons : Behaviour, IPointerDownHandler, IPointerUpH
     /// <summary>The button object's name, taken at each press.</summary>
     public string ButtonName = "";
 
-    public void OnPointerDown(PointerEventData eventData) { }
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        ButtonName = gameObject.name;
+        GameManager.Instance.ButtonPressed = true;
+        GameManager.Instance.ClickedButtonName = ButtonName;
+    }
 
-    public void OnPointerUp(PointerEventData eventData) { }
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        // The name stays: the launch reads it after the release.
+        GameManager.Instance.ButtonPressed = false;
+    }
 }

@@ -1,6 +1,9 @@
 // body: game-play
 using System.Numerics;
 using Lanecaster.Engine;
+using Lanecaster.Game.Hero;
+using Lanecaster.Game.Level;
+using Lanecaster.Game.Services;
 
 namespace Lanecaster.Game.UI;
 
@@ -37,28 +40,121 @@ public partial class UIManager : Behaviour
     /// <summary>Last pointer position, in screen pixels, seen while a skill button was held.</summary>
     public Vector2 TouchCurrentPos = Vector2.Zero;
 
-    public override void Awake() { }
+    public override void Awake()
+    {
+        Instance = this;
+    }
 
-    public override void Start() { }
+    public override void Start()
+    {
+        StartLevelPanel.SetActive(true);
+    }
 
     /// <summary>Switches between the start panel and the in-game HUD.</summary>
-    public void GameScreenElements(bool open) { }
+    public void GameScreenElements(bool open)
+    {
+        if (open)
+        {
+            GameScreenElementsPanel.SetActive(true);
+            StartLevelPanel.SetActive(false);
+            SkillButtonsParent.SetActive(true);
+        }
+        else
+        {
+            // The skill buttons are left as they are.
+            GameScreenElementsPanel.SetActive(false);
+            StartLevelPanel.SetActive(true);
+        }
+    }
 
-    public void StartButtonClick() { }
+    public void StartButtonClick()
+    {
+        // Until a level has been completed once there is no stored total, and the player sees how to play first.
+        if (PlayerPrefs.HasKey(PrefsKeys.TotalGold))
+        {
+            GameScreenElements(true);
+            LevelManager.Instance.OnLevelStart();
+        }
+        else
+        {
+            HoldAndChooseLanePanelOpen(true);
+            StartLevelPanel.SetActive(false);
+        }
+    }
 
-    public void HoldAndChooseLanePanelOpen(bool open) { }
+    public void HoldAndChooseLanePanelOpen(bool open)
+    {
+        if (open)
+        {
+            GameScreenElementsPanel.SetActive(true);
+            HoldAndChooseLanePanel.SetActive(true);
+        }
+        else
+        {
+            HoldAndChooseLanePanel.SetActive(false);
+        }
+    }
 
     /// <summary>The instruction panel's button: closes it and starts the level.</summary>
-    public void CloseHoldAndChooseLanePanelOpen() { }
+    public void CloseHoldAndChooseLanePanelOpen()
+    {
+        GameScreenElements(true);
+        HoldAndChooseLanePanel.SetActive(false);
+        LevelManager.Instance.OnLevelStart();
+    }
 
-    public void NextLevelButtonClick() { }
+    public void NextLevelButtonClick()
+    {
+        var levels = LevelManager.Instance;
+        // The index is still the finished level's: the advertisement follows levels 3, 6, 9...
+        if (levels.CurrentLevelIndex % 3 == 0)
+            ADMobController.Instance.GecisReklamıGoster();
+        LevelFinishPanel.SetActive(false);
+        GameScreenElements(true);
+        StartLevelPanel.SetActive(false);
+        levels.CurrentLevelIndex = levels.CurrentLevelIndex + 1;
+        // Stored before the level starts, so quitting now resumes at the new level.
+        PlayerPrefs.SetInt(PrefsKeys.CurrentLevelIndex, levels.CurrentLevelIndex);
+        GameManager.Instance.ResetPrefences();
+        levels.ProgressBarTextUpdate();
+        levels.ProgressBarInclude();
+        Destroy(GameManager.Instance.InstantiatedChibi);
+        levels.OnLevelStart();
+    }
 
-    public void RetryButtonClick() { }
+    public void RetryButtonClick()
+    {
+        var levels = LevelManager.Instance;
+        GameOverPanel.SetActive(false);
+        GameScreenElements(true);
+        // Destruction waits for the end of the frame, so the count holds still through the loop.
+        var container = GameManager.Instance.CharactersSpawnGameObject.transform;
+        for (int i = 0; i < container.childCount; i++)
+            Destroy(container.GetChild(i).gameObject);
+        levels.levelDatas[levels.CurrentLevelIndex - 1].IsLevelFailed = false;
+        PlayerPrefs.SetInt(PrefsKeys.CurrentLevelIndex, levels.CurrentLevelIndex);
+        GameManager.Instance.ResetPrefences();
+        levels.ProgressBarTextUpdate();
+        levels.ProgressBarInclude();
+        Destroy(GameManager.Instance.InstantiatedChibi);
+        levels.OnLevelStart();
+    }
 
-    public void ShopButtonOpenClick() { }
+    public void ShopButtonOpenClick()
+    {
+        GoldTextsUpdate();
+        ShopPanel.SetActive(true);
+    }
 
-    public void ShopButtonCloseClick() { }
+    public void ShopButtonCloseClick()
+    {
+        ShopPanel.SetActive(false);
+        GoldTextsUpdate();
+    }
 
     /// <summary>Hides (true) or shows (false) the skill buttons.</summary>
-    public void SkillButtonsParentClose(bool value) { }
+    public void SkillButtonsParentClose(bool value)
+    {
+        SkillButtonsParent.SetActive(!value);
+    }
 }
