@@ -192,7 +192,7 @@ public static class ShopContent
     /// A slot: 0 preview, 1 price group (text first; inactive so the fill writes the price), 2 owned label
     /// (active, so "WATCH AD" shows), 3 button with its label and advertisement marker.
     /// </summary>
-    static GameObject SlotTemplate(string name, bool hats)
+    internal static GameObject SlotTemplate(string name, bool hats)
     {
         var slot = GameObject.CreateTemplate(name);
         slot.AddComponent<RectTransform>().Set(new Vector2(0f, 0.5f), new Vector2(SlotWidth, SlotHeight));
