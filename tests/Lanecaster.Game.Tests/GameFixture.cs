@@ -1,23 +1,175 @@
+using System.Numerics;
+using System.Reflection;
 using Lanecaster.Engine;
 using Lanecaster.Game.Content;
+using Lanecaster.Game.Enemies;
+using Lanecaster.Game.Hero;
+using Lanecaster.Game.Level;
+using Lanecaster.Game.Services;
+using Lanecaster.Game.Shop;
+using Lanecaster.Game.UI;
 
 namespace Lanecaster.Game.Tests;
 
-/// <summary>The whole scene, built headless with a fixed step and a seeded random; creation hooks have run.</summary>
-public sealed class GameFixture
+/// <summary>
+/// The whole game scene, headless: fixed 1/60 s frames, a seeded generator and a fresh in-memory
+/// preference store per fixture. Creation hooks have run and the first frame (start hooks) is done.
+/// </summary>
+public sealed class GameFixture : IDisposable
 {
+    public const float FrameDelta = 1f / 60f;
+    readonly PreferenceStore previousStore;
+
     public HeadlessHost Host { get; }
-    public SceneRefs Refs { get; }
+    public SceneRefs Refs { get; private set; } = null!;
+    public PreferenceStore Store { get; }
 
-    public GameFixture(int seed = 1)
+    public GameFixture(int seed = 1, int? howManyLevels = null, Action<PreferenceStore>? store = null)
     {
-        // The preference store is not in the engine yet: once it is, point it at a fresh in-memory store here,
-        // before the scene is built, because LevelManager's creation hook already reads it.
-
-        SceneRefs? refs = null;
-        Host = new HeadlessHost(scene => refs = GameScene.Build(scene), seed);
-        Refs = refs!;
+        Store = PreferenceStore.InMemory();
+        store?.Invoke(Store);
+        previousStore = PlayerPrefs.Use(Store);
+        Host = new HeadlessHost(scene =>
+        {
+            new GameObject("StandIns").AddComponent<StandIns>();
+            Refs = GameScene.Build(scene);
+            if (howManyLevels is { } n) Refs.LevelManager.HowManyLevels = n;
+        }, seed, frameDelta: FrameDelta);
+        Host.Frame();
     }
 
-    public Scene Scene => Host.Scene;
+    public UIManager UI => UIManager.Instance;
+    public GameManager GM => GameManager.Instance;
+    public LevelManager Level => LevelManager.Instance;
+    public EnemySpawner Spawner => EnemySpawner.Instance;
+    public LevelManager.LevelDatas Record => Level.levelDatas[Level.CurrentLevelIndex - 1];
+    public Transform Container => GM.CharactersSpawnGameObject.transform;
+    public float Now => Time.time;
+
+    public void StartLevel() => Level.OnLevelStart();
+    public void Frame() => Host.Frame();
+    public void Frames(int n) => Host.Frames(n);
+    public void RunSeconds(float s) => Host.RunSeconds(s);
+
+    public List<EnemyMovements> Enemies()
+    {
+        var list = new List<EnemyMovements>();
+        for (int i = 0; i < Container.childCount; i++)
+            if (Container.GetChild(i).GetComponent<EnemyMovements>() is { } e) list.Add(e);
+        return list;
+    }
+
+    /// <summary>The scene object tagged "FailCollider".</summary>
+    public GameObject FailLineObject => Host.Scene.Objects.First(o => o.CompareTag("FailCollider"));
+
+    /// <summary>The fail line's trigger, as an enemy's trigger-enter event sees it.</summary>
+    public Collider FailLine => FailLineObject.GetComponent<Collider>()!;
+
+    /// <summary>Takes the fail line out, so that a level runs on however long a test needs.</summary>
+    public void NoEscapes() => FailLineObject.SetActive(false);
+
+    /// <summary>The first walking enemy that has not escaped yet reaches the fail line.</summary>
+    public EnemyMovements Escape()
+    {
+        var e = Enemies().First(x => x.isKillable && x.Speed != 15f);
+        e.OnTriggerEnter(FailLine);
+        return e;
+    }
+
+    /// <summary>A clone of an enemy template placed under the enemy container, as a spawn tick leaves it.</summary>
+    public GameObject SpawnEnemy(GameObject template, Vector3 at)
+    {
+        var go = Component.Instantiate(template, at, Quat.Euler(0, 180, 0));
+        go.transform.SetParent(Container, true);
+        var e = go.GetComponent<EnemyMovements>()!;
+        e.isKillable = true;
+        foreach (var rb in go.GetComponentsInChildren<Rigidbody>()) rb.useGravity = false;
+        return go;
+    }
+
+    static readonly FieldInfo PendingImpulse = typeof(Rigidbody).GetField("pendingImpulse", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    static readonly FieldInfo PendingForce = typeof(Rigidbody).GetField("pendingForce", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    /// <summary>Impulse queued on a body since its last physics step.</summary>
+    public static Vector3 ImpulseOf(Rigidbody rb) => (Vector3)PendingImpulse.GetValue(rb)!;
+    /// <summary>One-step force queued on a body since its last physics step.</summary>
+    public static Vector3 ForceOf(Rigidbody rb) => (Vector3)PendingForce.GetValue(rb)!;
+
+    public void Dispose()
+    {
+        PlayerPrefs.Use(previousStore);
+        Store.Dispose();
+    }
+}
+
+/// <summary>
+/// Created before the scene, so its creation hook runs first: registers every manager the level flow calls
+/// and gives the UI manager stand-in labels and panels wherever the scene configuration leaves one out.
+/// </summary>
+internal sealed class StandIns : Behaviour
+{
+    public override void Awake()
+    {
+        UIManager.Instance = Find<UIManager>();
+        GoldManager.Instance = Find<GoldManager>();
+        ShopManager.Instance = Find<ShopManager>();
+        ADMobController.Instance = Find<ADMobController>();
+        GAController.Instance = Find<GAController>();
+
+        var ui = UIManager.Instance;
+        ui.LevelProgressInner ??= Widget<Image>("LevelProgressInner");
+        ui.CurrentLevelText ??= Widget<Text>("CurrentLevelText");
+        ui.NextLevelText ??= Widget<Text>("NextLevelText");
+        ui.GoldText ??= Widget<Text>("GoldText");
+        ui.GoldTextShop ??= Widget<Text>("GoldTextShop");
+        ui.GoldRewardText ??= Widget<Text>("GoldRewardText");
+        ui.SuccessfulStatusText ??= Widget<Text>("SuccessfulStatusText");
+        ui.GameOverStatusText ??= Widget<Text>("GameOverStatusText");
+        ui.SkillButtonsParent ??= Panel("SkillButtonsParent", true);
+        ui.Hearts ??= Hearts();
+        ui.GameScreenElementsPanel ??= Panel("GameScreenElementsPanel", false);
+        ui.StartLevelPanel ??= Panel("StartLevelPanel", true);
+        ui.LevelFinishPanel ??= Panel("LevelFinishPanel", false);
+        ui.GameOverPanel ??= Panel("GameOverPanel", false);
+        ui.HoldAndChooseLanePanel ??= Panel("HoldAndChooseLanePanel", false);
+        ui.ShopPanel ??= Panel("ShopPanel", false);
+        ui.NotEnoughMoneyParent ??= Panel("NotEnoughMoneyParent", false);
+
+        var gm = FindObjectOfType<GameManager>()!;
+        gm.LeftSkillColliderParent ??= AimingArea("LeftSkillColliderParent");
+        gm.RightSkillColliderParent ??= AimingArea("RightSkillColliderParent");
+        gm.BlueSkillMaterial ??= new Material("BlueSkill", Color.blue);
+        gm.GreenSkillMaterial ??= new Material("GreenSkill", Color.green);
+        gm.RedSkillMaterial ??= new Material("RedSkill", Color.red);
+        gm.TornadoPrefab ??= GameObject.CreateTemplate("Tornado");
+        gm.IceAttackPrefab ??= GameObject.CreateTemplate("IceAttack");
+        gm.FireBurstPrefab ??= GameObject.CreateTemplate("FireBurst");
+    }
+
+    static GameObject AimingArea(string name)
+    {
+        var area = new GameObject(name);
+        var strip = new GameObject("Strip");
+        strip.AddComponent<MeshRenderer>();
+        strip.transform.SetParent(area.transform, false);
+        return area;
+    }
+
+    static T Find<T>() where T : Behaviour, new() => FindObjectOfType<T>() ?? new GameObject(typeof(T).Name).AddComponent<T>();
+
+    static T Widget<T>(string name) where T : Component, new() => new GameObject(name).AddComponent<T>();
+
+    static GameObject Panel(string name, bool active)
+    {
+        var go = new GameObject(name);
+        go.SetActive(active);
+        return go;
+    }
+
+    static GameObject Hearts()
+    {
+        var row = new GameObject("Hearts");
+        for (int i = 0; i < 3; i++) new GameObject("Heart").AddComponent<Image>().transform.SetParent(row.transform, false);
+        return row;
+    }
 }

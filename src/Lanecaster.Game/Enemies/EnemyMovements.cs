@@ -1,8 +1,10 @@
 // body: game-level
-// The freeze fade's private state is written by the tween the freeze starts.
-#pragma warning disable CS0169, CS0414, CS0649
 
+using System.Numerics;
 using Lanecaster.Engine;
+using Lanecaster.Game.Hero;
+using Lanecaster.Game.Level;
+using Lanecaster.Game.UI;
 
 namespace Lanecaster.Game.Enemies;
 
@@ -21,26 +23,109 @@ public class EnemyMovements : Behaviour
     public bool isIceSkillCollision;
     public bool isTornadoCollision;
 
-    public override void Update() { }
+    public override void Update()
+    {
+        CharacterMovement(Speed);
+        IceBoxFadeChanging();
+        OtoDestroy();
+    }
 
-    public override void OnTriggerEnter(Collider other) { }
+    public void CharacterMovement(float speed)
+    {
+        float step = speed * Time.deltaTime;
+        // A zero step leaves the transform untouched, so a body the simulation is throwing is not teleported.
+        if (step != 0f) transform.Translate(0f, 0f, step);
+        GetComponent<Animator>()?.SetBool("Running", true);
+    }
 
-    /// <summary>One frame of walking.</summary>
-    public void CharacterMovement(float speed) { }
+    public void IceBoxFadeChanging()
+    {
+        if (!isIceSkillCollision) return;
+        FinalColor.a = FinalAlpha;
+        transform.GetChild(2).GetComponent<MeshRenderer>()!.material.color = FinalColor;
+    }
 
-    /// <summary>One frame of the ice box fade.</summary>
-    public void IceBoxFadeChanging() { }
+    public void OtoDestroy()
+    {
+        if (!isKillable) Destroy(gameObject, 5f);
+    }
 
-    /// <summary>Schedules the destruction of an enemy that can no longer be hit.</summary>
-    public void OtoDestroy() { }
+    public void OnTornadoCollision()
+    {
+        if (!isKillable || !isGreen) return;
+        isKillable = false;
+        Throw(25, 35);
+    }
 
-    public void OnTornadoCollision() { }
+    public void OnFireCollision()
+    {
+        if (!isKillable || !isRed) return;
+        isKillable = false;
+        transform.GetChild(2).gameObject.SetActive(true);
+        Throw(35, 40);
+    }
 
-    public void OnFireCollision() { }
+    void Throw(int zFrom, int zTo)
+    {
+        int side = Engine.Random.Range(0, 2);
+        int x = side == 1 ? Engine.Random.Range(-8, -13) : Engine.Random.Range(8, 13);
+        int y = Engine.Random.Range(20, 30);
+        int z = Engine.Random.Range(zFrom, zTo);
+        var impulse = new Vector3(x, y, z);
+        var own = GetComponent<Rigidbody>()!;
+        own.AddForce(impulse, ForceMode.Impulse);
+        own.useGravity = true;
+        foreach (var rb in GetComponentsInChildren<Rigidbody>())
+        {
+            rb.AddForce(impulse, ForceMode.Impulse);
+            rb.useGravity = true;
+        }
+    }
 
-    /// <summary>Starts the freeze.</summary>
-    public void IceBoxTempAlphaInclude() { }
+    public void IceBoxTempAlphaInclude()
+    {
+        FinalColor = transform.GetChild(2).GetComponent<MeshRenderer>()!.material.color;
+        Tween.Float(() => FinalAlpha, v => FinalAlpha = v, 1.0f, 0.9f, this).OnComplete(OnFreezeComplete);
+    }
 
-    /// <summary>Turns on the gravity of the enemy's own body when <paramref name="isComplete"/> is 1; bound from the scene.</summary>
-    public void OnFallComplete(int isComplete) { }
+    void OnFreezeComplete()
+    {
+        var gm = GameManager.Instance;
+        var block = Instantiate(gm.SlicedIcePrefab, transform.position, transform.rotation);
+        block.GetComponent<SlicedIce>()!.ColorTake(FinalColor);
+        block.transform.SetParent(gm.CharactersSpawnGameObject.transform, true);
+        Destroy(gameObject);
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        var ice = other.gameObject.GetComponent<SlicedIce>();
+        if (ice != null && ice.SlicedIceisAvailable) ice.SlicedIceCollisionDetector(1);
+
+        if (!other.CompareTag("FailCollider") || !isKillable) return;
+        var level = LevelManager.Instance;
+        if (level.CurrentRecord.IsLevelFailed) return;
+        var gm = GameManager.Instance;
+        gm.FailCounter += 1;
+        gm.TotalEnemies += 1;
+        if (gm.FailCounter == 3)
+        {
+            UIManager.Instance.FailHeartUpdate();
+            level.GameOver();
+            Speed = 15;
+        }
+        else
+        {
+            Debug.Log("AAAAAAAAAAAAAAAAAAAAAAAAAAA");
+            UIManager.Instance.FailHeartUpdate();
+            level.CheckOnLevelComplete();
+            Speed = 15;
+            Destroy(gameObject, 2f);
+        }
+    }
+
+    public void OnFallComplete(int isComplete)
+    {
+        if (isComplete == 1) GetComponent<Rigidbody>()!.useGravity = true;
+    }
 }

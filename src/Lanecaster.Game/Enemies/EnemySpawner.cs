@@ -1,9 +1,10 @@
 // body: game-level
-// The colour flags and list position are private state of the composition and the spawn chain.
-#pragma warning disable CS0169, CS0414, CS0649
 
 using System.Collections;
+using System.Numerics;
 using Lanecaster.Engine;
+using Lanecaster.Game.Hero;
+using Lanecaster.Game.Level;
 
 namespace Lanecaster.Game.Enemies;
 
@@ -33,23 +34,141 @@ public class EnemySpawner : Behaviour
 
     private int currentListIndex;
 
-    public override void Awake() { }
+    // Level starts so far; a link of an older start's spawn chain ends when it wakes.
+    private int spawnChain;
 
-    /// <summary>Appends a level's worth of enemies to both lane lists.</summary>
-    public void FillList(int currentLevelEnemyCount) { }
+    public override void Awake() => Instance = this;
 
-    public void SpawnListsAndListIndexClear() { }
-
-    /// <summary>A new, not yet started spawn routine; the caller starts it.</summary>
-    public IEnumerator SpawnEnemy(float spawnTimer)
+    public void FillList(int currentLevelEnemyCount)
     {
-        yield break;
+        tempEnemySpawnCounter = currentLevelEnemyCount;
+        int half = currentLevelEnemyCount / 2;
+        if (currentLevelEnemyCount < 2) return;
+
+        // Past its half repetitions a lane keeps drawing runs until it holds its share, so no level is left short.
+        for (int i = 0; i < half || tempEnemySpawnCounter > half; i++)
+            AddRun(LeftWayEnemys, half);
+        for (int i = 0; i < half || tempEnemySpawnCounter != 0; i++)
+            AddRun(RightWayEnemys, 0);
     }
 
-    /// <summary>Opens (true) or closes (false) one gate by the alpha of its materials.</summary>
-    public void TruePortalColorChoose(GameObject whichPortal, bool isOpenorClose) { }
+    // One repetition: a colour and a run length are drawn; a locked-out colour adds nothing and changes no flag.
+    void AddRun(List<GameObject> lane, int keepBack)
+    {
+        int colour = Engine.Random.Range(0, 3);
+        int length = Engine.Random.Range(3, 7);
+        bool allowed = colour switch { 0 => isRed, 1 => isBlue, _ => isGreen };
+        if (!allowed) return;
+        var template = colour switch { 0 => RedEnemyPrefab, 1 => BlueEnemyPrefab, _ => GreenEnemyPrefab };
+        for (int n = 0; n < length; n++)
+        {
+            if (tempEnemySpawnCounter > keepBack)
+            {
+                lane.Add(template);
+                tempEnemySpawnCounter--;
+            }
+        }
+        isRed = colour == 0 ? false : true;
+        isBlue = colour == 1 ? false : true;
+        isGreen = colour == 2 ? false : true;
+    }
 
-    public void RightPortalGateColorChoose() { }
+    public void SpawnListsAndListIndexClear()
+    {
+        currentListIndex = 0;
+        LeftWayEnemys.Clear();
+        RightWayEnemys.Clear();
+    }
 
-    public void LeftPortalGateColorChoose() { }
+    public IEnumerator SpawnEnemy(float spawnTimer)
+    {
+        // Every level start begins a new chain; a link of an older chain that wakes later ends there.
+        spawnChain++;
+        return SpawnLink(spawnTimer, spawnChain);
+    }
+
+    IEnumerator SpawnLink(float spawnTimer, int chain)
+    {
+        if (chain != spawnChain) yield break;
+        var record = LevelManager.Instance.CurrentRecord;
+        if (record.IsLevelFailed) yield break;
+
+        if (currentListIndex >= LeftWayEnemys.Count) yield break;
+        var left = Place(LeftWayEnemys[currentListIndex], LeftEnemySpawnPos, false);
+        PrepareBodies(left);
+        LeftPortalGateColorChoose();
+
+        if (currentListIndex >= RightWayEnemys.Count) yield break;
+        var right = Place(RightWayEnemys[currentListIndex], RightEnemySpawnPos, true);
+        RightPortalGateColorChoose();
+        PrepareBodies(right);
+
+        currentListIndex++;
+        if (currentListIndex * 2 == record.EnemyCount) yield break;
+
+        yield return new WaitForSeconds(spawnTimer);
+        if (chain != spawnChain) yield break;
+        StartCoroutine(SpawnLink(spawnTimer, chain));
+    }
+
+    public void TruePortalColorChoose(GameObject whichPortal, bool isOpenorClose)
+    {
+        SetAlpha(whichPortal.GetComponent<MeshRenderer>()!, isOpenorClose ? 3.0f : 0.0f);
+        float childAlpha = isOpenorClose ? 255.0f : 0.0f;
+        SetAlpha(whichPortal.transform.GetChild(0).GetComponent<MeshRenderer>()!, childAlpha);
+        SetAlpha(whichPortal.transform.GetChild(1).GetComponent<MeshRenderer>()!, childAlpha);
+    }
+
+    static void SetAlpha(MeshRenderer renderer, float alpha)
+    {
+        var c = renderer.material.color;
+        c.a = alpha;
+        renderer.material.color = c;
+    }
+
+    public void RightPortalGateColorChoose()
+    {
+        var gm = GameManager.Instance;
+        var e = RightWayEnemys[currentListIndex].GetComponent<EnemyMovements>()!;
+        if (e.isBlue) SetLane(gm.RightBluePortal, gm.RightRedPortal, gm.RightGreenPortal, true, false, false);
+        else if (e.isRed) SetLane(gm.RightBluePortal, gm.RightRedPortal, gm.RightGreenPortal, false, true, false);
+        else if (e.isGreen) SetLane(gm.RightBluePortal, gm.RightRedPortal, gm.RightGreenPortal, false, false, true);
+    }
+
+    public void LeftPortalGateColorChoose()
+    {
+        var gm = GameManager.Instance;
+        var e = LeftWayEnemys[currentListIndex].GetComponent<EnemyMovements>()!;
+        if (e.isBlue) SetLane(gm.LeftBluePortal, gm.LeftRedPortal, gm.LeftGreenPortal, true, false, false);
+        if (e.isGreen) SetLane(gm.LeftBluePortal, gm.LeftRedPortal, gm.LeftGreenPortal, false, false, true);
+        if (e.isRed) SetLane(gm.LeftBluePortal, gm.LeftRedPortal, gm.LeftGreenPortal, false, true, false);
+    }
+
+    void SetLane(GameObject blue, GameObject red, GameObject green, bool blueOpen, bool redOpen, bool greenOpen)
+    {
+        TruePortalColorChoose(blue, blueOpen);
+        TruePortalColorChoose(red, redOpen);
+        TruePortalColorChoose(green, greenOpen);
+    }
+
+    GameObject Place(GameObject template, Transform spawnPos, bool isRight)
+    {
+        var clone = Instantiate(template, spawnPos.position, Quaternion.Identity);
+        clone.transform.SetParent(GameManager.Instance.CharactersSpawnGameObject.transform, true);
+        clone.transform.rotation = spawnPos.rotation;
+        var e = clone.GetComponent<EnemyMovements>()!;
+        e.isRight = isRight;
+        e.isKillable = true;
+        e.isTornadoCollision = false;
+        return clone;
+    }
+
+    static void PrepareBodies(GameObject enemy)
+    {
+        foreach (var rb in enemy.GetComponentsInChildren<Rigidbody>())
+        {
+            rb.useGravity = false;
+            rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        }
+    }
 }

@@ -11,8 +11,10 @@ public class SlicedIceChildRotator : Behaviour
     /// <summary>Degrees per second about the half's own x, y and z axes.</summary>
     public Vector3 RotateSide;
 
-    public override void Update() { }
+    public override void Update()
+    {
+        if (RotateisOn) Rotator();
+    }
 
-    /// <summary>One frame of spinning.</summary>
-    public void Rotator() { }
+    public void Rotator() => transform.Rotate(RotateSide * Time.deltaTime);
 }

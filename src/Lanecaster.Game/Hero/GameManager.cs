@@ -2,7 +2,11 @@
 // The private state below is written by the aiming and launch halves of this class.
 #pragma warning disable CS0169, CS0414, CS0649
 
+using System.Numerics;
 using Lanecaster.Engine;
+using Lanecaster.Game.Enemies;
+using Lanecaster.Game.Level;
+using Lanecaster.Game.Shop;
 
 namespace Lanecaster.Game.Hero;
 
@@ -73,33 +77,128 @@ public partial class GameManager : Behaviour
 
     public string ClickedButtonName = "";
 
-    public override void Awake() { }
+    public override void Awake() => Instance = this;
 
-    public override void Start() { }
+    public override void Start()
+    {
+        CharactersSpawnGameObject = new GameObject("CharactersSpawnGameObject");
+        DestroyedEnemies = 0;
+        CameraMovement(false, true);
+        FailCounter = 0;
+        TotalEnemies = 0;
+        ButtonPressed = false;
+        SkillColliderRange = 0;
+    }
 
-    public override void Update() { }
+    public override void Update()
+    {
+        var record = LevelManager.Instance.CurrentRecord;
+        if (record.IsLevelFailed) return;
+        if (!record.IsLevelComplete)
+        {
+            LanesSkillAvailableCheck();
+            SkillColliderRangeInclude();
+            SkillUse();
+        }
+    }
 
-    /// <summary>Resets the per-level state before a level is replayed or the next one starts.</summary>
-    public void ResetPrefences() { }
+    public void LanesSkillAvailableCheck()
+    {
+        isRightLaneAvailable = RightPosForSkill.childCount < 1;
+        isLeftLaneAvailable = LeftPosForSkill.childCount < 1;
+    }
 
-    /// <summary>Creates the hero under its spawn point and dresses it.</summary>
-    public void SpawnChibi() { }
+    public void ResetPrefences()
+    {
+        DestroyedEnemies = 0;
+        CameraMovement(false, true);
+        FailCounter = 0;
+        TotalEnemies = 0;
+        ButtonPressed = false;
+    }
 
-    /// <summary>Turns the hero towards a lane.</summary>
-    public void LookingLaneChange(bool isRight, bool isLeft, bool currentlyLaneSwap) { }
+    public void SpawnChibi()
+    {
+        var hero = Instantiate(ChibiPrefab, ChibiSpawnPosPrefab);
+        InstantiatedChibi = hero;
+        anim = hero.GetComponent<Animator>();
+        ShopManager.Instance.WearCurrentHatAfterChibiSpawn(hero);
+    }
 
-    /// <summary>Moves the camera to its end pose, its play pose, or both.</summary>
-    public void CameraMovement(bool down, bool up) { }
+    public void LookingLaneChange(bool isRight, bool isLeft, bool currentlyLaneSwap)
+    {
+        if (isRight)
+        {
+            TurnChibiTowards(RightPosForSkill);
+            isRightt = true;
+        }
+        else if (isLeft)
+        {
+            TurnChibiTowards(LeftPosForSkill);
+        }
+        else if (currentlyLaneSwap)
+        {
+            if (isRightt)
+            {
+                TurnChibiTowards(LeftPosForSkill);
+                isRightt = false;
+            }
+            else
+            {
+                TurnChibiTowards(RightPosForSkill);
+                isRightt = true;
+            }
+        }
+    }
 
-    /// <summary>Recomputes the two lane-availability flags.</summary>
-    public void LanesSkillAvailableCheck() { }
+    private void TurnChibiTowards(Transform target)
+    {
+        if (InstantiatedChibi == null) return;
+        var hero = InstantiatedChibi.transform;
+        var d = target.position - hero.position;
+        d.Y = 0;
+        Tween.Rotate(hero, Quat.LookRotation(d, Vector3.UnitY), 0.1f);
+    }
 
-    /// <summary>Clears the road at level end.</summary>
-    public void EverythingDestroyOnLevelComplete() { }
+    public void CameraMovement(bool down, bool up)
+    {
+        var cam = Camera.main!.transform;
+        if (down)
+        {
+            Tween.Move(cam, CameraDownPoint.position, 0.5f);
+            Tween.LocalRotate(cam, CameraDownPoint.rotation, 0.5f);
+        }
+        if (up)
+        {
+            Tween.Move(cam, CameraNormalPoint.position, 0.5f);
+            Tween.LocalRotate(cam, CameraNormalPoint.rotation, 0.5f);
+        }
+    }
 
-    /// <summary>Switches off the right lane's gates for good; bound from the scene.</summary>
-    public void CloseRightPortals() { }
+    public void EverythingDestroyOnLevelComplete()
+    {
+        var container = CharactersSpawnGameObject.transform;
+        if (container.childCount == 0) return;
+        for (int i = 0; i < container.childCount; i++)
+        {
+            var child = container.GetChild(i).gameObject;
+            var ice = child.GetComponent<SlicedIce>();
+            if (ice != null) ice.SlicedIceCollisionDetector(0);
+            else if (child.name != "BlueChibi") Destroy(child);
+        }
+    }
 
-    /// <summary>Switches off the left lane's gates for good; bound from the scene.</summary>
-    public void CloseLeftPortals() { }
+    public void CloseRightPortals()
+    {
+        RightBluePortal.SetActive(false);
+        RightRedPortal.SetActive(false);
+        RightGreenPortal.SetActive(false);
+    }
+
+    public void CloseLeftPortals()
+    {
+        LeftBluePortal.SetActive(false);
+        LeftGreenPortal.SetActive(false);
+        LeftRedPortal.SetActive(false);
+    }
 }

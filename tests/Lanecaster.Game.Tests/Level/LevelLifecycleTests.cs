@@ -1,0 +1,94 @@
+using Lanecaster.Engine;
+using Lanecaster.Game.Shop;
+
+namespace Lanecaster.Game.Tests.Level;
+
+public class LevelLifecycleTests
+{
+    // level, stored gold (-1: none), hearts lost, coins counted, reward after the cut, stored total afterwards
+    [Theory]
+    [InlineData(1, -1, 0, 14, 100, 114)]
+    [InlineData(1, 200, 0, 14, 100, 314)]
+    [InlineData(1, 200, 1, 13, 67, 280)]
+    [InlineData(2, 200, 2, 14, 60, 274)]
+    [InlineData(2, -1, 2, 14, 60, 74)]
+    public void Completion_pays_the_coins_and_the_reward_once(int level, int stored, int heartsLost, int coins, int reward, int total)
+    {
+        using var game = new GameFixture(store: s =>
+        {
+            s.SetInt("CurrentLevelIndex", level);
+            if (stored >= 0) s.SetInt("TotalGold", stored);
+        });
+        game.StartLevel();
+        var gold = GoldManager.Instance;
+        int enemies = game.Record.EnemyCount;
+
+        // Escapes come first, each running the completion test; then the kills, one test per counted coin.
+        for (int i = 0; i < heartsLost; i++) game.Escape();
+        int kills = enemies - heartsLost;
+        using var log = Debug.Capture();
+        for (int i = 0; i < kills; i++)
+        {
+            game.GM.DestroyedEnemies++;
+            game.GM.TotalEnemies++;
+            gold.TempGold = Math.Min(i + 1, coins);
+            game.Level.CheckOnLevelComplete();
+        }
+
+        Assert.True(game.Record.IsLevelComplete);
+        Assert.Equal(total, PlayerPrefs.GetInt("TotalGold"));
+        Assert.Equal(reward.ToString(), game.UI.GoldRewardText.text);
+        Assert.Single(log.Lines, l => l is "LEVEL COMPLETE IF'INE GIRDI" or "FAILED IF'INE GIRDI");
+        Assert.Equal(kills, log.Lines.Count(l => l.EndsWith("tempDestroyedEnemies")));
+        if (heartsLost > 0)
+        {
+            Assert.Equal(reward, gold.RewardGoldWithFail);
+            Assert.Equal(stored >= 0, log.Lines.Contains("IF'IN IÇINDEKI tempFinalGold" + total));
+        }
+
+        // The hero turns in 0.8 s; then the road is cleared and the finish panel shows.
+        Assert.False(game.UI.LevelFinishPanel.activeSelf);
+        game.RunSeconds(1f);
+        Assert.True(game.UI.LevelFinishPanel.activeSelf);
+        Assert.Equal(total, PlayerPrefs.GetInt("TotalGold"));
+    }
+
+    [Fact]
+    public void The_third_escape_fails_the_level_and_every_enemy_dances()
+    {
+        using var game = new GameFixture(store: s => s.SetInt("TotalGold", 50));
+        game.StartLevel();
+        game.RunSeconds(6.1f); // three pairs on the road
+
+        using var log = Debug.Capture();
+        game.Escape();
+        game.Escape();
+        Assert.Equal(2, log.Lines.Count(l => l == "AAAAAAAAAAAAAAAAAAAAAAAAAAA"));
+        var third = game.Escape();
+
+        Assert.True(game.Record.IsLevelFailed);
+        Assert.False(game.Record.IsLevelComplete);
+        Assert.Equal(3, game.GM.FailCounter);
+        Assert.Equal(2, log.Lines.Count(l => l == "AAAAAAAAAAAAAAAAAAAAAAAAAAA"));
+        Assert.Equal(2, log.Lines.Count(l => l.EndsWith("tempDestroyedEnemies")));
+        Assert.Equal(15f, third.Speed);
+        // The two earlier escapees, still running out, stop and dance with the rest.
+        var others = game.Enemies().Where(e => e != third).ToList();
+        Assert.Equal(5, others.Count);
+        Assert.All(others, e =>
+        {
+            Assert.Equal(0f, e.Speed);
+            Assert.True(e.GetComponent<Animator>()!.GetBool("EnemyDance"));
+        });
+        Assert.Equal("FAILED !", game.UI.GameOverStatusText.text);
+
+        // A fourth escape changes nothing; no pair follows; the game-over panel comes after the turn.
+        others[0].OnTriggerEnter(game.FailLine);
+        Assert.Equal(3, game.GM.FailCounter);
+        int onRoad = game.Container.childCount;
+        game.RunSeconds(4f);
+        Assert.True(game.UI.GameOverPanel.activeSelf);
+        Assert.Equal(50, PlayerPrefs.GetInt("TotalGold"));
+        Assert.Equal(onRoad - 2, game.Container.childCount);
+    }
+}

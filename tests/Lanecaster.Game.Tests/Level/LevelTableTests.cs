@@ -1,0 +1,67 @@
+using Lanecaster.Engine;
+using Lanecaster.Game.Level;
+
+namespace Lanecaster.Game.Tests.Level;
+
+public class LevelTableTests
+{
+    [Fact]
+    public void Three_levels_follow_the_formulas_in_order()
+    {
+        using var game = new GameFixture(howManyLevels: 3);
+        var table = LevelManager.Instance.levelDatas;
+
+        Assert.Equal(3, table.Count);
+        (string name, int index, int enemies, int gold)[] expected =
+        [
+            ("1. Level", 1, 14, 100),
+            ("2. Level", 2, 16, 120),
+            ("3. Level", 3, 18, 140),
+        ];
+        for (int i = 0; i < 3; i++)
+        {
+            var r = table[i];
+            Assert.Equal(expected[i], (r.LevelName, r.LevelIndex, r.EnemyCount, r.GoldReward));
+            Assert.Equal(3, r.EnemySpawnTimer);
+            Assert.False(r.IsLevelComplete || r.IsLevelFailed || r.IsBossFight || r.IsSpeedRun);
+        }
+    }
+
+    [Fact]
+    public void A_fresh_store_starts_at_level_one()
+    {
+        using var game = new GameFixture();
+
+        Assert.Equal(1, PlayerPrefs.GetInt("CurrentLevelIndex"));
+        Assert.Equal(1, LevelManager.Instance.CurrentLevelIndex);
+        Assert.Equal("1", game.UI.CurrentLevelText.text);
+        Assert.Equal("2", game.UI.NextLevelText.text);
+
+        using var log = Debug.Capture();
+        game.StartLevel();
+        Assert.Equal("0", game.UI.GoldText.text);
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("TotalGold"));
+    }
+
+    // Past the generated table and below level 1 the game still finds a record for the level it plays.
+    [Theory]
+    [InlineData(3, 4, 4, 20, 160)]
+    [InlineData(3, 9, 9, 30, 260)]
+    [InlineData(0, 1, 1, 14, 100)]
+    [InlineData(3, 0, 1, 14, 100)]
+    [InlineData(3, -5, 1, 14, 100)]
+    public void Every_reachable_level_has_a_record(int howMany, int stored, int level, int enemies, int gold)
+    {
+        using var game = new GameFixture(howManyLevels: howMany, store: s => s.SetInt("CurrentLevelIndex", stored));
+
+        game.StartLevel();
+        game.Frames(2);
+
+        var lm = LevelManager.Instance;
+        Assert.Equal(level, lm.CurrentLevelIndex);
+        var record = lm.levelDatas[lm.CurrentLevelIndex - 1];
+        Assert.Equal((level, enemies, gold), (record.LevelIndex, record.EnemyCount, record.GoldReward));
+        Assert.Equal(level.ToString(), game.UI.CurrentLevelText.text);
+        Assert.True(lm.levelDatas.Count >= howMany);
+    }
+}
