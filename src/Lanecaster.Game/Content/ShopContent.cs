@@ -29,13 +29,14 @@ public static class ShopContent
         refs.ShopManager = shop;
         FillCatalogue(shop);
 
-        var panel = BuildPanel(refs, out var goldText, out var notice);
+        // The notice is about the shop, so it is drawn inside it unless the screens brought their own.
+        bool needsNotice = refs.UIManager != null && refs.UIManager.NotEnoughMoneyParent == null;
+        var panel = BuildPanel(refs, needsNotice, out var goldText, out var notice);
         if (refs.UIManager != null)
         {
             refs.UIManager.ShopPanel = panel;
             refs.UIManager.GoldTextShop = goldText;
-            // The notice is about the shop, so it is drawn inside it unless the HUD has its own.
-            refs.UIManager.NotEnoughMoneyParent ??= notice;
+            if (notice != null) refs.UIManager.NotEnoughMoneyParent = notice;
         }
 
         var rows = panel.transform.Find("Rows")!;
@@ -107,7 +108,7 @@ public static class ShopContent
 
     // ---------- panel ----------
 
-    static GameObject BuildPanel(SceneRefs refs, out Text goldText, out GameObject notice)
+    static GameObject BuildPanel(SceneRefs refs, bool withNotice, out Text goldText, out GameObject? notice)
     {
         Transform parent;
         if (refs.Canvas != null) parent = refs.Canvas.transform;
@@ -156,7 +157,14 @@ public static class ShopContent
         closeButton.onClick.AddListener(() => UIManager.Instance.ShopButtonCloseClick());
         Label(Ui("Text", close.transform, new Vector2(0.5f, 0.5f), new Vector2(500, 120)), "CLOSE", 64, Color.white, outline: false).raycastTarget = false;
 
-        notice = Ui("NotEnoughMoneyParent", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(860, 220));
+        notice = withNotice ? BuildNotice(panel.transform) : null;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    static GameObject BuildNotice(Transform panel)
+    {
+        var notice = Ui("NotEnoughMoneyParent", panel, new Vector2(0.5f, 0.5f), new Vector2(860, 220));
         var noticeImage = notice.AddComponent<Image>();
         noticeImage.color = Ink;
         noticeImage.cornerRadius = 50f;
@@ -164,9 +172,7 @@ public static class ShopContent
         noticeImage.raycastTarget = false;
         Label(Ui("Text", notice.transform, new Vector2(0.5f, 0.5f), new Vector2(820, 200)), "NOT ENOUGH GOLD", 72, Gold, outline: false).raycastTarget = false;
         notice.SetActive(false);
-
-        panel.SetActive(false);
-        return panel;
+        return notice;
     }
 
     /// <summary>A titled row; the row object itself is the slide group and holds nothing but the slots.</summary>
