@@ -21,7 +21,7 @@ public static class ShopContent
     static readonly Color CloseRed = Color.FromBytes(240, 96, 110);
 
     // Canvas units (1080 x 1920).
-    const float SlotWidth = 250, SlotHeight = 300, RowHeight = 320, SectionStep = 390, FirstSectionTop = 250;
+    const float SlotWidth = 250, SlotHeight = 290, RowHeight = 300, SectionStep = 365, FirstSectionTop = 225;
 
     public static void Build(SceneRefs refs)
     {
