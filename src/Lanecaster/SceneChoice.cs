@@ -2,6 +2,7 @@ using System.Numerics;
 using Lanecaster.Desktop.Demo;
 using Lanecaster.Desktop.Rendering;
 using Lanecaster.Engine;
+using Lanecaster.Game.Content;
 
 namespace Lanecaster.Desktop;
 
@@ -14,7 +15,8 @@ internal static class SceneChoice
         OpenDataFolder(options.DataDir);
         Screen.SetSize(DesktopApp.ScreenWidth, DesktopApp.ScreenHeight);
         var scene = new Scene();
-        DemoScene.Build(scene);
+        if (options.Demo) DemoScene.Build(scene);
+        else GameScene.Build(scene);
         scene.Load();
         return new EngineRuntime(scene, DesktopApp.ScreenWidth, DesktopApp.ScreenHeight);
     }
