@@ -43,6 +43,9 @@ internal sealed class EngineRuntime : IGameRuntime
         this.height = height;
         scene.Render = s =>
         {
+            // Panels shown and slots cloned by this frame's hooks get their rectangles before they are drawn.
+            // Run headless too, so positions read at the end of the frame match a windowed run.
+            s.UpdateUILayout();
             if (target != null) reader.Fill(s, target, width, height);
         };
     }

@@ -31,6 +31,7 @@ internal static class RenderBench
             var shadowed = Full(window, renderer, n, shadows: true);
             Console.WriteLine($"{n,7} {Fmt(bare),16} {Fmt(full),16} {full.Median / bare.Median,6:0.00} {Fmt(shadowed),16}");
         }
+        Console.WriteLine($"demo scene (meshes, particles, icons, clipped row): {Fmt(Demo(window, renderer))}");
     }
 
     private readonly record struct Stats(double Median, double P95);
@@ -105,6 +106,22 @@ internal static class RenderBench
             text.fontSize = 52;
             text.alignment = TextAnchor.MiddleLeft;
         }
+        scene.Load();
+        var runtime = new EngineRuntime(scene, DesktopApp.ScreenWidth, DesktopApp.ScreenHeight);
+        var frame = new RenderFrame();
+        return Measure(() =>
+        {
+            runtime.Step(1f / 60f, frame);
+            renderer.Draw(frame, window.Target);
+            window.Present();
+        });
+    }
+
+    private static Stats Demo(GameWindow window, Renderer renderer)
+    {
+        Screen.SetSize(DesktopApp.ScreenWidth, DesktopApp.ScreenHeight);
+        var scene = new Scene();
+        Lanecaster.Desktop.Demo.DemoScene.Build(scene);
         scene.Load();
         var runtime = new EngineRuntime(scene, DesktopApp.ScreenWidth, DesktopApp.ScreenHeight);
         var frame = new RenderFrame();

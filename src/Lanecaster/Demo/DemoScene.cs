@@ -5,8 +5,8 @@ namespace Lanecaster.Desktop.Demo;
 
 /// <summary>
 /// A small scene of the engine's own that touches every path of the renderer: lit and shadowed
-/// meshes, a glowing ring, a translucent mesh, a gradient sprite, particles and a UI panel with
-/// a button, a fill bar and text. Stands in until the game's scene is wired in.
+/// meshes, a glowing ring, a translucent mesh, a gradient sprite, particles and a UI with buttons,
+/// a fill bar, text, the built-in icons, a clipped scrolling row, a turning icon and a scaled button. Stands in until the game's scene is wired in.
 /// </summary>
 internal static class DemoScene
 {
@@ -58,7 +58,7 @@ internal static class DemoScene
         ps.rateOverTime = 60;
         ps.startLifetime = 1.2f;
         ps.startSpeed = 1.8f;
-        ps.startSize = 0.25f;
+        ps.startSize = 0.32f;
         ps.endSize = 0.05f;
         ps.spreadAngle = 40;
         ps.gravity = -2;
@@ -112,8 +112,12 @@ internal static class DemoScene
         goldText.alignment = TextAnchor.MiddleRight;
         goldText.color = Color.FromBytes(245, 170, 20);
         goldText.outline = true;
+        Icon("Coin", bar, "coin", new Vector2(1, 0.5f), new Vector2(-335, 0), 84, Color.white);
 
-        var track = Ui("Progress", canvasGo, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(700, 44));
+        for (int i = 0; i < 3; i++)
+            Icon($"Life {i}", canvasGo, "heart", new Vector2(0, 1), new Vector2(100 + i * 100, -245), 84, i < 2 ? Color.white : new Color(0.3f, 0.3f, 0.4f, 0.45f));
+
+        var track = Ui("Progress", canvasGo, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-60, -245), new Vector2(600, 44));
         var trackImage = track.AddComponent<Image>();
         trackImage.color = new Color(0, 0, 0, 0.3f);
         trackImage.cornerRadius = 22;
@@ -123,6 +127,8 @@ internal static class DemoScene
         fillImage.cornerRadius = 22;
         fillImage.fillHorizontal = true;
         fillImage.fillAmount = 0.62f;
+
+        BuildShelf(canvasGo);
 
         string[] symbols = ["triangle", "circle", "square"];
         Color[] colours = [Color.FromBytes(235, 80, 80), Color.FromBytes(70, 130, 240), Color.FromBytes(90, 200, 110)];
@@ -148,12 +154,53 @@ internal static class DemoScene
         playImage.cornerRadius = 80;
         playImage.shadow = true;
         play.AddComponent<Button>();
+        play.AddComponent<Pulse>();
         var label = Ui("Label", play, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var labelText = label.AddComponent<Text>();
         labelText.text = "PLAY";
         labelText.fontSize = 80;
         labelText.color = Color.white;
         labelText.outline = true;
+    }
+
+    /// <summary>A scrolling row of cards, scrolled so its edge cards are cut off, one icon turning.</summary>
+    private static void BuildShelf(GameObject canvasGo)
+    {
+        var shelf = Ui("Shelf", canvasGo, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -320), new Vector2(-120, 190));
+        var shelfImage = shelf.AddComponent<Image>();
+        shelfImage.color = new Color(1, 1, 1, 0.35f);
+        shelfImage.cornerRadius = 30;
+        var row = shelf.AddComponent<HorizontalScrollRow>();
+        row.spacing = 20;
+        row.padding = 20;
+        row.ScrollTo(95);
+
+        string[] icons = ["tornado", "snowflake", "flame", "star", "lock", "play", "cart", "ad", "diamond"];
+        Color[] tints =
+        [
+            Color.FromBytes(150, 120, 230), Color.FromBytes(90, 180, 240), Color.FromBytes(250, 140, 60),
+            Color.FromBytes(250, 200, 60), Color.FromBytes(140, 150, 170), Color.FromBytes(90, 200, 110),
+            Color.FromBytes(70, 130, 240), Color.FromBytes(235, 90, 150), Color.FromBytes(60, 200, 200),
+        ];
+        for (int i = 0; i < icons.Length; i++)
+        {
+            var card = Ui($"Card {icons[i]}", shelf, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
+            var cardImage = card.AddComponent<Image>();
+            cardImage.color = tints[i];
+            cardImage.cornerRadius = 36;
+            var icon = Icon("Icon", card, icons[i], new Vector2(0.5f, 0.5f), Vector2.Zero, 100, Color.white);
+            if (icons[i] == "star") icon.AddComponent<Spinner>().axis = Vector3.UnitZ;
+        }
+    }
+
+    private static GameObject Icon(string name, GameObject parent, string sprite, Vector2 anchor, Vector2 position, float size, Color color)
+    {
+        var go = Ui(name, parent, anchor, anchor, new Vector2(0.5f, 0.5f), position, new Vector2(size, size));
+        var image = go.AddComponent<Image>();
+        image.shape = ImageShape.Sprite;
+        image.sprite = new Sprite(sprite);
+        image.color = color;
+        return go;
     }
 
     private static GameObject Ui(string name, GameObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
@@ -170,10 +217,24 @@ internal static class DemoScene
     }
 }
 
-/// <summary>Turns its object about the vertical axis so consecutive frames differ.</summary>
+/// <summary>Turns its object about an axis of its own so consecutive frames differ.</summary>
 internal sealed class Spinner : Behaviour
 {
     public float speed = 30;
+    public Vector3 axis = Vector3.UnitY;
 
-    public override void Update() => transform.Rotate(0, speed * Time.deltaTime, 0);
+    public override void Update() => transform.Rotate(axis * (speed * Time.deltaTime));
+}
+
+/// <summary>Breathes its object's scale, as a call-to-action button does.</summary>
+internal sealed class Pulse : Behaviour
+{
+    public float amount = 0.06f;
+    public float rate = 3;
+
+    public override void Update()
+    {
+        float s = 1 + amount * MathF.Sin(Time.time * rate);
+        transform.localScale = new Vector3(s, s, 1);
+    }
 }

@@ -40,7 +40,15 @@ internal struct SpriteDraw
 
 internal enum UiKind { Shape, Text }
 
-internal enum UiShape { Rectangle, Rounded, Circle, Triangle, Diamond }
+/// <summary>
+/// Panels fill their rectangle; the named icons from <see cref="Triangle"/> on keep their proportions,
+/// centred in the largest square that fits.
+/// </summary>
+internal enum UiShape
+{
+    Rectangle, Rounded, Circle,
+    Triangle, Disc, Square, Diamond, Heart, Coin, Tornado, Snowflake, Flame, Star, Lock, Play, Cart, Ad,
+}
 
 internal enum TextAlignH { Left, Center, Right }
 
@@ -49,11 +57,16 @@ internal enum TextAlignV { Top, Middle, Bottom }
 /// <summary>
 /// One UI element in render-target pixels, top-left origin (raylib's 2D convention).
 /// Shapes use <see cref="Fill"/> as a horizontal fill fraction from the left edge.
+/// The element is turned by <see cref="Rotation"/> degrees (clockwise on screen) about the pivot,
+/// and when <see cref="Clipped"/> only the part inside the clip rectangle shows.
 /// </summary>
 internal struct UiDraw
 {
     public UiKind Kind;
     public float X, Y, W, H;
+    public float Rotation, PivotX, PivotY;
+    public bool Clipped;
+    public float ClipX, ClipY, ClipW, ClipH;
     public Vector4 Color;
     public UiShape Shape;
     public float Fill;

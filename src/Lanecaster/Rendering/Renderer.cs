@@ -290,13 +290,49 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>
+    /// In frame order. A run of elements under one clip rectangle shares one scissor (each change
+    /// flushes the batch); turned elements draw through the matrix stack about their pivot.
+    /// </summary>
     private void DrawUi(RenderFrame frame)
     {
+        bool scissor = false;
+        Vector4 current = default;
         foreach (ref readonly var u in frame.Ui.AsSpan())
         {
+            if (u.Clipped)
+            {
+                var clip = new Vector4(u.ClipX, u.ClipY, u.ClipW, u.ClipH);
+                if (!scissor || clip != current)
+                {
+                    if (scissor) Raylib.EndScissorMode();
+                    int x0 = (int)MathF.Round(u.ClipX), y0 = (int)MathF.Round(u.ClipY);
+                    int x1 = (int)MathF.Round(u.ClipX + u.ClipW), y1 = (int)MathF.Round(u.ClipY + u.ClipH);
+                    Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+                    scissor = true;
+                    current = clip;
+                }
+            }
+            else if (scissor)
+            {
+                Raylib.EndScissorMode();
+                scissor = false;
+            }
+
+            bool turned = u.Rotation != 0;
+            if (turned)
+            {
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(u.PivotX, u.PivotY, 0);
+                Rlgl.Rotatef(u.Rotation, 0, 0, 1);
+                Rlgl.Translatef(-u.PivotX, -u.PivotY, 0);
+            }
             if (u.Kind == UiKind.Text) DrawText(u);
+            else if (u.Shape >= UiShape.Triangle) DrawIconShape(u);
             else DrawShape(u);
+            if (turned) Rlgl.PopMatrix();
         }
+        if (scissor) Raylib.EndScissorMode();
     }
 
     private static float Roundness(Rectangle r, float corner) =>
@@ -331,21 +367,6 @@ internal sealed unsafe class Renderer : IDisposable
             case UiShape.Circle:
                 Raylib.DrawEllipse((int)(r.X + r.Width / 2), (int)(r.Y + r.Height / 2), r.Width / 2, r.Height / 2, col);
                 break;
-            case UiShape.Triangle:
-                Raylib.DrawTriangle(new Vector2(r.X + r.Width / 2, r.Y), new Vector2(r.X, r.Y + r.Height),
-                    new Vector2(r.X + r.Width, r.Y + r.Height), col);
-                break;
-            case UiShape.Diamond:
-            {
-                var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-                var top = c with { Y = r.Y };
-                var bottom = c with { Y = r.Y + r.Height };
-                var left = c with { X = r.X };
-                var right = c with { X = r.X + r.Width };
-                Raylib.DrawTriangle(top, left, bottom, col);
-                Raylib.DrawTriangle(top, bottom, right, col);
-                break;
-            }
             default:
                 Raylib.DrawRectangleRounded(r, Roundness(r, ShapeCorner(u)), 6, col);
                 break;
@@ -357,6 +378,19 @@ internal sealed unsafe class Renderer : IDisposable
             var band = new Rectangle(r.X + 3, r.Y + 3, r.Width - 6, r.Height * 0.42f);
             Raylib.DrawRectangleRounded(band, Roundness(band, ShapeCorner(u) - 3), 6, new Color(255, 255, 255, (int)(46 * opacity)));
         }
+    }
+
+    private void DrawIconShape(in UiDraw u)
+    {
+        var col = ToColor(u.Color);
+        if (col.A == 0 || u.W <= 0 || u.H <= 0) return;
+        var box = new Rectangle(u.X, u.Y, u.W, u.H);
+        if (u.Shadow)
+        {
+            float drop = MathF.Max(2, MathF.Min(u.W, u.H) * 0.05f);
+            UiIcons.Draw(fonts, u.Shape, box with { Y = box.Y + drop }, u.Color, new Color(10, 20, 50, (int)(70 * col.A / 255f)));
+        }
+        UiIcons.Draw(fonts, u.Shape, box, u.Color, null);
     }
 
     private static float ShapeCorner(in UiDraw u) => u.Shape == UiShape.Rectangle ? 0 : MathF.Max(0, u.Corner);

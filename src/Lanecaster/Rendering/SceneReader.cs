@@ -6,19 +6,17 @@ namespace Lanecaster.Desktop.Rendering;
 
 /// <summary>
 /// Reads what the engine's scene holds into a <see cref="RenderFrame"/>: the main camera, the
-/// first light, every active mesh renderer, sprite and particle system, and the canvases in
-/// index order. Engine positions are converted to raylib space only through <see cref="Space"/>.
+/// first light, every active mesh renderer, sprite and particle system, and the UI graphics in
+/// the order the engine's layout pass drew them up. Engine positions are converted to raylib space only through <see cref="Space"/>.
 /// </summary>
 internal sealed class SceneReader
 {
-    private readonly List<Canvas> canvases = [];
     private readonly List<(SpriteRenderer Sprite, int Index)> sprites = [];
     private readonly List<Light> lights = [];
 
     public void Fill(Scene scene, RenderFrame frame, int screenWidth, int screenHeight)
     {
         frame.Clear();
-        canvases.Clear();
         sprites.Clear();
         lights.Clear();
 
@@ -44,9 +42,6 @@ internal sealed class SceneReader
                     case Light l when !l.destroyed:
                         lights.Add(l);
                         break;
-                    case Canvas cv when cv.isActiveAndEnabled:
-                        canvases.Add(cv);
-                        break;
                 }
             }
         }
@@ -54,19 +49,7 @@ internal sealed class SceneReader
         ReadCamera(frame);
         ReadLight(frame);
         AddSprites(frame);
-
-        // Stable by sorting order, then creation order.
-        canvases.Sort((a, b) => a.sortingOrder != b.sortingOrder
-            ? a.sortingOrder.CompareTo(b.sortingOrder)
-            : IndexOf(objects, a.gameObject).CompareTo(IndexOf(objects, b.gameObject)));
-        var screen = new Vector4(0, 0, screenWidth, screenHeight);
-        foreach (var canvas in canvases) AddUi(frame, canvas.transform, canvas.scaleFactor, screenHeight, screen, true);
-    }
-
-    private static int IndexOf(IReadOnlyList<GameObject> list, GameObject go)
-    {
-        for (int i = 0; i < list.Count; i++) if (list[i] == go) return i;
-        return -1;
+        AddUi(frame, scene, screenHeight);
     }
 
     private static Vector4 V(EColor c) => new(c.r, c.g, c.b, c.a);
@@ -153,60 +136,84 @@ internal sealed class SceneReader
         }
     }
 
-    /// <summary>Depth first in child index order, so later siblings draw over earlier ones.</summary>
-    private static void AddUi(RenderFrame frame, Transform t, float scale, int screenHeight, Vector4 parentRect, bool isCanvas)
-    {
-        var go = t.gameObject;
-        if (!go.activeInHierarchy) return;
-        var rt = go.GetComponent<RectTransform>();
-        Vector4 r = parentRect;
-        if (rt != null)
-        {
-            r = isCanvas ? parentRect : rt.ScreenRect;
-            if (!isCanvas && r.Z == 0 && r.W == 0) r = Layout(rt, parentRect, scale);
-            // Engine rects count y from the bottom; raylib's 2D from the top.
-            float x = r.X, y = screenHeight - (r.Y + r.W), w = r.Z, h = r.W;
-            var comps = go.Components;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is Image img && img.isActiveAndEnabled) AddImage(frame, img, x, y, w, h, scale);
-            }
-            for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is Text txt && txt.isActiveAndEnabled) AddText(frame, txt, x, y, w, h, scale);
-            }
-        }
-        for (int i = 0; i < t.childCount; i++) AddUi(frame, t.GetChild(i), scale, screenHeight, r, false);
-    }
-
     /// <summary>
-    /// Anchor layout for a rect the engine has not laid out (no layout pass has run yet):
-    /// anchors within the parent, size delta and position in reference units.
+    /// The engine's laid-out graphics in its draw order. Rectangles are axis-aligned about the pivot with the
+    /// object's scale applied; rotation about the screen axis is carried separately, and graphics a scrolling
+    /// row clips away entirely are left out.
     /// </summary>
-    private static Vector4 Layout(RectTransform rt, Vector4 parent, float scale)
+    private static void AddUi(RenderFrame frame, Scene scene, int screenHeight)
     {
-        var p = new Vector2(parent.X, parent.Y);
-        var size = new Vector2(parent.Z, parent.W);
-        Vector2 lo = p + rt.anchorMin * size, hi = p + rt.anchorMax * size;
-        Vector2 own = hi - lo + rt.sizeDelta * scale;
-        Vector2 pivotAt = lo + (hi - lo) * rt.pivot + rt.anchoredPosition * scale;
-        Vector2 min = pivotAt - own * rt.pivot;
-        return new Vector4(min.X, min.Y, own.X, own.Y);
+        var graphics = scene.UIGraphics;
+        for (int i = 0; i < graphics.Count; i++)
+        {
+            var g = graphics[i];
+            if (!g.isActiveAndEnabled) continue;
+            var rect = g.screenRect;
+            if (rect.Z <= 0 || rect.W <= 0) continue;
+            var t = g.transform;
+            var pivot = t.position;
+            float angle = ScreenAngle(t.rotation);
+            if (g.isClipped && !Overlaps(Bounds(rect, pivot, angle), g.clipRect)) continue;
+
+            var place = new UiDraw
+            {
+                // Engine rects count y from the bottom; raylib's 2D from the top.
+                X = rect.X, Y = screenHeight - (rect.Y + rect.W), W = rect.Z, H = rect.W,
+                // Counter-clockwise with y up is clockwise-negative with y down.
+                Rotation = -angle,
+                PivotX = pivot.X, PivotY = screenHeight - pivot.Y,
+                Clipped = g.isClipped,
+            };
+            if (g.isClipped)
+            {
+                var c = g.clipRect;
+                (place.ClipX, place.ClipY, place.ClipW, place.ClipH) = (c.X, screenHeight - (c.Y + c.W), c.Z, c.W);
+            }
+            if (g is Image img) AddImage(frame, img, place, g.canvasScale);
+            else if (g is Text txt) AddText(frame, txt, place, g.canvasScale);
+        }
     }
 
-    private static void AddImage(RenderFrame frame, Image img, float x, float y, float w, float h, float scale)
+    /// <summary>Degrees the object's x axis is turned from the screen's, counter-clockwise with y up.</summary>
+    private static float ScreenAngle(Quaternion q)
+    {
+        if (q == Quaternion.Identity) return 0;
+        var x = Vector3.Transform(Vector3.UnitX, q);
+        float a = MathF.Atan2(x.Y, x.X) * (180f / MathF.PI);
+        return MathF.Abs(a) < 0.01f ? 0 : a;
+    }
+
+    /// <summary>A box holding the rectangle however it is turned about the pivot.</summary>
+    private static Vector4 Bounds(Vector4 r, Vector3 pivot, float angle)
+    {
+        if (angle == 0) return r;
+        float dx = MathF.Max(MathF.Abs(r.X - pivot.X), MathF.Abs(r.X + r.Z - pivot.X));
+        float dy = MathF.Max(MathF.Abs(r.Y - pivot.Y), MathF.Abs(r.Y + r.W - pivot.Y));
+        float reach = MathF.Sqrt(dx * dx + dy * dy);
+        return new Vector4(pivot.X - reach, pivot.Y - reach, 2 * reach, 2 * reach);
+    }
+
+    private static bool Overlaps(Vector4 a, Vector4 b) =>
+        a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
+
+    private static Button? TintingButton(Image img)
+    {
+        var own = img.GetComponent<Button>();
+        if (own != null && own.isActiveAndEnabled && (own.targetGraphic == null || own.targetGraphic == img)) return own;
+        // A button commonly tints a face image on a child of its own object.
+        var parent = img.transform.parent;
+        var up = parent?.gameObject.GetComponent<Button>();
+        return up != null && up.isActiveAndEnabled && up.targetGraphic == img ? up : null;
+    }
+
+    private static void AddImage(RenderFrame frame, Image img, in UiDraw place, float scale)
     {
         var color = img.color;
-        var button = img.GetComponent<Button>();
-        bool isButtonFace = button != null && button.isActiveAndEnabled && (button.targetGraphic ?? img) == img;
-        if (isButtonFace)
-        {
-            var tint = !button!.interactable ? button.disabledColor : button.isPressed ? button.pressedColor : button.normalColor;
-            color *= tint;
-        }
+        var button = TintingButton(img);
+        if (button != null) color *= button.stateColor;
         ref var d = ref frame.Ui.Add();
+        d = place;
         d.Kind = UiKind.Shape;
-        (d.X, d.Y, d.W, d.H) = (x, y, w, h);
         d.Color = V(color);
         d.Shape = img.shape switch
         {
@@ -218,25 +225,35 @@ internal sealed class SceneReader
         d.Corner = img.cornerRadius * scale;
         d.Fill = img.fillHorizontal ? Math.Clamp(img.fillAmount, 0, 1) : 1;
         d.Shadow = img.shadow;
-        d.Raised = isButtonFace;
+        d.Raised = button != null;
     }
 
-    /// <summary>Built-in pictures by sprite name; anything else draws as a rounded panel.</summary>
+    /// <summary>Built-in pictures by sprite name, so the game needs no image files; anything else draws as a rounded panel.</summary>
     private static UiShape SpriteShape(Sprite? sprite) => sprite?.name.ToLowerInvariant() switch
     {
         "triangle" => UiShape.Triangle,
-        "circle" => UiShape.Circle,
-        "square" => UiShape.Rectangle,
+        "circle" => UiShape.Disc,
+        "square" => UiShape.Square,
         "diamond" => UiShape.Diamond,
+        "heart" => UiShape.Heart,
+        "coin" => UiShape.Coin,
+        "tornado" => UiShape.Tornado,
+        "snowflake" => UiShape.Snowflake,
+        "flame" => UiShape.Flame,
+        "star" => UiShape.Star,
+        "lock" => UiShape.Lock,
+        "play" => UiShape.Play,
+        "cart" => UiShape.Cart,
+        "ad" => UiShape.Ad,
         _ => UiShape.Rounded,
     };
 
-    private static void AddText(RenderFrame frame, Text txt, float x, float y, float w, float h, float scale)
+    private static void AddText(RenderFrame frame, Text txt, in UiDraw place, float scale)
     {
         if (string.IsNullOrEmpty(txt.text)) return;
         ref var d = ref frame.Ui.Add();
+        d = place;
         d.Kind = UiKind.Text;
-        (d.X, d.Y, d.W, d.H) = (x, y, w, h);
         d.Color = V(txt.color);
         d.Text = txt.text;
         d.FontSize = txt.fontSize * scale;
