@@ -24,9 +24,9 @@ public static class SkillContent
     public static void Build(SceneRefs refs)
     {
         var gm = refs.GameManager;
-        gm.RedSkillMaterial = new Material("RedSkillMaterial", FireColour with { a = 0.55f }) { emission = 0.5f };
-        gm.BlueSkillMaterial = new Material("BlueSkillMaterial", IceColour with { a = 0.55f }) { emission = 0.5f };
-        gm.GreenSkillMaterial = new Material("GreenSkillMaterial", TornadoColour with { a = 0.55f }) { emission = 0.5f };
+        gm.RedSkillMaterial = new Material("RedSkillMaterial", FireColour with { a = 0.8f }) { emission = 0.5f };
+        gm.BlueSkillMaterial = new Material("BlueSkillMaterial", IceColour with { a = 0.8f }) { emission = 0.5f };
+        gm.GreenSkillMaterial = new Material("GreenSkillMaterial", TornadoColour with { a = 0.8f }) { emission = 0.5f };
 
         gm.LeftSkillColliderParent = BuildAimingArea("LeftSkillColliderParent", gm.LeftPosForSkill);
         gm.RightSkillColliderParent = BuildAimingArea("RightSkillColliderParent", gm.RightPosForSkill);

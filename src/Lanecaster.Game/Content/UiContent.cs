@@ -215,7 +215,9 @@ public static class UiContent
 
         Step(t, 1, "HOLD a skill button", -230);
         Step(t, 2, "SLIDE left or right to pick a lane", -370);
-        Step(t, 3, "RELEASE to cast - hold longer to reach farther", -510);
+        Step(t, 3, "RELEASE to cast", -510);
+        var hint = Label(t, "Step3Hint", "Hold longer to reach farther", 32, Calm, TextAnchor.MiddleLeft);
+        Place(hint.gameObject, Top, new Vector2(660, 50), new Vector2(60, -565));
 
         var key = Label(t, "KeyHeading", "Each skill beats its own colour", 40, Ink, TextAnchor.MiddleCenter);
         Place(key.gameObject, Top, new Vector2(860, 70), new Vector2(0, -650));

@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using System.Globalization;
+using BenchmarkDotNet.Attributes;
+using Lanecaster.Engine;
+using Lanecaster.Game.Autoplay;
+using Lanecaster.Game.Content;
+using Lanecaster.Game.Hero;
+using Lanecaster.Game.Level;
+using Lanecaster.Game.Shop;
+
+namespace Lanecaster.Benchmarks;
+
+/// <summary>
+/// A whole level played headless by the autoplay bot through pointer input, from the start button to the level
+/// being complete: level 1 (14 enemies) and level 10 (32). Its global setup also profiles one such level frame
+/// by frame and prints the frame-cost and per-frame allocation figures (see <see cref="PlayProfile"/>).
+/// </summary>
+[MemoryDiagnoser]
+public class PlayBench
+{
+    [Params(1, 10)]
+    public int Level;
+
+    PreferenceStore store = null!;
+    TextWriter quiet = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        quiet = TextWriter.Null;
+        var profile = PlayProfile.Measure(Level, repeats: 3);
+        Console.WriteLine(profile);
+        store = PreferenceStore.InMemory();
+        PlayerPrefs.Use(store);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => store.Dispose();
+
+    /// <summary>Game seconds the level took; the benchmark's mean divided into this is simulated seconds per wall second.</summary>
+    [Benchmark]
+    public double WholeLevel()
+    {
+        using var run = new PlayRun(Level);
+        return run.PlayToEnd(null);
+    }
+
+    /// <summary>The game scene at the given level with a stored total, so the start button goes straight to play.</summary>
+    internal sealed class PlayRun : IDisposable
+    {
+        readonly PreferenceStore _store = PreferenceStore.InMemory();
+        readonly PreferenceStore _previous;
+        public HeadlessHost Host { get; }
+        public AutoplayRunner Runner { get; }
+
+        public PlayRun(int level)
+        {
+            _store.SetInt(PrefsKeys.CurrentLevelIndex, level);
+            _store.SetInt(PrefsKeys.TotalGold, 0);
+            _previous = PlayerPrefs.Use(_store);
+            // The level benchmark's scene: the game scene with stand-ins for what it does not configure yet.
+            Host = new HeadlessHost(s => LevelBenchScene.Build(s), seed: 5, frameDelta: 1f / 60f);
+            Runner = new AutoplayRunner(new AutoplayOptions { Levels = 1 });
+        }
+
+        /// <summary>Plays until the level is resolved; <paramref name="frame"/> sees each frame's index. Returns game seconds.</summary>
+        public double PlayToEnd(Action<int>? frame)
+        {
+            double start = Time.timeAsDouble;
+            for (int i = 0; i < 60 * 60 * 5 && Runner.LevelsCompleted == 0; i++)
+            {
+                Runner.Tick();
+                if (frame == null) Host.Frame();
+                else frame(i);
+            }
+            if (Runner.LevelsCompleted == 0) throw new InvalidOperationException("The bot did not complete the level.");
+            return Time.timeAsDouble - start;
+        }
+
+        public void Dispose()
+        {
+            PlayerPrefs.Use(_previous);
+            _store.Dispose();
+        }
+    }
+}
+
+/// <summary>
+/// Frame by frame over whole levels: the cost of each frame (logic, physics, UI layout and routing, the bot; no
+/// drawing) and the bytes it allocates. Quiet frames are those in which nothing was created or destroyed and no
+/// coin was counted, that is outside spawn ticks, launches, hits and coin arrivals.
+/// </summary>
+public static class PlayProfile
+{
+    public static string Measure(int level, int repeats)
+    {
+        var costs = new List<double>();
+        long quietBytes = 0, eventBytes = 0, quietMax = 0;
+        int quietFrames = 0, eventFrames = 0, quietAllocating = 0;
+        double gameSeconds = 0, wallSeconds = 0;
+        for (int r = 0; r < repeats + 1; r++)
+        {
+            bool warmup = r == 0;
+            using var run = new PlayBench.PlayRun(level);
+            var sw = new Stopwatch();
+            run.PlayToEnd(i =>
+            {
+                var objects = run.Host.Scene.Objects;
+                int count = objects.Count;
+                var newest = count > 0 ? objects[^1] : null;
+                int gold = GoldManager.Instance.TempGold;
+                int destroyed = GameManager.Instance.DestroyedEnemies;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                sw.Restart();
+                run.Host.Frame();
+                sw.Stop();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                // A fresh scene's first frames size its lists; count from the level's first running frame on.
+                if (warmup || GameManager.Instance.InstantiatedChibi == null) return;
+                costs.Add(sw.Elapsed.TotalMilliseconds);
+                wallSeconds += sw.Elapsed.TotalSeconds;
+                gameSeconds += run.Host.FrameDelta;
+                // A creation appends to the object list, a destruction shortens it.
+                bool quiet = objects.Count == count && (count == 0 || objects[^1] == newest)
+                    && GoldManager.Instance.TempGold == gold && GameManager.Instance.DestroyedEnemies == destroyed;
+                if (quiet)
+                {
+                    quietFrames++;
+                    quietBytes += bytes;
+                    if (bytes > 0) quietAllocating++;
+                    quietMax = Math.Max(quietMax, bytes);
+                }
+                else { eventFrames++; eventBytes += bytes; }
+            });
+        }
+        costs.Sort();
+        double mean = costs.Average();
+        double p99 = costs[(int)Math.Min(costs.Count - 1, Math.Ceiling(costs.Count * 0.99) - 1)];
+        return string.Create(CultureInfo.InvariantCulture,
+            $"PlayProfile level {level}: {costs.Count} frames over {gameSeconds:0.0} game s; {gameSeconds / wallSeconds:0} simulated s per wall s; " +
+            $"frame mean {mean:0.000} ms, p99 {p99:0.000} ms, max {costs[^1]:0.000} ms; " +
+            $"quiet frames {quietFrames} at {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):0.0} B each ({quietAllocating} allocate at all, at most {quietMax} B); " +
+            $"eventful frames {eventFrames} at {(eventFrames == 0 ? 0 : (double)eventBytes / eventFrames):0} B each");
+    }
+}
