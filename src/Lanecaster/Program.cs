@@ -56,6 +56,7 @@ static string? Problem(LaunchOptions o)
 {
     if (o.Frames is <= 0) return "--frames must be a positive whole number.";
     if (o.Levels is <= 0) return "--levels must be a positive whole number.";
+    if (o.Levels is not null && !o.Autoplay) return "--levels goes with --autoplay.";
     if (o.Seconds is { } s && !(s > 0 && double.IsFinite(s))) return "--seconds must be a positive number.";
     if (o.Screenshot is { } p && !p.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "--screenshot must name a .png file.";
     if (o.DataDir is "") return "--data-dir must name a folder.";
