@@ -39,7 +39,30 @@ root.SetAction(parsed =>
         Console.Error.WriteLine("Run with --help to see the options.");
         return 2;
     }
-    return DesktopApp.Run(options);
+    try
+    {
+        return DesktopApp.Run(options);
+    }
+    catch (Exception ex)
+    {
+        // A player gets one clear line; the details go to the log file for a bug report.
+        Console.Error.WriteLine($"Lanecaster stopped on an unexpected error: {ex.Message}");
+        if (Lanecaster.Engine.Debug.LogFilePath is { } log)
+        {
+            try
+            {
+                File.AppendAllText(log, ex + Environment.NewLine);
+                Console.Error.WriteLine($"Details are in {log}.");
+            }
+            catch (IOException) { Console.Error.WriteLine(ex); }
+            catch (UnauthorizedAccessException) { Console.Error.WriteLine(ex); }
+        }
+        else
+        {
+            Console.Error.WriteLine(ex);
+        }
+        return 1;
+    }
 });
 
 ParseResult result = root.Parse(args);
