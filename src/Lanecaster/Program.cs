@@ -51,6 +51,7 @@ root.SetAction(parsed =>
         {
             try
             {
+                Lanecaster.Engine.Debug.CloseLogFile();
                 File.AppendAllText(log, ex + Environment.NewLine);
                 Console.Error.WriteLine($"Details are in {log}.");
             }
