@@ -26,9 +26,6 @@ internal static class DesktopApp
             e.Cancel = true;
         };
 
-        if (options.Autoplay || options.Levels is not null)
-            Console.Error.WriteLine("Note: --autoplay and --levels are accepted, but this build has no bot yet; they are ignored.");
-
         if (options.Headless) return RunHeadless(options);
 
         if (DisplayCheck.Problem() is { } problem)

@@ -11,5 +11,6 @@ internal sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
+    public bool Demo { get; init; }
     public bool BenchRender { get; init; }
 }

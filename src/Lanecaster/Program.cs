@@ -11,11 +11,12 @@ var dataDir = new Option<string?>("--data-dir") { Description = "Folder for save
 var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to PATH before exiting.", HelpName = "PATH" };
 var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in bot play." };
 var levels = WholeNumber("--levels", "With --autoplay: stop after this many levels.");
+var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game." };
 var benchRender = new Option<bool>("--bench-render") { Description = "Measure frame times of the renderer against a bare raylib loop, then exit." };
 
 var root = new RootCommand("Lanecaster: a portrait one-finger casual action game.")
 {
-    headless, frames, seconds, seed, dataDir, screenshot, autoplay, levels, benchRender,
+    headless, frames, seconds, seed, dataDir, screenshot, autoplay, levels, demo, benchRender,
 };
 root.SetAction(parsed =>
 {
@@ -29,6 +30,7 @@ root.SetAction(parsed =>
         Screenshot = parsed.GetValue(screenshot),
         Autoplay = parsed.GetValue(autoplay),
         Levels = parsed.GetValue(levels),
+        Demo = parsed.GetValue(demo),
         BenchRender = parsed.GetValue(benchRender),
     };
     if (Problem(options) is { } problem)
@@ -54,6 +56,7 @@ static string? Problem(LaunchOptions o)
 {
     if (o.Frames is <= 0) return "--frames must be a positive whole number.";
     if (o.Levels is <= 0) return "--levels must be a positive whole number.";
+    if (o.Levels is not null && !o.Autoplay) return "--levels goes with --autoplay.";
     if (o.Seconds is { } s && !(s > 0 && double.IsFinite(s))) return "--seconds must be a positive number.";
     if (o.Screenshot is { } p && !p.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "--screenshot must name a .png file.";
     if (o.DataDir is "") return "--data-dir must name a folder.";

@@ -2,6 +2,8 @@ using System.Numerics;
 using Lanecaster.Desktop.Demo;
 using Lanecaster.Desktop.Rendering;
 using Lanecaster.Engine;
+using Lanecaster.Game.Autoplay;
+using Lanecaster.Game.Content;
 
 namespace Lanecaster.Desktop;
 
@@ -14,9 +16,13 @@ internal static class SceneChoice
         OpenDataFolder(options.DataDir);
         Screen.SetSize(DesktopApp.ScreenWidth, DesktopApp.ScreenHeight);
         var scene = new Scene();
-        DemoScene.Build(scene);
+        if (options.Demo) DemoScene.Build(scene);
+        else GameScene.Build(scene);
         scene.Load();
-        return new EngineRuntime(scene, DesktopApp.ScreenWidth, DesktopApp.ScreenHeight);
+        var autoplay = options.Autoplay && !options.Demo
+            ? new AutoplayRunner(new AutoplayOptions { Levels = options.Levels }, Console.Out)
+            : null;
+        return new EngineRuntime(scene, DesktopApp.ScreenWidth, DesktopApp.ScreenHeight, autoplay);
     }
 
     /// <summary>The log opens first so that a line about a damaged store reaches the file too.</summary>
@@ -34,11 +40,13 @@ internal sealed class EngineRuntime : IGameRuntime
     private readonly Scene scene;
     private readonly SceneReader reader = new();
     private readonly int width, height;
+    private readonly AutoplayRunner? autoplay;
     private RenderFrame? target;
 
-    public EngineRuntime(Scene scene, int width, int height)
+    public EngineRuntime(Scene scene, int width, int height, AutoplayRunner? autoplay = null)
     {
         this.scene = scene;
+        this.autoplay = autoplay;
         this.width = width;
         this.height = height;
         scene.Render = s =>
@@ -50,7 +58,7 @@ internal sealed class EngineRuntime : IGameRuntime
         };
     }
 
-    public bool QuitRequested => false;
+    public bool QuitRequested => autoplay?.Finished == true;
 
     public void SetPointer(bool held, Vector2 position, int screenWidth, int screenHeight)
     {
@@ -63,6 +71,8 @@ internal sealed class EngineRuntime : IGameRuntime
     public void Step(float deltaTime, RenderFrame? frame)
     {
         target = frame;
+        // The bot's pointer replaces the window's for this frame.
+        autoplay?.Tick();
         scene.Step(deltaTime);
         target = null;
     }

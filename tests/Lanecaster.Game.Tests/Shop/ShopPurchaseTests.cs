@@ -1,0 +1,177 @@
+using Lanecaster.Engine;
+using Lanecaster.Game.Hero;
+using Lanecaster.Game.Level;
+using Lanecaster.Game.Shop;
+using Lanecaster.Game.UI;
+using static Lanecaster.Game.Tests.Shop.ShopHarness;
+
+namespace Lanecaster.Game.Tests.Shop;
+
+public class ShopPurchaseTests
+{
+    // The stored total must cover the price; an equal total buys and leaves nothing.
+    [Theory]
+    [InlineData(100, 100, true, 0)]
+    [InlineData(101, 100, true, 1)]
+    [InlineData(99, 100, false, 99)]
+    [InlineData(0, 0, true, 0)]
+    [InlineData(-5, 0, false, -5)]
+    public void A_purchase_needs_a_total_of_at_least_the_price(int total, int price, bool bought, int totalAfter)
+    {
+        using var game = new GameFixture();
+        PlayerPrefs.SetInt(PrefsKeys.TotalGold, total);
+        var shop = ShopManager.Instance;
+        var row = FillHeroRow(shop, HeroItem("Old", 0, buy: true, current: true), HeroItem("New", price));
+        var item = shop.chibiColors[1];
+        using var log = Debug.Capture();
+
+        Click(Slot(row, 1));
+
+        Assert.Equal(totalAfter, PlayerPrefs.GetInt(PrefsKeys.TotalGold));
+        Assert.Equal(bought, PlayerPrefs.HasKey("New"));
+        Assert.Equal(bought, item.isBuy && item.isCurrentlyItem);
+        Assert.Equal(bought ? ["SELECT", "EQUIPPED"] : ["EQUIPPED", "BUY"], Labels(row));
+        Assert.Equal(!bought, game.UI.NotEnoughMoneyParent.activeSelf);
+        Assert.Equal(bought ? [] : ["PARAN YOK"], log.Lines.Where(l => l == "PARAN YOK"));
+    }
+
+    [Fact]
+    public void Buying_resets_the_row_spends_the_gold_stores_the_key_and_applies_the_colour()
+    {
+        using var game = new GameFixture();
+        PlayerPrefs.SetInt(PrefsKeys.TotalGold, 1000);
+        var shop = ShopManager.Instance;
+        var roadLabels = Labels(shop.PlatformColorSlideGroup).ToList();
+        var row = FillHeroRow(shop, HeroItem("Old", 0, buy: true, current: true), HeroItem("Plain", 50), HeroItem("New", 300));
+        var slot = Slot(row, 2);
+
+        Click(slot);
+
+        Assert.Equal(["SELECT", "BUY", "EQUIPPED"], Labels(row));
+        Assert.True(Button(Slot(row, 0)).interactable);
+        Assert.False(Button(slot).interactable);
+        Assert.False(shop.chibiColors[0].isCurrentlyItem);
+        Assert.True(OwnedLabel(slot).activeSelf);
+        Assert.False(PriceGroup(slot).activeSelf);
+        Assert.Equal("OWNED", OwnedText(slot));
+        Assert.Equal(700, PlayerPrefs.GetInt(PrefsKeys.TotalGold));
+        Assert.Equal(1, PlayerPrefs.GetInt("New"));
+        Assert.Equal("New", PlayerPrefs.GetString(PrefsKeys.CurrentChibiColor));
+        Assert.Equal(shop.chibiColors[2].Color, game.GM.ChibiMaterial.color);
+        // Both gold counters show the new total at once; the other rows are not touched.
+        Assert.Equal("700", game.UI.GoldText.text);
+        Assert.Equal("700", game.UI.GoldTextShop.text);
+        Assert.Equal(roadLabels, Labels(shop.PlatformColorSlideGroup));
+
+        // A second click on the equipped slot (were it possible) changes nothing.
+        Click(slot);
+        Assert.Equal(700, PlayerPrefs.GetInt(PrefsKeys.TotalGold));
+        Assert.Equal(["SELECT", "BUY", "EQUIPPED"], Labels(row));
+    }
+
+    [Fact]
+    public void The_notice_shows_for_one_second_per_refused_click()
+    {
+        using var game = new GameFixture();
+        var row = FillHeroRow(ShopManager.Instance, HeroItem("Dear", 500));
+        var notice = game.UI.NotEnoughMoneyParent;
+        Click(Slot(row, 0));
+        Assert.True(notice.activeSelf);
+        game.RunSeconds(0.5f);
+        Click(Slot(row, 0));
+        game.RunSeconds(0.55f);
+        // The first routine hides it a second after the first tap, whatever the second one does.
+        Assert.False(notice.activeSelf);
+        Assert.Equal("BUY", ButtonLabel(Slot(row, 0)));
+    }
+
+    [Fact]
+    public void Selecting_an_owned_item_without_enough_gold_equips_it_and_shows_no_notice()
+    {
+        using var game = new GameFixture();
+        var shop = ShopManager.Instance;
+        var row = FillHeroRow(shop, HeroItem("Worn", 0, buy: true, current: true), HeroItem("Pricey", 900, buy: true));
+        using var log = Debug.Capture();
+
+        Click(Slot(row, 1));
+
+        Assert.Equal(["SELECT", "EQUIPPED"], Labels(row));
+        Assert.Equal("Pricey", PlayerPrefs.GetString(PrefsKeys.CurrentChibiColor));
+        Assert.False(game.UI.NotEnoughMoneyParent.activeSelf);
+        Assert.DoesNotContain("PARAN YOK", log.Lines);
+        Assert.False(PlayerPrefs.HasKey(PrefsKeys.TotalGold));
+    }
+
+    [Fact]
+    public void An_advertisement_unlock_spends_no_gold_and_survives_a_restart()
+    {
+        using var game = new RestartableGame().Start();
+        PlayerPrefs.SetInt(PrefsKeys.TotalGold, 40);
+        var shop = ShopManager.Instance;
+        int index = shop.platformColors.FindIndex(c => c.isAdRewardItem);
+        var item = shop.platformColors[index];
+        var slot = Slot(shop.PlatformColorSlideGroup, index);
+        Assert.True(MarkerShown(slot));
+
+        Click(slot);
+
+        Assert.Equal("EQUIPPED", ButtonLabel(slot));
+        Assert.False(MarkerShown(slot));
+        Assert.True(OwnedLabel(slot).activeSelf);
+        Assert.Equal("OWNED", OwnedText(slot));
+        Assert.False(PriceGroup(slot).activeSelf);
+        Assert.False(item.isAdRewardItem);
+        Assert.Equal(40, PlayerPrefs.GetInt(PrefsKeys.TotalGold));
+        Assert.Equal(item.Color, GameManager.Instance.RoadsMaterial.color);
+
+        game.Start();
+        shop = ShopManager.Instance;
+        var again = shop.platformColors[index];
+        Assert.True(again.isBuy);
+        Assert.False(again.isAdRewardItem);
+        Assert.Equal("EQUIPPED", ButtonLabel(Slot(shop.PlatformColorSlideGroup, index)));
+        Assert.Equal(again.Color, GameManager.Instance.RoadsMaterial.color);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Equipped_colours_are_applied_again_at_start_up(int category)
+    {
+        using var game = new RestartableGame().Start();
+        PlayerPrefs.SetInt(PrefsKeys.TotalGold, 5000);
+        var shop = ShopManager.Instance;
+        var row = category switch { 0 => shop.ChibiColorSlideGroup, 1 => shop.PlatformColorSlideGroup, _ => shop.BackgroundColorSlideGroup };
+        Click(Slot(row, 1));
+        Color Shown() => category switch
+        {
+            0 => GameManager.Instance.ChibiMaterial.color,
+            1 => GameManager.Instance.RoadsMaterial.color,
+            _ => GameManager.Instance.BackgroundSpriteRenderer.color,
+        };
+        Color Chosen() => category switch
+        {
+            0 => ShopManager.Instance.chibiColors[1].Color,
+            1 => ShopManager.Instance.platformColors[1].Color,
+            _ => ShopManager.Instance.backgroundColors[1].Color,
+        };
+        Assert.Equal(Chosen(), Shown());
+
+        game.Start();
+        Assert.Equal(Chosen(), Shown());
+        Assert.Equal("EQUIPPED", ButtonLabel(Slot(category switch
+        {
+            0 => ShopManager.Instance.ChibiColorSlideGroup,
+            1 => ShopManager.Instance.PlatformColorSlideGroup,
+            _ => ShopManager.Instance.BackgroundColorSlideGroup,
+        }, 1)));
+    }
+
+    [Fact]
+    public void Nothing_equipped_leaves_the_scene_colours()
+    {
+        using var game = new GameFixture();
+        Assert.Equal(ShopManager.Instance.chibiColors[0].Color, game.GM.ChibiMaterial.color);
+    }
+}
