@@ -12,7 +12,7 @@ namespace Lanecaster.Benchmarks;
 
 /// <summary>
 /// A whole level played headless by the autoplay bot through pointer input, from the start button to the level
-/// being complete: level 1 (14 enemies) and level 10 (32). Its global setup also profiles one such level frame
+/// being complete: level 1 (14 enemies) and level 10 (32). Its global cleanup also profiles such levels frame
 /// by frame and prints the frame-cost and per-frame allocation figures (see <see cref="PlayProfile"/>).
 /// </summary>
 [MemoryDiagnoser]
@@ -22,20 +22,21 @@ public class PlayBench
     public int Level;
 
     PreferenceStore store = null!;
-    TextWriter quiet = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        quiet = TextWriter.Null;
-        var profile = PlayProfile.Measure(Level, repeats: 3);
-        Console.WriteLine(profile);
         store = PreferenceStore.InMemory();
         PlayerPrefs.Use(store);
     }
 
+    /// <summary>The frame profile runs last, on code the measured runs have already tiered up.</summary>
     [GlobalCleanup]
-    public void Cleanup() => store.Dispose();
+    public void Cleanup()
+    {
+        Console.WriteLine(PlayProfile.Measure(Level, repeats: 3));
+        store.Dispose();
+    }
 
     /// <summary>Game seconds the level took; the benchmark's mean divided into this is simulated seconds per wall second.</summary>
     [Benchmark]
@@ -98,9 +99,11 @@ public static class PlayProfile
         long quietBytes = 0, eventBytes = 0, quietMax = 0;
         int quietFrames = 0, eventFrames = 0, quietAllocating = 0;
         double gameSeconds = 0, wallSeconds = 0;
-        for (int r = 0; r < repeats + 1; r++)
+        // Levels played first, so the figures are of tiered-up code as in a long session.
+        const int warmups = 2;
+        for (int r = 0; r < repeats + warmups; r++)
         {
-            bool warmup = r == 0;
+            bool warmup = r < warmups;
             using var run = new PlayBench.PlayRun(level);
             var sw = new Stopwatch();
             run.PlayToEnd(i =>
