@@ -39,6 +39,8 @@ public class LevelLifecycleTests
 
         Assert.True(game.Record.IsLevelComplete);
         Assert.Equal(total, PlayerPrefs.GetInt("TotalGold"));
+        // Only the next-level button moves the stored level on.
+        Assert.Equal(level, PlayerPrefs.GetInt("CurrentLevelIndex"));
         Assert.Equal(reward.ToString(), game.UI.GoldRewardText.text);
         Assert.Single(log.Lines, l => l is "LEVEL COMPLETE IF'INE GIRDI" or "FAILED IF'INE GIRDI");
         Assert.Equal(kills, log.Lines.Count(l => l.EndsWith("tempDestroyedEnemies")));
