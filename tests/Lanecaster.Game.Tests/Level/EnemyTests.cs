@@ -113,4 +113,36 @@ public class EnemyTests
         for (int i = 1; i < block.transform.childCount; i++)
             Assert.Equal(first, block.transform.GetChild(i).GetComponent<MeshRenderer>()!.material.color);
     }
+
+    // "walking": counted; "thrown": no longer killable; "failed": the level was failed before the contact
+    [Theory]
+    [InlineData("walking")]
+    [InlineData("thrown")]
+    [InlineData("failed")]
+    public void The_fail_line_counts_a_walking_escape_once_and_nothing_else(string state)
+    {
+        using var game = new GameFixture();
+        var move = game.SpawnEnemy(game.Spawner.GreenEnemyPrefab, new Vector3(30, 0, 20)).GetComponent<EnemyMovements>()!;
+        if (state == "thrown") { move.OnTornadoCollision(); move.Speed = 0; }
+        if (state == "failed") game.Record.IsLevelFailed = true;
+        float speed = move.Speed;
+
+        using var log = Debug.Capture();
+        move.OnTriggerEnter(game.FailLine);
+
+        bool counted = state == "walking";
+        Assert.Equal(counted ? 1 : 0, game.GM.FailCounter);
+        Assert.Equal(counted ? 1 : 0, game.GM.TotalEnemies);
+        Assert.Equal(counted ? 1 : 0, game.UI.CurrentHeartFailIndex);
+        Assert.Equal(counted ? ["AAAAAAAAAAAAAAAAAAAAAAAAAAA", "0tempDestroyedEnemies"] : [], log.Lines.ToArray());
+        Assert.Equal(counted ? 15f : speed, move.Speed);
+        Assert.True(move.isKillable || state == "thrown");
+        if (!counted) return;
+
+        // The escapee runs out for two seconds and is then removed.
+        game.RunSeconds(1.9f);
+        Assert.False(move.gameObject.destroyed);
+        game.RunSeconds(0.2f);
+        Assert.True(move.gameObject.destroyed);
+    }
 }

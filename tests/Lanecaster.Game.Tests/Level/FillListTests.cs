@@ -1,4 +1,6 @@
+using System.Reflection;
 using Lanecaster.Engine;
+using Lanecaster.Game.Enemies;
 
 namespace Lanecaster.Game.Tests.Level;
 
@@ -70,5 +72,31 @@ public class FillListTests
         Engine.Random.InitState(8);
         b.Spawner.FillList(14);
         Assert.Equal(next.Select(t => t.name), b.Spawner.LeftWayEnemys.Concat(b.Spawner.RightWayEnemys).Select(t => t.name));
+    }
+
+    // The colour locked by one level's last run stays locked for the next level's first left-lane run.
+    [Fact]
+    public void The_colour_locked_at_the_end_of_one_level_cannot_open_the_next()
+    {
+        using var game = new GameFixture();
+        var spawner = game.Spawner;
+        var flags = new[] { "isRed", "isBlue", "isGreen" }
+            .Select(n => typeof(EnemySpawner).GetField(n, BindingFlags.Instance | BindingFlags.NonPublic)!).ToArray();
+        GameObject[] templates = [spawner.RedEnemyPrefab, spawner.BlueEnemyPrefab, spawner.GreenEnemyPrefab];
+        var opened = new HashSet<GameObject>();
+        Engine.Random.InitState(11);
+        for (int level = 0; level < 300; level++)
+        {
+            spawner.SpawnListsAndListIndexClear();
+            spawner.FillList(14 + 2 * (level % 5));
+            var locked = Enumerable.Range(0, 3).Where(i => !(bool)flags[i].GetValue(spawner)!).ToList();
+            Assert.Single(locked);
+
+            spawner.SpawnListsAndListIndexClear();
+            spawner.FillList(14);
+            Assert.NotSame(templates[locked[0]], spawner.LeftWayEnemys[0]);
+            opened.Add(spawner.LeftWayEnemys[0]);
+        }
+        Assert.Equal(3, opened.Count);
     }
 }

@@ -161,4 +161,52 @@ public class IceAndRoadTests
         var forward = hero.forward;
         Assert.True(Vector3.Dot(Vector3.Normalize(d), Vector3.Normalize(forward)) > 0.9999f, $"hero looks along {forward}, not {d}");
     }
+
+    // A block with a third child in front of the halves: its draws are still made, it is neither pushed nor spun.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void Every_child_draws_in_order_and_only_the_halves_move(int index)
+    {
+        using var game = new GameFixture();
+        for (int seed = 1; seed <= 10; seed++)
+        {
+            Engine.Random.InitState(seed);
+            int zFrom = index == 1 ? -130 : 130, zTo = index == 1 ? -200 : 200;
+            var draws = new List<int[]>();
+            for (int k = 0; k < 3; k++)
+                draws.Add([Engine.Random.Range(200, 250), Engine.Random.Range(350, 500), Engine.Random.Range(zFrom, zTo),
+                           Engine.Random.Range(-200, -250), Engine.Random.Range(350, 500), Engine.Random.Range(zFrom, zTo),
+                           Engine.Random.Range(0, 2)]);
+            var ice = BlockWithCap();
+            Engine.Random.InitState(seed);
+            ice.SlicedIceCollisionDetector(index);
+
+            var (l, r) = Pushes(ice);
+            Assert.Equal(new Vector3(draws[1][0], draws[1][1], draws[1][2]), l);
+            Assert.Equal(new Vector3(draws[2][3], draws[2][4], draws[2][5]), r);
+            Assert.Equal(draws[1][6] == 1 ? 100 : -100, ice.transform.Find("Left")!.GetComponent<SlicedIceChildRotator>()!.RotateSide.Z);
+            Assert.Equal(draws[2][6] == 1 ? 100 : -100, ice.transform.Find("Right")!.GetComponent<SlicedIceChildRotator>()!.RotateSide.Z);
+            var cap = ice.transform.Find("Cap")!;
+            Assert.Equal(Vector3.Zero, GameFixture.ForceOf(cap.GetComponent<Rigidbody>()!));
+            Assert.False(cap.GetComponent<Rigidbody>()!.useGravity);
+            Assert.False(cap.GetComponent<SlicedIceChildRotator>()!.RotateisOn);
+        }
+    }
+
+    static SlicedIce BlockWithCap()
+    {
+        var root = new GameObject("Block");
+        var ice = root.AddComponent<SlicedIce>();
+        foreach (var name in new[] { "Cap", "Left", "Right" })
+        {
+            var child = new GameObject(name);
+            child.transform.SetParent(root.transform, false);
+            child.AddComponent<MeshRenderer>();
+            child.AddComponent<Rigidbody>().useGravity = false;
+            child.AddComponent<SlicedIceChildRotator>();
+        }
+        ice.ColorTake(new Color(0.5f, 0.8f, 1f, 0.6f));
+        return ice;
+    }
 }

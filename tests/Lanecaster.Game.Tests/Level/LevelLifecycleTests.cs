@@ -1,5 +1,7 @@
+using System.Numerics;
 using Lanecaster.Engine;
 using Lanecaster.Game.Shop;
+using Lanecaster.Game.UI;
 
 namespace Lanecaster.Game.Tests.Level;
 
@@ -37,6 +39,8 @@ public class LevelLifecycleTests
 
         Assert.True(game.Record.IsLevelComplete);
         Assert.Equal(total, PlayerPrefs.GetInt("TotalGold"));
+        // Only the next-level button moves the stored level on.
+        Assert.Equal(level, PlayerPrefs.GetInt("CurrentLevelIndex"));
         Assert.Equal(reward.ToString(), game.UI.GoldRewardText.text);
         Assert.Single(log.Lines, l => l is "LEVEL COMPLETE IF'INE GIRDI" or "FAILED IF'INE GIRDI");
         Assert.Equal(kills, log.Lines.Count(l => l.EndsWith("tempDestroyedEnemies")));
@@ -47,10 +51,20 @@ public class LevelLifecycleTests
         }
 
         // The hero turns in 0.8 s; then the road is cleared and the finish panel shows.
+        var hero = game.GM.InstantiatedChibi!;
+        var anim = hero.GetComponent<Animator>()!;
+        Assert.False(game.UI.SkillButtonsParent.activeSelf);
+        Assert.True(anim.GetBool("IdleBool"));
         Assert.False(game.UI.LevelFinishPanel.activeSelf);
         game.RunSeconds(1f);
         Assert.True(game.UI.LevelFinishPanel.activeSelf);
         Assert.Equal(total, PlayerPrefs.GetInt("TotalGold"));
+        Assert.True(FacesTheCamera(hero));
+        Assert.False(anim.GetBool("IdleBool"));
+        Assert.True(anim.GetBool("LevelEndBool"));
+        Assert.NotNull(hero.GetComponent<ChibiAnimationEvent>());
+        game.RunSeconds(0.5f);
+        AssertCameraAt(game.GM.CameraDownPoint);
     }
 
     [Fact]
@@ -86,9 +100,42 @@ public class LevelLifecycleTests
         others[0].OnTriggerEnter(game.FailLine);
         Assert.Equal(3, game.GM.FailCounter);
         int onRoad = game.Container.childCount;
+        var hero = game.GM.InstantiatedChibi!;
+        game.GM.SetFocusingParticles(false, true, false, false);
         game.RunSeconds(4f);
         Assert.True(game.UI.GameOverPanel.activeSelf);
+        Assert.True(FacesTheCamera(hero));
+        Assert.True(hero.GetComponent<Animator>()!.GetBool("SadIdle"));
+        Assert.All([2, 3, 4], i => Assert.False(hero.transform.GetChild(i).gameObject.activeSelf));
+        AssertCameraAt(game.GM.CameraDownPoint);
         Assert.Equal(50, PlayerPrefs.GetInt("TotalGold"));
         Assert.Equal(onRoad - 2, game.Container.childCount);
+    }
+
+    [Fact]
+    public void OpenLevelFinishPanel_shows_the_panel_with_the_success_text_over_the_game_screen()
+    {
+        using var game = new GameFixture();
+        game.UI.GameScreenElementsPanel.SetActive(true);
+        game.UI.StartLevelPanel.SetActive(true);
+        game.UI.SuccessfulStatusText.text = "";
+
+        game.Level.OpenLevelFinishPanel();
+
+        Assert.True(game.UI.LevelFinishPanel.activeSelf);
+        Assert.False(game.UI.GameScreenElementsPanel.activeSelf);
+        Assert.False(game.UI.StartLevelPanel.activeSelf);
+        Assert.Equal(game.UI.SuccessfulString, game.UI.SuccessfulStatusText.text);
+    }
+
+    // The level-end turn ends facing (0, -180, 0).
+    static bool FacesTheCamera(GameObject hero) =>
+        MathF.Abs(Quaternion.Dot(hero.transform.rotation, Quat.Euler(0, -180, 0))) > 0.99999f;
+
+    static void AssertCameraAt(Transform pose)
+    {
+        var cam = Camera.main!.transform;
+        Assert.True(Vector3.Distance(pose.position, cam.position) < 1e-4f, $"camera at {cam.position}, not {pose.position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(pose.rotation, cam.rotation)) > 0.99999f);
     }
 }

@@ -1,5 +1,8 @@
 using Lanecaster.Engine;
+using Lanecaster.Game.Content;
+using Lanecaster.Game.Enemies;
 using Lanecaster.Game.Level;
+using Lanecaster.Game.Services;
 
 namespace Lanecaster.Game.Tests.Level;
 
@@ -63,5 +66,49 @@ public class LevelTableTests
         Assert.Equal((level, enemies, gold), (record.LevelIndex, record.EnemyCount, record.GoldReward));
         Assert.Equal(level.ToString(), game.UI.CurrentLevelText.text);
         Assert.True(lm.levelDatas.Count >= howMany);
+    }
+
+    [Fact]
+    public void Seven_of_fourteen_destroyed_puts_the_bar_at_exactly_one_half()
+    {
+        using var game = new GameFixture();
+        game.NoEscapes();
+        game.StartLevel();
+
+        game.GM.DestroyedEnemies = 7;
+        game.RunSeconds(0.5f);
+        // With an advert open no new step starts, so the running ones land on their target.
+        ADMobController.Instance.isADOpen = true;
+        game.RunSeconds(0.4f);
+        Assert.Equal(0.5f, game.UI.LevelProgressInner.fillAmount);
+    }
+
+    [Fact]
+    public void Records_of_the_scene_stay_in_front_of_the_generated_ones()
+    {
+        var store = PreferenceStore.InMemory();
+        var previous = PlayerPrefs.Use(store);
+        try
+        {
+            var warmUp = new LevelManager.LevelDatas { LevelName = "Warm-up", LevelIndex = 1, EnemyCount = 2, EnemySpawnTimer = 1, GoldReward = 10 };
+            var host = new HeadlessHost(scene =>
+            {
+                new GameObject("StandIns").AddComponent<StandIns>();
+                var refs = GameScene.Build(scene);
+                refs.LevelManager.HowManyLevels = 2;
+                refs.LevelManager.levelDatas.Add(warmUp);
+            }, 1, frameDelta: GameFixture.FrameDelta);
+            host.Frame();
+
+            var table = LevelManager.Instance.levelDatas;
+            Assert.Equal([("Warm-up", 2), ("1. Level", 14), ("2. Level", 16)], table.Select(r => (r.LevelName, r.EnemyCount)));
+            LevelManager.Instance.OnLevelStart();
+            Assert.Equal(2, EnemySpawner.Instance.LeftWayEnemys.Count + EnemySpawner.Instance.RightWayEnemys.Count);
+        }
+        finally
+        {
+            PlayerPrefs.Use(previous);
+            store.Dispose();
+        }
     }
 }

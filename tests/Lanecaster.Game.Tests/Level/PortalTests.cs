@@ -73,4 +73,24 @@ public class PortalTests
         Assert.Equal(alpha, other.sharedMaterial!.color.a);
         Assert.Equal(alpha, shared.color.a);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Closing_a_lanes_portals_switches_off_its_three_gates_only(bool right)
+    {
+        using var game = new GameFixture();
+        game.NoEscapes();
+        var gm = game.GM;
+        GameObject[] rightGates = [gm.RightRedPortal, gm.RightGreenPortal, gm.RightBluePortal];
+        GameObject[] leftGates = [gm.LeftRedPortal, gm.LeftGreenPortal, gm.LeftBluePortal];
+
+        if (right) gm.CloseRightPortals(); else gm.CloseLeftPortals();
+        game.StartLevel();
+
+        Assert.All(right ? rightGates : leftGates, g => Assert.False(g.activeSelf));
+        Assert.All(right ? leftGates : rightGates, g => Assert.True(g.activeSelf));
+        // A switched-off gate is still recoloured by the tick.
+        Assert.Single(right ? rightGates : leftGates, g => g.GetComponent<MeshRenderer>()!.material.color.a == 3.0f);
+    }
 }

@@ -75,4 +75,26 @@ public class SpawnTests
         for (int i = 0; i < 7; i++) Assert.InRange(ticks[i], 3 * i, 3 * i + 3 * GameFixture.FrameDelta + 1e-3);
         Assert.Equal(14, game.Enemies().Count);
     }
+
+    // left entries, right entries, enemies placed before the chain ends
+    [Theory]
+    [InlineData(2, 1, 3)]
+    [InlineData(1, 2, 2)]
+    [InlineData(0, 3, 0)]
+    public void A_lane_list_that_runs_out_ends_the_chain_without_reading_past_it(int left, int right, int placed)
+    {
+        using var game = new GameFixture();
+        game.NoEscapes();
+        var spawner = game.Spawner;
+        spawner.SpawnListsAndListIndexClear();
+        for (int i = 0; i < left; i++) spawner.LeftWayEnemys.Add(spawner.RedEnemyPrefab);
+        for (int i = 0; i < right; i++) spawner.RightWayEnemys.Add(spawner.GreenEnemyPrefab);
+
+        game.Level.StartCoroutine(spawner.SpawnEnemy(3f));
+        game.RunSeconds(15f);
+
+        var enemies = game.Enemies();
+        Assert.Equal(placed, enemies.Count);
+        Assert.Equal((placed + 1) / 2, enemies.Count(e => !e.isRight));
+    }
 }
