@@ -84,6 +84,24 @@ public class AdvertisingTests
         Assert.Empty(Ads.OpenCards);
     }
 
+    [Fact]
+    public void The_countdown_label_is_rebuilt_only_when_its_number_changes()
+    {
+        using var game = new GameFixture();
+        game.Frames(LoadFrames);
+        Controller.GecisReklamıGoster();
+        var card = Assert.Single(Ads.OpenCards);
+        int secs = (int)MathF.Ceiling(Ads.Settings.InterstitialSeconds);
+        string shown = card.CountdownText.text;
+        Assert.Equal("You can close in " + secs, shown);
+
+        // A new string every frame would be garbage for the whole time the card is open.
+        game.Frames(30);
+        Assert.Same(shown, card.CountdownText.text);
+        game.Frames(40);
+        Assert.Equal("You can close in " + (secs - 1), card.CountdownText.text);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
