@@ -271,4 +271,64 @@ public class AdvertisingTests
             Directory.Delete(dir, true);
         }
     }
+
+    // Files a careless edit or a hostile hand could leave in the data folder.
+    const string Oversized = "(larger than a settings file may be)";
+
+    public static TheoryData<string> UnusableSettingsFiles => new()
+    {
+        "null",
+        """{ "appId": null }""",
+        """{ "interstitialId": "ca-app-pub-secret\u0007" }""",
+        """{ "rewardedId": "   " }""",
+        """{ "interstitialSeconds": 1e39 }""",
+        """{ "rewardedSeconds": -1 }""",
+        """{ "autoCloseSeconds": 100000 }""",
+        """{ "loadDelayFrames": -5 }""",
+        """{ "rewardAmount": -1 }""",
+        "{ \"bannerId\": \"" + new string('x', 300) + "\" }",
+        Oversized,
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableSettingsFiles))]
+    public void An_unusable_settings_file_is_logged_without_its_values_and_ignored(string contents)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "lanecaster-ads-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            if (contents == Oversized) contents = "{ \"appId\": \"" + new string('x', AdSettings.MaxFileBytes) + "\" }";
+            File.WriteAllText(Path.Combine(dir, AdSettings.FileName), contents);
+            using var log = Debug.Capture();
+            Assert.Equal(AdSettings.Default, AdSettings.Load(dir, _ => null));
+            var line = Assert.Single(log.Lines);
+            Assert.Contains(AdSettings.FileName, line);
+            Assert.DoesNotContain("secret", line);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_settings_file_with_a_byte_order_mark_is_read_and_unusable_environment_values_are_dropped()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "lanecaster-ads-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, AdSettings.FileName), """{ "rewardedId": "file-reward" }""", new System.Text.UTF8Encoding(true));
+            using var log = Debug.Capture();
+            var env = new Dictionary<string, string> { ["LANECASTER_ADS_AUTO_CLOSE_SECONDS"] = "1e39" };
+            var s = AdSettings.Load(dir, k => env.GetValueOrDefault(k));
+            Assert.Equal(AdSettings.Default with { RewardedId = "file-reward" }, s);
+            Assert.Single(log.Lines, l => l.Contains("LANECASTER_ADS_"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }
