@@ -18,6 +18,8 @@ public sealed class AdCard
     float _remaining;
     float _sinceEnd;
     bool _ended;
+    int _shownSeconds = -1;
+    bool _shownEnded;
 
     internal AdCard(OfflineMobileAds sdk, OfflineFullScreenAd ad)
     {
@@ -73,6 +75,10 @@ public sealed class AdCard
     void Refresh()
     {
         int secs = (int)MathF.Ceiling(_remaining);
+        // Runs every frame the card is open: the label is only rebuilt when its number changes.
+        if (secs == _shownSeconds && _ended == _shownEnded) return;
+        _shownSeconds = secs;
+        _shownEnded = _ended;
         string n = secs.ToString(CultureInfo.InvariantCulture);
         if (IsRewarded)
             CountdownText.text = _ended ? "Reward earned" : "Reward in " + n;

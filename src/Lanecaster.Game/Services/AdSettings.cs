@@ -44,7 +44,8 @@ public sealed record AdSettings
 
     /// <summary>
     /// Defaults, then the settings file of <paramref name="dataFolder"/> (if any), then the environment.
-    /// A file that cannot be read or parsed is reported in the log and ignored.
+    /// A file that cannot be read or parsed, or holds a value out of bounds, is reported in the log and ignored;
+    /// so are environment values out of bounds.
     /// </summary>
     public static AdSettings Load(string? dataFolder, Func<string, string?>? environment = null)
     {
@@ -55,28 +56,77 @@ public sealed record AdSettings
             string path = Path.Combine(dataFolder, FileName);
             if (File.Exists(path)) s = FromFile(path, s);
         }
-        return FromEnvironment(s, environment);
+        var withEnvironment = FromEnvironment(s, environment);
+        if (withEnvironment.Problem() is { } problem)
+        {
+            Debug.Log($"The {EnvironmentPrefix}* settings are not used ({problem}).");
+            return s;
+        }
+        return withEnvironment;
     }
+
+    /// <summary>Larger than any honest settings file; a bigger one is not read.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+    // Bounds that keep a shown advertisement closable and a load finite.
+    const float MaxSeconds = 60f;
+    const int MaxLoadDelayFrames = 60 * 60;
+    const int MaxTextLength = 200;
 
     static readonly JsonSerializerOptions JsonOptions = new()
     {
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        // A null identifier would otherwise slip past the nullable annotations.
+        RespectNullableAnnotations = true,
     };
 
     static AdSettings FromFile(string path, AdSettings fallback)
     {
         try
         {
-            return JsonSerializer.Deserialize<AdSettings>(File.ReadAllText(path), JsonOptions) ?? fallback;
+            var s = JsonSerializer.Deserialize<AdSettings>(ReadBounded(path), JsonOptions)
+                ?? throw new JsonException("it holds no settings object");
+            if (s.Problem() is { } problem) throw new JsonException(problem);
+            return s;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or JsonException or NotSupportedException)
         {
             Debug.Log($"The advertising settings {path} could not be read ({e.Message}); the built-in settings are used.");
             return fallback;
         }
     }
+
+    static byte[] ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var buffer = new byte[MaxFileBytes + 1];
+        int total = 0, n;
+        while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0) total += n;
+        if (total > MaxFileBytes) throw new InvalidDataException($"it is larger than {MaxFileBytes} bytes");
+        // Editors may save a byte-order mark, which the UTF-8 reader does not accept.
+        int start = buffer.AsSpan(0, total).StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+        return buffer[start..total];
+    }
+
+    /// <summary>Why these settings cannot be used, or null; names the setting, never its value.</summary>
+    internal string? Problem()
+    {
+        if (!IsText(AppId)) return "appId must be a short non-empty text";
+        if (!IsText(InterstitialId)) return "interstitialId must be a short non-empty text";
+        if (!IsText(BannerId)) return "bannerId must be a short non-empty text";
+        if (!IsText(RewardedId)) return "rewardedId must be a short non-empty text";
+        if (!IsText(RewardType)) return "rewardType must be a short non-empty text";
+        if (LoadDelayFrames is < 0 or > MaxLoadDelayFrames) return $"loadDelayFrames must be from 0 to {MaxLoadDelayFrames}";
+        if (!IsSeconds(InterstitialSeconds)) return $"interstitialSeconds must be from 0 to {MaxSeconds}";
+        if (!IsSeconds(RewardedSeconds)) return $"rewardedSeconds must be from 0 to {MaxSeconds}";
+        if (!IsSeconds(AutoCloseSeconds)) return $"autoCloseSeconds must be from 0 to {MaxSeconds}";
+        if (!double.IsFinite(RewardAmount) || RewardAmount < 0) return "rewardAmount must be a number of at least 0";
+        return null;
+    }
+
+    static bool IsText(string? v) => !string.IsNullOrWhiteSpace(v) && v.Length <= MaxTextLength && !v.Any(char.IsControl);
+    static bool IsSeconds(float v) => v is >= 0f and <= MaxSeconds;
 
     static AdSettings FromEnvironment(AdSettings s, Func<string, string?> env)
     {

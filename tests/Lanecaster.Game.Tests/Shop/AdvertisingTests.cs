@@ -84,6 +84,24 @@ public class AdvertisingTests
         Assert.Empty(Ads.OpenCards);
     }
 
+    [Fact]
+    public void The_countdown_label_is_rebuilt_only_when_its_number_changes()
+    {
+        using var game = new GameFixture();
+        game.Frames(LoadFrames);
+        Controller.GecisReklamıGoster();
+        var card = Assert.Single(Ads.OpenCards);
+        int secs = (int)MathF.Ceiling(Ads.Settings.InterstitialSeconds);
+        string shown = card.CountdownText.text;
+        Assert.Equal("You can close in " + secs, shown);
+
+        // A new string every frame would be garbage for the whole time the card is open.
+        game.Frames(30);
+        Assert.Same(shown, card.CountdownText.text);
+        game.Frames(40);
+        Assert.Equal("You can close in " + (secs - 1), card.CountdownText.text);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -247,6 +265,66 @@ public class AdvertisingTests
             using var log = Debug.Capture();
             Assert.Equal(AdSettings.Default, AdSettings.Load(dir, _ => null));
             Assert.Single(log.Lines, l => l.Contains(AdSettings.FileName) && l.Contains("built-in settings"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    // Files a careless edit or a hostile hand could leave in the data folder.
+    const string Oversized = "(larger than a settings file may be)";
+
+    public static TheoryData<string> UnusableSettingsFiles => new()
+    {
+        "null",
+        """{ "appId": null }""",
+        """{ "interstitialId": "ca-app-pub-secret\u0007" }""",
+        """{ "rewardedId": "   " }""",
+        """{ "interstitialSeconds": 1e39 }""",
+        """{ "rewardedSeconds": -1 }""",
+        """{ "autoCloseSeconds": 100000 }""",
+        """{ "loadDelayFrames": -5 }""",
+        """{ "rewardAmount": -1 }""",
+        "{ \"bannerId\": \"" + new string('x', 300) + "\" }",
+        Oversized,
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableSettingsFiles))]
+    public void An_unusable_settings_file_is_logged_without_its_values_and_ignored(string contents)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "lanecaster-ads-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            if (contents == Oversized) contents = "{ \"appId\": \"" + new string('x', AdSettings.MaxFileBytes) + "\" }";
+            File.WriteAllText(Path.Combine(dir, AdSettings.FileName), contents);
+            using var log = Debug.Capture();
+            Assert.Equal(AdSettings.Default, AdSettings.Load(dir, _ => null));
+            var line = Assert.Single(log.Lines);
+            Assert.Contains(AdSettings.FileName, line);
+            Assert.DoesNotContain("secret", line);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_settings_file_with_a_byte_order_mark_is_read_and_unusable_environment_values_are_dropped()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "lanecaster-ads-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, AdSettings.FileName), """{ "rewardedId": "file-reward" }""", new System.Text.UTF8Encoding(true));
+            using var log = Debug.Capture();
+            var env = new Dictionary<string, string> { ["LANECASTER_ADS_AUTO_CLOSE_SECONDS"] = "1e39" };
+            var s = AdSettings.Load(dir, k => env.GetValueOrDefault(k));
+            Assert.Equal(AdSettings.Default with { RewardedId = "file-reward" }, s);
+            Assert.Single(log.Lines, l => l.Contains("LANECASTER_ADS_"));
         }
         finally
         {

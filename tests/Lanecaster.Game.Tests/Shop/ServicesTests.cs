@@ -51,6 +51,21 @@ public class AnalyticsTests
     }
 
     [Fact]
+    public void A_lost_level_sends_nothing_and_its_retry_sends_a_new_start_for_the_same_level()
+    {
+        using var game = new GameFixture(store: s => s.SetInt(PrefsKeys.CurrentLevelIndex, 2));
+        game.NoEscapes();
+        game.StartLevel();
+        game.Level.GameOver();
+        game.RunSeconds(2f);
+        Assert.Single(Analytics.Events);
+
+        game.UI.RetryButtonClick();
+        Assert.Equal([(GAProgressionStatus.Start, "Level : 1"), (GAProgressionStatus.Start, "Level : 1")],
+            Analytics.Events.Select(e => (e.Status, e.Progression01)));
+    }
+
+    [Fact]
     public void Events_are_json_lines_with_a_timestamp_in_the_data_folder()
     {
         using var game = new RestartableGame().Start();
