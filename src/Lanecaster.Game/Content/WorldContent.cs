@@ -111,9 +111,7 @@ public static class WorldContent
         gm.CameraDownPoint = down;
         gm.CameraNormalPoint = normal;
         gm.SkillSpeed = 10f;
-        // Half-width of the neutral band, in pixels of the 1080-wide reference screen.
-        gm.LaneChangeXOffset = 60f;
-        gm.SkillColliderMaxLimit = 30f;
+        // The aim cap and the steering band are tuned with the skills and buttons, in SkillContent.
 
         var spawnerGo = new GameObject("EnemySpawner");
         var spawner = spawnerGo.AddComponent<EnemySpawner>();
