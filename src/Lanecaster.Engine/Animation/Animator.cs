@@ -14,7 +14,8 @@ namespace Lanecaster.Engine;
 /// that state is entered from its start; (3) time advances, events on the way fire, a finished non-looping
 /// state moves on to its <see cref="AnimatorState.next"/>; (4) the pose is applied. The bool choice acts on a
 /// change only, so a state reached by <see cref="Play"/>, a trigger or <c>next</c> is not pulled back every frame.
-/// A disabled animator is frozen: no time passes, no pose is written, triggers wait.
+/// A disabled animator is frozen: no time passes, no pose is written, triggers wait. An animator whose object
+/// is deactivated starts from its default state when the object is shown again.
 /// </remarks>
 public sealed class Animator : Behaviour
 {
@@ -70,6 +71,19 @@ public sealed class Animator : Behaviour
     void EnterState(AnimatorState? s, float time = 0f) => Enter(s?.name, s, time);
 
     internal override void EngineUpdate() => Tick(Time.deltaTime);
+
+    /// <summary>
+    /// An object that is hidden starts again from its default state when shown, as a reused panel's buttons must;
+    /// switching the animator itself off only freezes it.
+    /// </summary>
+    public override void OnDisable()
+    {
+        if (!enabled) return;
+        Enter(null, null, 0f);
+        _boolChoiceKnown = false;
+        _lastBoolChoice = null;
+        _triggers?.Clear();
+    }
 
     internal void Tick(float dt)
     {

@@ -94,6 +94,7 @@ public static class SkillContent
         swirl.startSpeed = 1.6f;
         swirl.spreadAngle = 70;
         swirl.startSize = 0.16f;
+        CosmeticContent.LaunchPuff(root, TornadoColour);
         return root;
     }
 
@@ -113,6 +114,7 @@ public static class SkillContent
         snow.startSpeed = 0.8f;
         snow.startSize = 0.12f;
         snow.gravity = -1.5f;
+        CosmeticContent.LaunchPuff(root, IceColour);
         return root;
     }
 
@@ -132,6 +134,7 @@ public static class SkillContent
         flames.spreadAngle = 35;
         flames.startSize = 0.2f;
         flames.gravity = 2.5f;
+        CosmeticContent.LaunchPuff(root, FireColour);
         return root;
     }
 

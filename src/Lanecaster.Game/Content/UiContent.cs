@@ -135,6 +135,7 @@ public static class UiContent
         label.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -48);
         label.color = Cream;
         label.outline = true;
+        CosmeticContent.AddPressAnimation(go);
         return button;
     }
 
@@ -261,6 +262,8 @@ public static class UiContent
 
         var caption = Label(t, "RewardCaption", "REWARD", 44, Ink, TextAnchor.MiddleCenter);
         Place(caption.gameObject, Top, new Vector2(600, 70), new Vector2(0, -260));
+        // Drawn first, so the coin sits on the turning star.
+        CosmeticContent.SpinningIcon(t, "RewardStar", "star", Gold with { a = 0.45f }, Top, new Vector2(210, 210), new Vector2(-170, -390), 45f, true);
         var coin = Node("RewardCoin", t, Top, new Vector2(110, 110), new Vector2(-170, -390));
         Img(coin, Gold, ImageShape.Circle, 0, shadow: true);
         Img(Node("Mark", coin.transform, Middle, new Vector2(50, 50), Vector2.Zero), Color.FromBytes(255, 232, 140), ImageShape.Sprite).sprite = new Sprite("diamond");
@@ -320,6 +323,7 @@ public static class UiContent
         button.onClick.AddListener(onClick);
         var label = Label(go.transform, "Caption", caption, (int)MathF.Min(size.Y * 0.42f, 72), Cream, TextAnchor.MiddleCenter);
         label.outline = true;
+        CosmeticContent.AddPressAnimation(go);
         return button;
     }
 

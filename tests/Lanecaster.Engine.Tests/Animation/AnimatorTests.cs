@@ -195,4 +195,24 @@ public class AnimatorTests
         Assert.InRange(arm.localPosition.Y, 0.59f, 0.61f);
         Assert.Equal(new[] { "step" }, cue.log);
     }
+
+    [Theory]
+    [InlineData(true, "Idle")]   // the object was hidden and shown: back to the default state
+    [InlineData(false, "Hit")]   // the animator was switched off and on: frozen where it stood
+    public void Hiding_the_object_resets_the_animator_while_disabling_it_only_freezes(bool hideObject, string expected)
+    {
+        var c = Controller();
+        c.Find("Hit")!.next = null;
+        var (host, anim) = Build(c);
+        host.Frame();
+        anim.SetTrigger("Hit");
+        host.Frame();
+        Assert.Equal("Hit", anim.CurrentStateName);
+
+        if (hideObject) anim.gameObject.SetActive(false); else anim.enabled = false;
+        host.Frame();
+        if (hideObject) anim.gameObject.SetActive(true); else anim.enabled = true;
+        host.Frame();
+        Assert.Equal(expected, anim.CurrentStateName);
+    }
 }
