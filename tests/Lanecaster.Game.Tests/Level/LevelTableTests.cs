@@ -93,7 +93,6 @@ public class LevelTableTests
             var warmUp = new LevelManager.LevelDatas { LevelName = "Warm-up", LevelIndex = 1, EnemyCount = 2, EnemySpawnTimer = 1, GoldReward = 10 };
             var host = new HeadlessHost(scene =>
             {
-                new GameObject("StandIns").AddComponent<StandIns>();
                 var refs = GameScene.Build(scene);
                 refs.LevelManager.HowManyLevels = 2;
                 refs.LevelManager.levelDatas.Add(warmUp);

@@ -31,7 +31,6 @@ internal sealed class RestartableGame : IDisposable
         PlayerPrefs.Use(store);
         Host = new HeadlessHost(scene =>
         {
-            new GameObject("StandIns").AddComponent<StandIns>();
             Refs = GameScene.Build(scene);
         }, seed, frameDelta: GameFixture.FrameDelta);
         Host.Frame();

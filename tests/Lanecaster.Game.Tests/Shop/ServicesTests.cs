@@ -172,7 +172,6 @@ public class SocialTests
         {
             var host = new HeadlessHost(scene =>
             {
-                new GameObject("StandIns").AddComponent<StandIns>();
                 Lanecaster.Game.Content.GameScene.Build(scene);
                 Sdks.Social = new OfflineSocial(failInit: true);
             });
