@@ -94,6 +94,9 @@ public sealed class ParticleSystem : Behaviour
         if (playOnAwake) Play();
     }
 
+    // A clone gets its particle storage when it is made (a spawn), not when a hidden effect is first shown in play.
+    internal override void OnCloned(Component original) => EnsureStorage();
+
     public override void OnDisable()
     {
         playing = false;
