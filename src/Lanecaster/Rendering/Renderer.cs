@@ -131,7 +131,7 @@ internal sealed unsafe class Renderer : IDisposable
         if (twoSided) Rlgl.EnableBackfaceCulling();
     }
 
-    private static bool IsOpaque(in MeshDraw m) => m.Color.W >= 0.999f;
+    private static bool IsOpaque(in MeshDraw m) => MeshOrder.IsOpaque(m);
 
     private void DrawOpaque(RenderFrame frame)
     {
@@ -142,23 +142,9 @@ internal sealed unsafe class Renderer : IDisposable
 
     private void DrawTransparent(RenderFrame frame)
     {
-        var list = frame.Meshes.AsSpan();
-        int n = 0;
-        for (int i = 0; i < list.Length; i++)
-        {
-            if (IsOpaque(list[i]) || list[i].Color.W <= 0) continue;
-            if (n == order.Length)
-            {
-                Array.Resize(ref order, n * 2);
-                Array.Resize(ref orderKeys, n * 2);
-            }
-            order[n] = i;
-            // Farthest first; the key is negated distance so an ascending sort gives that order.
-            orderKeys[n] = -Vector3.DistanceSquared(list[i].World.Translation, frame.Camera.Position);
-            n++;
-        }
+        int n = MeshOrder.Transparent(frame, ref order, ref orderKeys);
         if (n == 0) return;
-        Array.Sort(orderKeys, order, 0, n);
+        var list = frame.Meshes.AsSpan();
         Rlgl.DisableDepthMask();
         for (int k = 0; k < n; k++) DrawMesh(list[order[k]]);
         Rlgl.EnableDepthMask();
