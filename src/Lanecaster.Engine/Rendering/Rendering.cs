@@ -111,7 +111,8 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            if (_main != null && !_main.destroyed && _main.isActiveAndEnabled) return _main;
+            // The cache is only good for the scene it was found in: a test or a restart builds a new one.
+            if (_main != null && !_main.destroyed && _main.isActiveAndEnabled && _main.gameObject.Scene == Scene.Current) return _main;
             _main = Component.FindObjectOfType<Camera>();
             return _main;
         }

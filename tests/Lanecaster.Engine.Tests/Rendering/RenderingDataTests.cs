@@ -96,4 +96,18 @@ public class RenderingDataTests
         Assert.True(cam.ScreenToWorldPoint(new Vector3(540, 1900, 4)).Y > 2);
         Assert.True(cam.ScreenToWorldPoint(new Vector3(1000, 960, 4)).X > 1);
     }
+
+    [Fact]
+    public void The_main_camera_is_the_current_scene_one_not_an_earlier_scene_s()
+    {
+        var first = new HeadlessHost();
+        var old = new GameObject("Main Camera").AddComponent<Camera>();
+        first.Frame();
+        Assert.Same(old, Camera.main);
+
+        var second = new HeadlessHost();
+        var fresh = new GameObject("Main Camera").AddComponent<Camera>();
+        second.Frame();
+        Assert.Same(fresh, Camera.main);
+    }
 }
