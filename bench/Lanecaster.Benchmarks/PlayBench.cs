@@ -98,6 +98,11 @@ public static class PlayProfile
         var costs = new List<double>();
         long quietBytes = 0, eventBytes = 0, quietMax = 0;
         int quietFrames = 0, eventFrames = 0, quietAllocating = 0;
+        // Settled: quiet, and the two frames before too. A newcomer joins the physics world at the first physics
+        // tick after its creation, and an object created in a frame's tick hooks starts in the next frame, so the
+        // frames just after an event still carry its cost.
+        long settledBytes = 0, settledMax = 0;
+        int settledFrames = 0, settledAllocating = 0;
         double gameSeconds = 0, wallSeconds = 0;
         // Levels played first, so the figures are of tiered-up code as in a long session.
         const int warmups = 2;
@@ -106,6 +111,7 @@ public static class PlayProfile
             bool warmup = r < warmups;
             using var run = new PlayBench.PlayRun(level);
             var sw = new Stopwatch();
+            int quietRun = 0;
             run.PlayToEnd(i =>
             {
                 var objects = run.Host.Scene.Objects;
@@ -126,6 +132,14 @@ public static class PlayProfile
                 // A creation appends to the object list, a destruction shortens it.
                 bool quiet = objects.Count == count && (count == 0 || objects[^1] == newest)
                     && GoldManager.Instance.TempGold == gold && GameManager.Instance.DestroyedEnemies == destroyed;
+                quietRun = quiet ? quietRun + 1 : 0;
+                if (quietRun >= 3)
+                {
+                    settledFrames++;
+                    settledBytes += bytes;
+                    if (bytes > 0) settledAllocating++;
+                    settledMax = Math.Max(settledMax, bytes);
+                }
                 if (quiet)
                 {
                     quietFrames++;
@@ -143,6 +157,7 @@ public static class PlayProfile
             $"PlayProfile level {level}: {costs.Count} frames over {gameSeconds:0.0} game s; {gameSeconds / wallSeconds:0} simulated s per wall s; " +
             $"frame mean {mean:0.000} ms, p99 {p99:0.000} ms, max {costs[^1]:0.000} ms; " +
             $"quiet frames {quietFrames} at {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):0.0} B each ({quietAllocating} allocate at all, at most {quietMax} B); " +
-            $"eventful frames {eventFrames} at {(eventFrames == 0 ? 0 : (double)eventBytes / eventFrames):0} B each");
+            $"eventful frames {eventFrames} at {(eventFrames == 0 ? 0 : (double)eventBytes / eventFrames):0} B each; " +
+            $"settled frames {settledFrames} at {(settledFrames == 0 ? 0 : (double)settledBytes / settledFrames):0.0} B each ({settledAllocating} allocate at all, at most {settledMax} B)");
     }
 }

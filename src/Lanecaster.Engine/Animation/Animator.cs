@@ -22,8 +22,11 @@ public sealed class Animator : Behaviour
     /// <summary>The state graph; shared between clones of a template, like an asset.</summary>
     public AnimatorController? controller;
 
-    [NonSerialized] Dictionary<string, bool>? _bools;
-    [NonSerialized] HashSet<string>? _triggers;
+    // Made with the animator (a clone gets its own when it is made) and sized for a few parameters, so the first
+    // press or the first step of a fresh object grows nothing in play.
+    [NonSerialized] Dictionary<string, bool>? _bools = new(ParameterCapacity);
+    [NonSerialized] HashSet<string>? _triggers = new(ParameterCapacity);
+    const int ParameterCapacity = 8;
     [NonSerialized] internal string? currentState;
     [NonSerialized] internal float stateTime;
     [NonSerialized] AnimatorState? _state;
@@ -33,8 +36,8 @@ public sealed class Animator : Behaviour
     [NonSerialized] int _entryVersion;
     [NonSerialized] EventReceivers? _receivers;
 
-    Dictionary<string, bool> Bools => _bools ??= new Dictionary<string, bool>();
-    HashSet<string> Triggers => _triggers ??= new HashSet<string>();
+    Dictionary<string, bool> Bools => _bools ??= new Dictionary<string, bool>(ParameterCapacity);
+    HashSet<string> Triggers => _triggers ??= new HashSet<string>(ParameterCapacity);
 
     public void SetBool(string name, bool value) => Bools[name] = value;
     public bool GetBool(string name) => _bools != null && _bools.TryGetValue(name, out var v) && v;

@@ -41,8 +41,10 @@ public sealed class RoutineRunner
         public Coroutine awaited;
     }
 
-    Slot[] _slots = new Slot[64];
-    readonly Stack<int> _free = new();
+    const int SlotCapacity = 64;
+    Slot[] _slots = new Slot[SlotCapacity];
+    // Sized like the slot array, so handing slots back in play grows nothing.
+    readonly Stack<int> _free = new(SlotCapacity);
     int _high;
     bool _inEndPass;
 

@@ -74,8 +74,10 @@ public sealed class TweenRunner
         public long order;
     }
 
-    Entry[] _items = new Entry[128];
-    readonly Stack<int> _free = new();
+    const int SlotCapacity = 128;
+    Entry[] _items = new Entry[SlotCapacity];
+    // Sized like the slot array, so handing slots back in play grows nothing.
+    readonly Stack<int> _free = new(SlotCapacity);
     int _high;
     long _order;
     int[] _completed = new int[32];

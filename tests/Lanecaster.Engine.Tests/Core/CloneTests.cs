@@ -80,6 +80,23 @@ public class CloneTests
         Assert.NotSame(original.seen, brain.seen);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ComponentsInChildren_IntoAKeptList_MatchTheArrayForm_AndReplaceWhatTheListHeld(bool includeInactive)
+    {
+        var (template, _, _) = Enemy();
+        Core.Host();
+        var clone = Component.Instantiate(template);
+        var kept = new List<Component> { clone.transform };
+
+        clone.GetComponent<Brain>()!.GetComponentsInChildren(kept, includeInactive);
+
+        Assert.Equal(clone.GetComponentsInChildren<Component>(includeInactive), kept);
+        // The inactive box is left out unless asked for.
+        Assert.Equal(includeInactive, kept.Contains(clone.transform.GetChild(1)));
+    }
+
     [Fact]
     public void CloneOfACloneAndOfAPlayedSceneObject_WorksTheSame()
     {
