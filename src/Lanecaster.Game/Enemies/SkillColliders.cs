@@ -38,7 +38,9 @@ public class SkillColliders : Behaviour
         var e = hit.GetComponent<EnemyMovements>();
         if (e != null && e.isKillable)
         {
-            if (e.isBlue && IceSkill)
+            // A freezing enemy stays killable until its ice block replaces it; a second ice volume must not
+            // pay and count it again, or the destroyed count overshoots the level's enemies.
+            if (e.isBlue && IceSkill && !e.isIceSkillCollision)
             {
                 GoldManager.Instance.StartCoinMove(other.transform.position, IceAction);
                 e.Speed = 0f;

@@ -71,19 +71,26 @@ public class SkillHitTests
         Assert.Equal(hits ? "1" : "0", game.UI.GoldText.text);
     }
 
+    // Thrown, or still freezing: a second volume of the same colour finds nothing more to take.
     [Theory]
     [InlineData("fire", "red")]
     [InlineData("tornado", "green")]
-    public void A_thrown_enemy_is_not_hit_again(string kind, string colour)
+    [InlineData("ice", "blue")]
+    public void An_enemy_already_hit_is_not_hit_again(string kind, string colour)
     {
         using var game = Playing();
         var enemyGo = game.SpawnEnemy(Template(game, colour), new Vector3(30, 0, 5));
         var collider = enemyGo.GetComponent<Collider>()!;
+        int coinsBefore = Coins;
         Skill(game, kind).OnTriggerEnter(collider);
+        game.RunSeconds(0.3f); // inside the 0.9 s freeze
         Skill(game, kind).OnTriggerEnter(collider);
-        Assert.Equal(1, game.GM.DestroyedEnemies);
+        Assert.Equal(kind == "ice" ? 0 : 1, game.GM.DestroyedEnemies);
+        Assert.True(Coins <= coinsBefore + 1);
         game.RunSeconds(1f);
-        Assert.Equal(1, GoldManager.Instance.TempGold);
+        Assert.Equal((1, 1, 1), (game.GM.DestroyedEnemies, game.GM.TotalEnemies, GoldManager.Instance.TempGold));
+        int blocks = game.Container.Children.Count(c => c.gameObject.CompareTag("SlicedIce") && !c.gameObject.destroyed);
+        Assert.Equal(kind == "ice" ? 1 : 0, blocks);
     }
 
     [Theory]
