@@ -12,8 +12,9 @@ public static class SkillContent
 {
     /// <summary>Longest aim, in the skill points' units: about the lane from the skill point to the portals.</summary>
     public const float AimCap = 34f;
-    /// <summary>Half-width of the neutral band as a share of the screen width; the skill buttons sit inside it.</summary>
-    public const float NeutralBandShare = 0.2f;
+    /// <summary>Half-width of the neutral band as a share of the screen width: wide enough to hold the whole row of
+    /// skill buttons (its outer edges lie at 0.275), so pressing a button anywhere never turns the hero.</summary>
+    public const float NeutralBandShare = 0.28f;
     /// <summary>Coin flight parameter per second: a coin reaches the counter in about 0.55 s.</summary>
     public const float CoinSpeed = 1.8f;
 

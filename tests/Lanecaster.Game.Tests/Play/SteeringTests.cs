@@ -76,6 +76,22 @@ public class SteeringTests
     }
 
     [Fact]
+    public void Every_skill_button_lies_inside_the_neutral_band_so_a_press_alone_never_turns_the_hero()
+    {
+        using var game = new GameFixture();
+        game.UI.GameScreenElements(true);
+        float half = Screen.width / 2;
+        float band = game.GM.LaneChangeXOffset;
+        foreach (var name in new[] { UiNames.TornadoSkillButton, UiNames.IceSkillButton, UiNames.FireSkillButton })
+        {
+            Canvas.ForceUpdateCanvases();
+            var r = game.SkillButton(name).GetComponent<RectTransform>()!.ScreenRect;
+            Assert.InRange(r.X, half - band, half + band);
+            Assert.InRange(r.X + r.Z, half - band, half + band);
+        }
+    }
+
+    [Fact]
     public void Without_a_held_skill_button_the_pointer_never_steers()
     {
         using var game = Playing(0f);
