@@ -54,6 +54,40 @@ public class AimAndLaunchTests
     }
 
     [Fact]
+    public void Holding_while_the_faced_lane_is_busy_keeps_the_range_and_the_area_but_still_tints_it()
+    {
+        using var game = Playing();
+        var area = game.GM.RightSkillColliderParent;
+        var strip = area.transform.GetChild(0).GetComponent<MeshRenderer>()!;
+        game.Press(UiNames.FireSkillButton);
+        game.Frames(20);
+        float range = game.GM.SkillColliderRange;
+        Assert.True(range > 9f);
+        // Another skill takes the lane while the finger is still down.
+        new GameObject("InFlight").transform.SetParent(game.GM.RightPosForSkill, false);
+        strip.material.color = Color.white;
+        game.Frames(10);
+        Assert.Equal(range, game.GM.SkillColliderRange);
+        Assert.Equal(range, AreaLength(area), 4);
+        Assert.Equal(game.GM.RedSkillMaterial.color, strip.sharedMaterial!.color);
+    }
+
+    [Fact]
+    public void Releasing_while_facing_left_drops_both_areas_to_nothing_in_that_frame()
+    {
+        using var game = Playing();
+        var y = game.Press(UiNames.IceSkillButton).Y;
+        game.Frame();
+        PlayInput.Slide(50f, y);
+        game.Frames(20);
+        Assert.True(AreaLength(game.GM.LeftSkillColliderParent) > 5f);
+        PlayInput.Lift();
+        game.Frame();
+        Assert.Equal((0f, 0f), (AreaLength(game.GM.LeftSkillColliderParent), AreaLength(game.GM.RightSkillColliderParent)));
+        Assert.Single(game.GM.LeftPosForSkill.Children);
+    }
+
+    [Fact]
     public void Release_launches_the_aimed_length_in_two_seconds_growing_to_twice_its_size()
     {
         using var game = Playing();

@@ -43,6 +43,27 @@ public class ScreenFlowTests
     }
 
     [Fact]
+    public void A_failed_first_level_writes_no_total_so_the_instructions_come_back_after_a_restart()
+    {
+        var stored = new List<(string Key, int Value)>();
+        using (var game = new GameFixture())
+        {
+            game.Tap(PlayInput.Named(game.UI.StartLevelPanel, UiNames.StartButton));
+            game.Tap(PlayInput.Named(game.UI.HoldAndChooseLanePanel, UiNames.HoldAndChooseLaneButton));
+            game.RunSeconds(3.1f);
+            for (int i = 0; i < 3; i++) game.Escape();
+            game.RunSeconds(2f);
+            Assert.True(game.Record.IsLevelFailed);
+            Assert.False(PlayerPrefs.HasKey(PrefsKeys.TotalGold));
+            if (PlayerPrefs.HasKey(PrefsKeys.CurrentLevelIndex)) stored.Add((PrefsKeys.CurrentLevelIndex, PlayerPrefs.GetInt(PrefsKeys.CurrentLevelIndex)));
+        }
+        using var restarted = new GameFixture(store: s => stored.ForEach(k => s.SetInt(k.Key, k.Value)));
+        restarted.Tap(PlayInput.Named(restarted.UI.StartLevelPanel, UiNames.StartButton));
+        Assert.True(Shown(restarted.UI.HoldAndChooseLanePanel));
+        Assert.Null(restarted.GM.InstantiatedChibi);
+    }
+
+    [Fact]
     public void Once_a_level_has_paid_out_start_goes_straight_into_play()
     {
         using var game = new GameFixture(store: s => s.SetInt(PrefsKeys.TotalGold, 0));
