@@ -2,55 +2,161 @@ using System.Numerics;
 
 namespace Lanecaster.Engine;
 
+/// <summary>Keyboard keys the game can read. Values stay below 128 (one bit each in the frame's key set).</summary>
+public enum KeyCode
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Space, Return, Escape, Backspace, Tab,
+    LeftArrow, RightArrow, UpArrow, DownArrow,
+    LeftAlt, RightAlt, LeftShift, RightShift, LeftControl, RightControl,
+    Minus, Equals, KeypadEnter, KeypadMinus, KeypadPlus,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+/// <summary>Gamepad buttons by position, whatever the pad prints on them (South is A on most pads, cross on others).</summary>
+public enum GamepadButton
+{
+    South, East, West, North,
+    DPadUp, DPadDown, DPadLeft, DPadRight,
+    LeftShoulder, RightShoulder,
+    Select, Start,
+}
+
 /// <summary>
-/// The primary pointer (mouse left button or first finger), filled each frame by a backend.
-/// Positions are screen pixels, x from the left, y from the bottom.
+/// Everything the players' devices report for one frame, as plain data: the primary pointer, the keys and gamepad
+/// buttons held, the gamepad's left stick and the mouse wheel. A backend (or a test, or a replay) writes the next
+/// frame's state with the Set methods; the frame loop makes it current at the start of the frame.
 /// </summary>
+/// <remarks>
+/// The primary pointer is the mouse's left button or the first finger; positions are screen pixels, x from the left,
+/// y from the bottom. A press and release that both fall between two frames still reach the game: held for one
+/// frame, released the next, for the pointer, keys and buttons alike.
+/// </remarks>
 public static class Input
 {
-    static bool _held, _prevHeld;
-    static Vector2 _pos;
-    static bool _pendingHeld;
-    static Vector2 _pendingPos;
-    static bool _pendingDown, _pendingUp;
+    struct Buttons<T> where T : struct, IBinaryInteger<T>
+    {
+        public T Held, Prev, PendingHeld, PendingDown, PendingUp;
 
-    public static bool GetMouseButton(int button) => button == 0 && _held;
-    public static bool GetMouseButtonDown(int button) => button == 0 && _held && !_prevHeld;
-    public static bool GetMouseButtonUp(int button) => button == 0 && !_held && _prevHeld;
+        public void Set(T bit, bool held)
+        {
+            bool was = (PendingHeld & bit) != T.Zero;
+            if (held && !was) PendingDown |= bit;
+            if (!held && was) PendingUp |= bit;
+            PendingHeld = held ? PendingHeld | bit : PendingHeld & ~bit;
+        }
+
+        public void BeginFrame()
+        {
+            Prev = Held;
+            // A press shorter than a frame: held this frame, released the next.
+            T brief = PendingDown & PendingUp & ~PendingHeld & ~Held;
+            Held = PendingHeld | brief;
+            PendingDown = T.Zero;
+            PendingUp = T.Zero;
+        }
+
+        public readonly bool IsHeld(T bit) => (Held & bit) != T.Zero;
+        public readonly bool IsDown(T bit) => (Held & bit) != T.Zero && (Prev & bit) == T.Zero;
+        public readonly bool IsUp(T bit) => (Held & bit) == T.Zero && (Prev & bit) != T.Zero;
+    }
+
+    static Buttons<uint> _pointer;
+    static Buttons<UInt128> _keys;
+    static Buttons<uint> _pad;
+    static Vector2 _pos, _pendingPos;
+    static Vector2 _stick, _pendingStick;
+    static float _wheel, _pendingWheel;
+    static bool _padConnected, _pendingPadConnected;
+
+    // ---- the frame's state, read by the game ----
+
+    public static bool GetMouseButton(int button) => button == 0 && _pointer.IsHeld(1u);
+    public static bool GetMouseButtonDown(int button) => button == 0 && _pointer.IsDown(1u);
+    public static bool GetMouseButtonUp(int button) => button == 0 && _pointer.IsUp(1u);
     public static Vector3 mousePosition => new(_pos.X, _pos.Y, 0);
     public static Vector2 pointerPosition => _pos;
-    public static bool pointerHeld => _held;
-    public static bool pointerDown => _held && !_prevHeld;
-    public static bool pointerUp => !_held && _prevHeld;
+    public static bool pointerHeld => _pointer.IsHeld(1u);
+    public static bool pointerDown => _pointer.IsDown(1u);
+    public static bool pointerUp => _pointer.IsUp(1u);
 
-    /// <summary>Backend: state for the next frame. A press and release between two frames still reach the game as a down then an up.</summary>
+    public static bool GetKey(KeyCode key) => _keys.IsHeld(KeyBit(key));
+    public static bool GetKeyDown(KeyCode key) => _keys.IsDown(KeyBit(key));
+    public static bool GetKeyUp(KeyCode key) => _keys.IsUp(KeyBit(key));
+    /// <summary>Whether any key went down this frame.</summary>
+    public static bool anyKeyDown => (_keys.Held & ~_keys.Prev) != UInt128.Zero;
+
+    public static bool GetButton(GamepadButton button) => _pad.IsHeld(PadBit(button));
+    public static bool GetButtonDown(GamepadButton button) => _pad.IsDown(PadBit(button));
+    public static bool GetButtonUp(GamepadButton button) => _pad.IsUp(PadBit(button));
+    public static bool gamepadConnected => _padConnected;
+    /// <summary>The gamepad's left stick, each axis -1..1, x to the right and y up.</summary>
+    public static Vector2 gamepadLeftStick => _stick;
+
+    /// <summary>Wheel movement this frame in notches; positive turns away from the player (scrolls up).</summary>
+    public static float mouseScrollDelta => _wheel;
+
+    // ---- written by a backend for the next frame ----
+
+    /// <summary>The primary pointer for the next frame.</summary>
     public static void SetPointer(bool held, Vector2 position)
     {
-        if (held && !_pendingHeld) _pendingDown = true;
-        if (!held && _pendingHeld) _pendingUp = true;
-        _pendingHeld = held;
+        _pointer.Set(1u, held);
         _pendingPos = position;
     }
 
+    public static void SetKey(KeyCode key, bool held)
+    {
+        if (key != KeyCode.None) _keys.Set(KeyBit(key), held);
+    }
+
+    /// <summary>A key press seen as an event, however short: the next frame sees it go down even if it is already up again.</summary>
+    public static void PressKey(KeyCode key)
+    {
+        if (key == KeyCode.None || (_keys.PendingHeld & KeyBit(key)) != UInt128.Zero) return;
+        _keys.Set(KeyBit(key), true);
+        _keys.Set(KeyBit(key), false);
+    }
+
+    public static void SetGamepad(bool connected, Vector2 leftStick)
+    {
+        _pendingPadConnected = connected;
+        _pendingStick = connected ? Vector2.Clamp(leftStick, -Vector2.One, Vector2.One) : Vector2.Zero;
+    }
+
+    public static void SetButton(GamepadButton button, bool held) => _pad.Set(PadBit(button), held);
+
+    /// <summary>Wheel notches since the last frame; several calls add up.</summary>
+    public static void AddMouseWheel(float notches)
+    {
+        if (float.IsFinite(notches)) _pendingWheel += notches;
+    }
+
+    static UInt128 KeyBit(KeyCode key) => UInt128.One << ((int)key & 127);
+    static uint PadBit(GamepadButton button) => 1u << ((int)button & 31);
+
     internal static void BeginFrame()
     {
-        _prevHeld = _held;
+        _pointer.BeginFrame();
+        _keys.BeginFrame();
+        _pad.BeginFrame();
         _pos = _pendingPos;
-        if (_pendingDown && _pendingUp && !_pendingHeld && !_held)
-        {
-            // A click shorter than a frame: show it held this frame, released the next.
-            _held = true;
-            _pendingDown = false;
-            return;
-        }
-        _held = _pendingHeld;
-        _pendingDown = false;
-        _pendingUp = false;
+        _stick = _pendingStick;
+        _padConnected = _pendingPadConnected;
+        _wheel = _pendingWheel;
+        _pendingWheel = 0f;
     }
 
     internal static void Reset()
     {
-        _held = _prevHeld = _pendingHeld = _pendingDown = _pendingUp = false;
+        _pointer = default;
+        _keys = default;
+        _pad = default;
         _pos = _pendingPos = default;
+        _stick = _pendingStick = default;
+        _wheel = _pendingWheel = 0f;
+        _padConnected = _pendingPadConnected = false;
     }
 }

@@ -36,6 +36,7 @@ public sealed partial class Scene
         _current = this;
         Time.Reset();
         Input.Reset();
+        Application.ResetQuit();
     }
 
     public static Scene? Current => _current;

@@ -14,6 +14,8 @@ public static class Time
     internal static bool inFixedStep;
     internal static int frame;
     static float _timeScale = 1f;
+    static int _holds;
+    static float _heldScale = 1f;
 
     public static float deltaTime => inFixedStep ? fixedDeltaTime : frameDelta;
     public static float unscaledDeltaTime => unscaledFrameDelta;
@@ -23,12 +25,39 @@ public static class Time
     public static int frameCount => frame;
     public static bool inFixedTimeStep => inFixedStep;
 
-    /// <summary>0 pauses play (routines, tweens and ticks see no time pass).</summary>
+    /// <summary>0 pauses play (routines, tweens and ticks see no time pass). Set while held, it takes effect at the last release.</summary>
     public static float timeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0 ? 0 : value;
+        set
+        {
+            float v = value < 0 ? 0 : value;
+            if (_holds > 0) _heldScale = v;
+            else _timeScale = v;
+        }
     }
+
+    /// <summary>
+    /// Stops game time until every hold is released. Several owners (a pause menu, an advertisement) may hold at
+    /// once; time runs again only when the last lets go, at the scale it had before the first.
+    /// </summary>
+    public static void Hold()
+    {
+        if (_holds++ == 0)
+        {
+            _heldScale = _timeScale;
+            _timeScale = 0f;
+        }
+    }
+
+    /// <summary>Gives back one <see cref="Hold"/>; a release without a hold changes nothing.</summary>
+    public static void Release()
+    {
+        if (_holds == 0) return;
+        if (--_holds == 0) _timeScale = _heldScale;
+    }
+
+    public static int holdCount => _holds;
 
     /// <summary>
     /// The game time at which <paramref name="seconds"/> from now count as passed. Summed float deltas drift a
@@ -40,7 +69,7 @@ public static class Time
     internal static void Reset()
     {
         timeD = 0; unscaledTimeD = 0; frameDelta = 0; unscaledFrameDelta = 0;
-        inFixedStep = false; frame = 0; _timeScale = 1f;
+        inFixedStep = false; frame = 0; _timeScale = 1f; _holds = 0; _heldScale = 1f;
     }
 }
 
@@ -64,6 +93,20 @@ public static class Application
     public static int targetFrameRate { get; set; } = -1;
 
     public static bool isFocused { get; internal set; } = true;
+
+    /// <summary>Set by <see cref="Quit"/>; the host ends the run after the frame.</summary>
+    public static bool isQuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run once the current frame is over.</summary>
+    public static void Quit() => isQuitRequested = true;
+
+    /// <summary>Set by <see cref="Restart"/>; the host builds the scene afresh after the frame.</summary>
+    public static bool isRestartRequested { get; private set; }
+
+    /// <summary>Asks the host to build the scene anew once the current frame is over, as if the program had been started again.</summary>
+    public static void Restart() => isRestartRequested = true;
+
+    internal static void ResetQuit() => isQuitRequested = isRestartRequested = false;
 }
 
 public static class Screen

@@ -136,6 +136,26 @@ public sealed class PreferenceStore : IDisposable
             Persist(key, StringType, value);
     }
 
+    /// <summary>Removes the key and its value; afterwards <see cref="HasKey"/> is false. An absent key changes nothing.</summary>
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
+        if (!entries.Remove(key) || connection is null)
+            return;
+        try
+        {
+            using var delete = connection.CreateCommand();
+            delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+            delete.Parameters.AddWithValue("$key", key);
+            delete.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            Debug.Log($"The preference \"{key}\" could not be removed from {FilePath} ({e.Message}); it is gone for this run only.");
+        }
+    }
+
     public void Dispose()
     {
         if (disposed)

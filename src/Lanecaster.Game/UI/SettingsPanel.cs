@@ -1,0 +1,102 @@
+using Lanecaster.Engine;
+using Lanecaster.Game.Level;
+using Lanecaster.Game.Shop;
+
+namespace Lanecaster.Game.UI;
+
+/// <summary>
+/// The settings: three volumes, fullscreen, reduced motion and a progress reset behind a question. Every control
+/// writes its setting at once; the window and the sound read the settings themselves.
+/// </summary>
+public sealed class SettingsPanel : Behaviour
+{
+    public GameObject Panel = null!;
+    public VolumeSlider MasterSlider = null!;
+    public VolumeSlider MusicSlider = null!;
+    public VolumeSlider EffectsSlider = null!;
+    public SettingToggle FullscreenToggle = null!;
+    public SettingToggle ReducedMotionToggle = null!;
+    public ConfirmDialog Dialog = null!;
+    public Button DoneButton = null!;
+
+    public bool IsOpen => Panel.activeInHierarchy;
+
+    public void Open()
+    {
+        MasterSlider.Show(GameSettings.MasterVolume);
+        MusicSlider.Show(GameSettings.MusicVolume);
+        EffectsSlider.Show(GameSettings.EffectsVolume);
+        FullscreenToggle.Show(GameSettings.Fullscreen);
+        ReducedMotionToggle.Show(GameSettings.ReducedMotion);
+        Panel.SetActive(true);
+    }
+
+    public void Close()
+    {
+        Dialog.Close();
+        Panel.SetActive(false);
+    }
+
+    public override void Update()
+    {
+        // The window may change fullscreen behind the panel's back (F11, Alt+Enter).
+        if (IsOpen && FullscreenToggle.On != GameSettings.Fullscreen) FullscreenToggle.Show(GameSettings.Fullscreen);
+    }
+
+    public void AskResetProgress() => Dialog.Ask("Reset progress?",
+        "Level, gold and everything bought in the shop are lost. Settings stay.", "RESET", ResetProgress);
+
+    /// <summary>
+    /// Forgets the game's progress (the level, the gold, the shop's purchases and selections) and starts the game
+    /// afresh, as on a first run. Settings and every other key stay.
+    /// </summary>
+    public static void ResetProgress()
+    {
+        foreach (var key in ProgressKeys()) PlayerPrefs.DeleteKey(key);
+        // Slots and panels were built from the old store; a fresh scene reads the new one.
+        Application.Restart();
+    }
+
+    /// <summary>The keys that hold progress: the fixed ones and each shop item's own key.</summary>
+    public static IEnumerable<string> ProgressKeys()
+    {
+        yield return PrefsKeys.TotalGold;
+        yield return PrefsKeys.CurrentLevelIndex;
+        yield return PrefsKeys.CurrentChibiColor;
+        yield return PrefsKeys.CurrentPlatformColor;
+        yield return PrefsKeys.CurrentBackgroundColor;
+        yield return PrefsKeys.CurrentHatName;
+        var shop = ShopManager.Instance;
+        if (shop == null) yield break;
+        foreach (var c in shop.chibiColors) yield return c.ColorName;
+        foreach (var c in shop.platformColors) yield return c.ColorName;
+        foreach (var c in shop.backgroundColors) yield return c.ColorName;
+        foreach (var h in shop.hatsShops) yield return h.HatName;
+    }
+}
+
+/// <summary>An on/off control: the caption shows the state and a press flips it and writes the setting.</summary>
+public sealed class SettingToggle : Behaviour
+{
+    public Image Face = null!;
+    public Text StateText = null!;
+    public Color OnColour;
+    public Color OffColour;
+    /// <summary>Writes the new state into its setting.</summary>
+    public Action<bool>? Changed;
+
+    public bool On { get; private set; }
+
+    public void Show(bool on)
+    {
+        On = on;
+        StateText.text = on ? "ON" : "OFF";
+        Face.color = on ? OnColour : OffColour;
+    }
+
+    public void Flip()
+    {
+        Show(!On);
+        Changed?.Invoke(On);
+    }
+}
