@@ -40,6 +40,11 @@ public sealed partial class Scene
         if (Input.pointerDown) UIPointerDown(Input.pointerPosition);
         else if (Input.pointerUp) UIPointerUp(Input.pointerPosition);
         if (Input.mouseScrollDelta != 0f) WheelScroll(Input.pointerPosition, Input.mouseScrollDelta);
+        for (int i = 0; i < _inputHandlers.Count; i++)
+        {
+            var b = _inputHandlers[i];
+            if (b.awoken && b.isActiveAndEnabled) ((IFrameInputHandler)b).OnFrameInput();
+        }
     }
 
     /// <summary>Reference units a scrolling row moves per wheel notch.</summary>

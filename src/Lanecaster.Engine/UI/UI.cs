@@ -191,6 +191,15 @@ public interface IPointerClickHandler
 }
 
 /// <summary>
+/// A behaviour that reads the frame's keys and gamepad for the UI. Called right after the pointer's UI events,
+/// before the start hooks, so what it presses happens in the same phase as a pointer press would.
+/// </summary>
+public interface IFrameInputHandler
+{
+    void OnFrameInput();
+}
+
+/// <summary>
 /// Lays out its active children left to right in index order (each at its own size, centred by its anchors
 /// vertically) and scrolls when dragged horizontally. Children are clipped to the row's rectangle.
 /// A press on a child that turns into a drag past <see cref="dragThreshold"/> clicks nothing.

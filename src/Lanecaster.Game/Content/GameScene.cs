@@ -11,8 +11,6 @@ public static class GameScene
         scene.MakeCurrent();
         var refs = new SceneRefs(scene);
 
-        // First, so keys and pad buttons reach the game in the frame they go down, as a pointer press does.
-        MenuContent.BuildControls();
         ServicesContent.Build(refs);
         // UIManager must exist before LevelManager: LevelManager's creation hook writes the HUD level labels.
         UiContent.Build(refs);

@@ -38,9 +38,6 @@ public static class MenuContent
     static readonly Vector2 Middle = new(0.5f, 0.5f);
     static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    /// <summary>The keyboard and pad object; built before every other behaviour so its tick runs first.</summary>
-    public static void BuildControls() => new GameObject("KeyboardAndPad").AddComponent<KeyboardAndPad>();
-
     public static void Build(SceneRefs refs)
     {
         var ui = refs.UIManager;
@@ -49,6 +46,7 @@ public static class MenuContent
         canvasGo.AddComponent<Canvas>().sortingOrder = MenuSortingOrder;
         var root = canvasGo.transform;
 
+        new GameObject("KeyboardAndPad").AddComponent<KeyboardAndPad>();
         var pause = new GameObject("PauseMenu").AddComponent<PauseMenu>();
         var settings = pause.gameObject.AddComponent<SettingsPanel>();
         var dialog = pause.gameObject.AddComponent<ConfirmDialog>();

@@ -17,10 +17,10 @@ namespace Lanecaster.Game.UI;
 /// holding; release to cast. Enter or Space: the panel's main button. Escape: back, or pause in a level; P pauses.
 /// Gamepad: South (green), West (blue) and East (red) hold tornado, ice and fire; the left stick or the pad chooses
 /// the lane; Start pauses; on panels South is the main button and East goes back.
-/// Its object is created before the other behaviours, so its tick runs first and the game sees a key in the very
-/// frame it goes down, as it sees a pointer press.
+/// It runs in the frame's input phase, right after the pointer's UI events, so a key acts in the very phase of the
+/// frame a pointer press would.
 /// </remarks>
-public sealed class KeyboardAndPad : Behaviour
+public sealed class KeyboardAndPad : Behaviour, IFrameInputHandler
 {
     public const float StickThreshold = 0.5f;
 
@@ -41,7 +41,7 @@ public sealed class KeyboardAndPad : Behaviour
     GameObject? _mainPressed;
     int _stickSide;
 
-    public override void Update()
+    public void OnFrameInput()
     {
         var ui = UIManager.Instance;
         if (ui == null || GameManager.Instance == null || LevelManager.Instance == null) return;
