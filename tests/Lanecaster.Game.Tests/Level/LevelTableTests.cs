@@ -91,12 +91,11 @@ public class LevelTableTests
         try
         {
             var warmUp = new LevelManager.LevelDatas { LevelName = "Warm-up", LevelIndex = 1, EnemyCount = 2, EnemySpawnTimer = 1, GoldReward = 10 };
-            var host = new HeadlessHost(scene =>
+            var host = GameHost.Create(1, refs =>
             {
-                var refs = GameScene.Build(scene);
                 refs.LevelManager.HowManyLevels = 2;
                 refs.LevelManager.levelDatas.Add(warmUp);
-            }, 1, frameDelta: GameFixture.FrameDelta);
+            });
             host.Frame();
 
             var table = LevelManager.Instance.levelDatas;

@@ -78,7 +78,7 @@ public class AimAndLaunchTests
         using var game = Playing();
         var y = game.Press(UiNames.IceSkillButton).Y;
         game.Frame();
-        PlayInput.Slide(50f, y);
+        PlayInput.Slide(Screen.width * 0.05f, y);
         game.Frames(20);
         Assert.True(AreaLength(game.GM.LeftSkillColliderParent) > 5f);
         PlayInput.Lift();
@@ -153,7 +153,7 @@ public class AimAndLaunchTests
 
         var y = game.Press(UiNames.TornadoSkillButton).Y;
         game.Frame();
-        PlayInput.Slide(50f, y);
+        PlayInput.Slide(Screen.width * 0.05f, y);
         game.Frames(10);
         PlayInput.Lift();
         game.Frame();
