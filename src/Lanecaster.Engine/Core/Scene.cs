@@ -138,8 +138,11 @@ public sealed partial class Scene
         if (b.enabled) TryActivate(b); else Deactivate(b);
     }
 
-    /// <summary>Runs one frame of <paramref name="rawDelta"/> wall seconds (capped, then scaled by the time scale).</summary>
-    public void Step(float rawDelta)
+    /// <summary>
+    /// Runs one frame of <paramref name="rawDelta"/> wall seconds (capped, then scaled by the time scale). Only
+    /// <see cref="HeadlessHost"/> calls it, so every caller gets the same frame.
+    /// </summary>
+    internal void Step(float rawDelta)
     {
         _current = this;
         if (!_loaded) Load();
