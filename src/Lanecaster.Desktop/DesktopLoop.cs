@@ -5,8 +5,14 @@ using Raylib_cs;
 
 namespace Lanecaster.Desktop;
 
-/// <summary>When a run stops, besides the window closing: a frame or game-time limit, or the caller saying it is done.</summary>
+/// <summary>When a run stops, besides the window closing and the game quitting: a frame or game-time limit, or the caller saying it is done.</summary>
 internal sealed record RunLimits(int? Frames = null, double? Seconds = null, Func<bool>? Done = null);
+
+/// <summary>
+/// What the window loop asks of the program: the game's fullscreen setting (read every frame, written when the
+/// player presses F11 or Alt+Enter) and a fresh host when the game asks to start again.
+/// </summary>
+internal sealed record WindowHooks(Func<bool>? WantsFullscreen = null, Action<bool>? SetFullscreen = null, Func<HeadlessHost>? Restart = null);
 
 /// <summary>
 /// Feeds a host's frames from a window (its pointer, delta and focus, then the drawing) or headless (fixed steps,
@@ -46,7 +52,7 @@ internal static class DesktopLoop
     }
 
     /// <summary>Steps the host once per drawn frame until the window closes or a limit; true when the screenshot (if asked) was written.</summary>
-    public static bool Window(GameWindow window, Renderer renderer, HeadlessHost host, RunLimits limits, string? screenshot = null)
+    public static bool Window(GameWindow window, Renderer renderer, HeadlessHost host, RunLimits limits, string? screenshot = null, WindowHooks? hooks = null)
     {
         var reader = new SceneReader();
         var frame = new RenderFrame();
@@ -57,7 +63,13 @@ internal static class DesktopLoop
         double elapsed = 0;
         while (!ShouldStop(limits, frames, elapsed) && !window.CloseRequested)
         {
-            window.HandleKeys();
+            if (DesktopInput.Read())
+            {
+                if (hooks?.SetFullscreen is { } set) set(!window.IsFullscreen);
+                else window.SetFullscreen(!window.IsFullscreen);
+            }
+            if (hooks?.WantsFullscreen is { } wants) window.SetFullscreen(wants());
+            window.NoteWindowedRect();
             if (focus.Changed(out bool paused)) host.Scene.SendApplicationPause(paused);
 
             var (held, position) = window.Pointer();
@@ -70,13 +82,19 @@ internal static class DesktopLoop
 
             frames++;
             elapsed += dt;
+            if (Application.isRestartRequested && hooks?.Restart is { } restart)
+            {
+                host.Scene.Render = null;
+                host = restart();
+                host.Scene.Render = s => reader.Fill(s, frame, window.Width, window.Height);
+            }
         }
         host.Scene.Render = null;
         return screenshot is null || window.SaveScreenshot(screenshot);
     }
 
     private static bool ShouldStop(RunLimits l, long frames, double elapsed) =>
-        interrupted || (l.Frames is { } f && frames >= f) || (l.Seconds is { } s && elapsed >= s) || l.Done?.Invoke() == true;
+        interrupted || Application.isQuitRequested || (l.Frames is { } f && frames >= f) || (l.Seconds is { } s && elapsed >= s) || l.Done?.Invoke() == true;
 
     /// <summary>Reports the paused state on changes only, so a window that never had focus (no window manager) is not paused.</summary>
     private sealed class FocusWatch

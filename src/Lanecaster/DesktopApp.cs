@@ -2,6 +2,7 @@ using Lanecaster.Desktop;
 using Lanecaster.Desktop.Platform;
 using Lanecaster.Desktop.Rendering;
 using Lanecaster.Game;
+using Lanecaster.Game.UI;
 
 namespace Lanecaster;
 
@@ -31,13 +32,31 @@ internal static class DesktopApp
 
     private static int RunWindow(LaunchOptions options)
     {
-        using var window = new GameWindow(GameHost.ScreenWidth, GameHost.ScreenHeight, "Lanecaster");
+        // Hidden until the store (opened with the game) says where it was last.
+        using var window = new GameWindow(GameHost.ScreenWidth, GameHost.ScreenHeight, "Lanecaster", hidden: true);
         using var audio = new AudioDevice();
         using var renderer = new Renderer();
         var (host, autoplay) = GameStart.Start(options);
-        return DesktopLoop.Window(window, renderer, host, Limits(options, autoplay), options.Screenshot) ? 0 : 4;
+        ScreenRect? remembered = GameSettings.TryGetWindow(out int x, out int y, out int w, out int h) ? new ScreenRect(x, y, w, h) : null;
+        window.Place(remembered, GameSettings.Fullscreen);
+        var hooks = new WindowHooks(
+            WantsFullscreen: () => GameSettings.Fullscreen,
+            SetFullscreen: on => GameSettings.Fullscreen = on,
+            Restart: () =>
+            {
+                var (fresh, bot) = GameStart.Restart(options);
+                autoplay = bot;
+                return fresh;
+            });
+        bool ok = DesktopLoop.Window(window, renderer, host, Limits(options, () => autoplay), options.Screenshot, hooks);
+        var last = window.WindowedRect;
+        if (last.Width > 0 && last.Height > 0) GameSettings.SetWindow(last.X, last.Y, last.Width, last.Height);
+        return ok ? 0 : 4;
     }
 
     private static RunLimits Limits(LaunchOptions o, Game.Autoplay.AutoplayRunner? autoplay) =>
         new(o.Frames, o.Seconds, autoplay is null ? null : () => autoplay.Finished);
+
+    private static RunLimits Limits(LaunchOptions o, Func<Game.Autoplay.AutoplayRunner?> autoplay) =>
+        new(o.Frames, o.Seconds, () => autoplay()?.Finished == true);
 }

@@ -10,6 +10,12 @@ internal static class GameStart
     public static (HeadlessHost Host, AutoplayRunner? Autoplay) Start(LaunchOptions options)
     {
         OpenDataFolder(options.DataDir);
+        return Restart(options);
+    }
+
+    /// <summary>The game's host on the open data folder, built afresh (at start-up, and when the game asks to start again).</summary>
+    public static (HeadlessHost Host, AutoplayRunner? Autoplay) Restart(LaunchOptions options)
+    {
         var host = GameHost.Create(options.Seed);
         AutoplayRunner? autoplay = null;
         if (options.Autoplay)
