@@ -6,7 +6,7 @@ namespace Lanecaster.Game.Tests.Shop;
 
 public class CosmeticTests
 {
-    static HeadlessHost Host(Action<Scene> build) => new(build, screenWidth: GameHost.ScreenWidth, screenHeight: GameHost.ScreenHeight, frameDelta: GameHost.FrameDelta);
+    static HeadlessHost Host(Action<Scene> build) => new(build, screenWidth: GameSetup.DefaultScreenWidth, screenHeight: GameSetup.DefaultScreenHeight, frameDelta: 1f / 60f);
 
     [Theory]
     [InlineData(90f, false, 90f)]

@@ -29,7 +29,7 @@ internal sealed class RestartableGame : IDisposable
         Quit();
         store = PreferenceStore.Open(Folder);
         PlayerPrefs.Use(store);
-        Host = GameHost.Create(seed, refs => Refs = refs);
+        Host = GameHost.Create(new GameSetup { Seed = seed, DataFolder = Folder }, refs => Refs = refs);
         Host.Frame();
         return this;
     }

@@ -170,7 +170,7 @@ public class SocialTests
         var store = PlayerPrefs.Use(PreferenceStore.InMemory());
         try
         {
-            var host = GameHost.Create(1, _ => Sdks.Social = new OfflineSocial(failInit: true));
+            var host = GameHost.Create(new GameSetup(), _ => Sdks.Social = new OfflineSocial(failInit: true));
             host.Frame();
             Assert.Contains("Failed to Initialize the Facebook SDK", log.Lines);
             host.Scene.SendApplicationPause(false);
