@@ -1,4 +1,3 @@
-// body: game-level
 using Lanecaster.Engine;
 
 namespace Lanecaster.Game.Content;
