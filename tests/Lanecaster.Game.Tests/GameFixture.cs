@@ -24,7 +24,7 @@ public sealed class GameFixture : IDisposable
     public SceneRefs Refs { get; private set; } = null!;
     public PreferenceStore Store { get; }
 
-    public GameFixture(int seed = 1, int? howManyLevels = null, Action<PreferenceStore>? store = null)
+    public GameFixture(int seed = 1, int? howManyLevels = null, Action<PreferenceStore>? store = null, Action<SceneRefs>? built = null)
     {
         Store = PreferenceStore.InMemory();
         store?.Invoke(Store);
@@ -33,6 +33,7 @@ public sealed class GameFixture : IDisposable
         {
             Refs = refs;
             if (howManyLevels is { } n) refs.LevelManager.HowManyLevels = n;
+            built?.Invoke(refs);
         });
         Host.Frame();
     }

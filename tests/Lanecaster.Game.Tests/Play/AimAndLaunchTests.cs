@@ -185,9 +185,15 @@ public class AimAndLaunchTests
     public void Focusing_effects_close_all_when_asked_whatever_else_is_set()
     {
         using var game = Playing();
-        game.GM.SetFocusingParticles(true, false, false, true);
         var hero = game.GM.InstantiatedChibi!.transform;
-        Assert.All(new[] { 2, 3, 4 }, i => Assert.False(hero.GetChild(i).gameObject.activeSelf));
+        foreach (var (fire, ice, tornado) in new[] { (true, false, false), (false, true, false), (false, false, true) })
+        {
+            game.GM.SetFocusingParticles(fire, ice, tornado, false);
+            Assert.Contains(new[] { 2, 3, 4 }, i => hero.GetChild(i).gameObject.activeSelf);
+            // Closing wins over whichever effect the same call also names.
+            game.GM.SetFocusingParticles(fire, ice, tornado, true);
+            Assert.All(new[] { 2, 3, 4 }, i => Assert.False(hero.GetChild(i).gameObject.activeSelf));
+        }
     }
 
     [Fact]

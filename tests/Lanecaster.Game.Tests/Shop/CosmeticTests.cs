@@ -24,7 +24,9 @@ public class CosmeticTests
             icon.transform.localRotation = Quat.Euler(0, 30, 0);
         });
         var start = icon.transform.localRotation;
-        host.Frames(30); // 0.5 s: 25 physics steps
+        // 31 frames are 0.517 s of frame time but only 25 physics steps (0.5 s): a turn made in the
+        // frame tick would be 1.5 degrees further than one made in the physics tick.
+        host.Frames(31);
         var expected = start * Quat.Euler(0, 0, degreesPerSecond * 0.5f);
         Assert.True(MathF.Abs(Quaternion.Dot(expected, icon.transform.localRotation)) > 0.99999f);
     }
