@@ -1,7 +1,7 @@
 using Lanecaster.Engine;
 using Lanecaster.Game.Content;
 
-namespace Lanecaster.Game.Tests.Shop;
+namespace Lanecaster.Game.Tests;
 
 /// <summary>
 /// The whole game over a preference store on disk, in a folder of its own, so that a test can quit the program

@@ -2,7 +2,7 @@ using System.Numerics;
 using Lanecaster.Engine;
 using Lanecaster.Game.Content;
 
-namespace Lanecaster.Game.Tests.Play;
+namespace Lanecaster.Game.Tests;
 
 /// <summary>The pointer as a player's finger: presses land where the widgets are laid out on screen.</summary>
 internal static class PlayInput

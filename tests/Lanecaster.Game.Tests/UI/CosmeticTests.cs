@@ -2,7 +2,7 @@ using System.Numerics;
 using Lanecaster.Engine;
 using Lanecaster.Game.UI;
 
-namespace Lanecaster.Game.Tests.Shop;
+namespace Lanecaster.Game.Tests.UI;
 
 public class CosmeticTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Lanecaster.Engine;
 using Lanecaster.Game.Content;
 
-namespace Lanecaster.Game.Tests.Play;
+namespace Lanecaster.Game.Tests.UI;
 
 public class SteeringTests
 {

@@ -1,7 +1,7 @@
 using Lanecaster.Engine;
 using Lanecaster.Game.Enemies;
 
-namespace Lanecaster.Game.Tests.Level;
+namespace Lanecaster.Game.Tests.Enemies;
 
 public class SpawnTests
 {

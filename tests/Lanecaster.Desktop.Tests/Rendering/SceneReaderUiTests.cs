@@ -3,7 +3,7 @@ using Lanecaster.Desktop.Rendering;
 using Lanecaster.Engine;
 using EColor = Lanecaster.Engine.Color;
 
-namespace Lanecaster.Desktop.Tests;
+namespace Lanecaster.Desktop.Tests.Rendering;
 
 /// <summary>The UI on a 1080 x 1920 screen, so reference units are pixels.</summary>
 public class SceneReaderUiTests

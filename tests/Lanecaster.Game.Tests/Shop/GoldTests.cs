@@ -3,7 +3,7 @@ using Lanecaster.Engine;
 using Lanecaster.Game.Level;
 using Lanecaster.Game.Shop;
 
-namespace Lanecaster.Game.Tests.Play;
+namespace Lanecaster.Game.Tests.Shop;
 
 public class GoldTests
 {

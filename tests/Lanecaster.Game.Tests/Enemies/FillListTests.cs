@@ -2,7 +2,7 @@ using System.Reflection;
 using Lanecaster.Engine;
 using Lanecaster.Game.Enemies;
 
-namespace Lanecaster.Game.Tests.Level;
+namespace Lanecaster.Game.Tests.Enemies;
 
 public class FillListTests
 {

@@ -3,7 +3,7 @@ using Lanecaster.Game.Autoplay;
 using Lanecaster.Game.Level;
 using Xunit.Abstractions;
 
-namespace Lanecaster.Game.Tests.Play;
+namespace Lanecaster.Game.Tests.Autoplay;
 
 public sealed class AutoplayTests(ITestOutputHelper output)
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Lanecaster.Desktop.Rendering;
 using Lanecaster.Engine;
 
-namespace Lanecaster.Desktop.Tests;
+namespace Lanecaster.Desktop.Tests.Rendering;
 
 public class SpaceTests
 {

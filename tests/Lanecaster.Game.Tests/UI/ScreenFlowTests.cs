@@ -3,7 +3,7 @@ using Lanecaster.Game.Content;
 using Lanecaster.Game.Level;
 using Lanecaster.Game.Services;
 
-namespace Lanecaster.Game.Tests.Play;
+namespace Lanecaster.Game.Tests.UI;
 
 public class ScreenFlowTests
 {

@@ -3,7 +3,7 @@ using Lanecaster.Engine;
 using Lanecaster.Game.Level;
 using Lanecaster.Game.Services;
 
-namespace Lanecaster.Game.Tests.Shop;
+namespace Lanecaster.Game.Tests.Services;
 
 public class AnalyticsTests
 {

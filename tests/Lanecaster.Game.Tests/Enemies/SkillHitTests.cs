@@ -4,7 +4,7 @@ using Lanecaster.Game.Content;
 using Lanecaster.Game.Enemies;
 using Lanecaster.Game.Shop;
 
-namespace Lanecaster.Game.Tests.Play;
+namespace Lanecaster.Game.Tests.Enemies;
 
 public class SkillHitTests
 {

@@ -2,7 +2,7 @@ using Lanecaster.Engine;
 using Lanecaster.Game.Content;
 using Lanecaster.Game.Enemies;
 
-namespace Lanecaster.Game.Tests.Play;
+namespace Lanecaster.Game.Tests.Hero;
 
 public class AimAndLaunchTests
 {

@@ -3,7 +3,7 @@ using Lanecaster.Desktop.Rendering;
 using Lanecaster.Engine;
 using EColor = Lanecaster.Engine.Color;
 
-namespace Lanecaster.Desktop.Tests;
+namespace Lanecaster.Desktop.Tests.Rendering;
 
 public class SceneReaderMeshTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanecaster.Engine;
 
-namespace Lanecaster.Game.Tests.Level;
+namespace Lanecaster.Game.Tests.Hero;
 
 public class HeroTests
 {

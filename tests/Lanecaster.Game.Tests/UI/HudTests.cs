@@ -2,7 +2,7 @@ using Lanecaster.Engine;
 using Lanecaster.Game.Level;
 using Lanecaster.Game.Shop;
 
-namespace Lanecaster.Game.Tests.Play;
+namespace Lanecaster.Game.Tests.UI;
 
 public class HudTests
 {
