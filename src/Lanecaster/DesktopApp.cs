@@ -1,7 +1,6 @@
 using Lanecaster.Desktop;
 using Lanecaster.Desktop.Platform;
 using Lanecaster.Desktop.Rendering;
-using Lanecaster.Game;
 using Lanecaster.Game.UI;
 
 namespace Lanecaster;
@@ -24,7 +23,7 @@ internal static class DesktopApp
 
     private static int RunHeadless(LaunchOptions options)
     {
-        var (host, autoplay) = GameStart.Start(options);
+        var (host, autoplay) = GameStart.Start(GameStart.Prepare(options), options);
         var (frames, elapsed) = DesktopLoop.Headless(host, Limits(options, autoplay));
         Console.Error.WriteLine($"Headless run ended after {frames} frames ({elapsed:0.##} s of game time).");
         return 0;
@@ -32,11 +31,12 @@ internal static class DesktopApp
 
     private static int RunWindow(LaunchOptions options)
     {
-        // Hidden until the store (opened with the game) says where it was last.
-        using var window = new GameWindow(GameHost.ScreenWidth, GameHost.ScreenHeight, "Lanecaster", hidden: true);
+        var setup = GameStart.Prepare(options);
+        // Hidden until it is placed where it was last (or fitted to the monitor).
+        using var window = new GameWindow(setup.ScreenWidth, setup.ScreenHeight, "Lanecaster", hidden: true);
         using var audio = new AudioDevice();
         using var renderer = new Renderer();
-        var (host, autoplay) = GameStart.Start(options);
+        var (host, autoplay) = GameStart.Start(setup, options);
         ScreenRect? remembered = GameSettings.TryGetWindow(out int x, out int y, out int w, out int h) ? new ScreenRect(x, y, w, h) : null;
         window.Place(remembered, GameSettings.Fullscreen);
         var hooks = new WindowHooks(
@@ -44,7 +44,7 @@ internal static class DesktopApp
             SetFullscreen: on => GameSettings.Fullscreen = on,
             Restart: () =>
             {
-                var (fresh, bot) = GameStart.Restart(options);
+                var (fresh, bot) = GameStart.Start(setup, options);
                 autoplay = bot;
                 return fresh;
             });
