@@ -106,7 +106,7 @@ public static class MenuContent
     {
         var card = ui.HoldAndChooseLanePanel.transform.Find("Card");
         if (card == null) return;
-        var keys = UiContent.Label(card, "KeysHint", "Keys: hold 1 2 3 (or J K L), Left / Right for the lane, let go to cast", 30, UiContent.Calm, TextAnchor.MiddleCenter);
+        var keys = UiContent.Label(card, "KeysHint", "Keys: hold 1 2 3 (or J K L), Left / Right for the lane, let go to cast", 33, UiContent.Calm, TextAnchor.MiddleCenter);
         Place(keys.gameObject, Bottom, new Vector2(880, 60), new Vector2(0, 250));
     }
 
@@ -195,7 +195,7 @@ public static class MenuContent
         var t = card.transform;
         dialog.Question = UiContent.Label(t, "Question", "", 64, UiContent.Ink, TextAnchor.MiddleCenter);
         Place(dialog.Question.gameObject, Top, new Vector2(780, 110), new Vector2(0, -90));
-        dialog.Detail = UiContent.Label(t, "Detail", "", 34, UiContent.Calm, TextAnchor.MiddleCenter);
+        dialog.Detail = UiContent.Label(t, "Detail", "", 40, UiContent.Calm, TextAnchor.MiddleCenter);
         Place(dialog.Detail.gameObject, Top, new Vector2(780, 140), new Vector2(0, -220));
         dialog.CancelButton = UiContent.BigButton(t, MenuNames.CancelButton, "CANCEL", UiContent.Calm, new Vector2(330, 130), new Vector2(-185, 110), dialog.Close, Bottom);
         dialog.ConfirmButton = UiContent.BigButton(t, MenuNames.ConfirmButton, "OK", UiContent.FireRed, new Vector2(330, 130), new Vector2(185, 110), dialog.Confirm, Bottom);
