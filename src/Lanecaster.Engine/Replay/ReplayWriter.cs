@@ -41,6 +41,7 @@ public sealed class ReplayWriter : IDisposable
 
     public long MaxBytes { get; }
     public long BytesWritten { get; private set; } = 6;
+    /// <summary>Frames kept in the recording (a block dropped at the size limit does not count).</summary>
     public long Frames { get; private set; }
 
     /// <summary>True once the size limit stopped the recording.</summary>
@@ -70,7 +71,13 @@ public sealed class ReplayWriter : IDisposable
         if (newScreen) { _records.I32(f.ScreenWidth); _records.I32(f.ScreenHeight); }
         _last = f;
         Frames++;
-        if (++_framesInBlock >= FramesPerBlock) Flush();
+        _framesInBlock++;
+    }
+
+    /// <summary>Ends the frame's records (its checksum comes before this), writing a block about once a second.</summary>
+    public void EndFrame()
+    {
+        if (_framesInBlock >= FramesPerBlock) Flush();
     }
 
     /// <summary>A checksum of the game's state at a whole second of game time, after the frame just written.</summary>
@@ -107,12 +114,14 @@ public sealed class ReplayWriter : IDisposable
     /// <summary>Writes the records gathered so far as one block.</summary>
     public void Flush()
     {
+        int framesInBlock = _framesInBlock;
         _framesInBlock = 0;
         if (_records.Length == 0) return;
         if (BytesWritten + _records.Length > MaxBytes)
         {
             // Drop what did not fit; the end record says the run was cut.
             Cut = true;
+            Frames -= framesInBlock;
             _records.Length = 0;
             return;
         }

@@ -28,9 +28,12 @@ public sealed class RunRecorder : IDisposable
 
     public void AfterFrame(Scene scene)
     {
-        if (Time.timeAsDouble + 1e-9 < _nextSecond) return;
-        _writer.Checksum(_nextSecond, RunChecksum.Of(scene, PlayerPrefs.Store));
-        _nextSecond = (int)Math.Floor(Time.timeAsDouble + 1e-9) + 1;
+        if (Time.timeAsDouble + 1e-9 >= _nextSecond)
+        {
+            _writer.Checksum(_nextSecond, RunChecksum.Of(scene, PlayerPrefs.Store));
+            _nextSecond = (int)Math.Floor(Time.timeAsDouble + 1e-9) + 1;
+        }
+        _writer.EndFrame();
     }
 
     public void Note(string line) => _writer.Note(line);
@@ -106,7 +109,7 @@ public sealed class RunReplayer
             if (!SameStore(end, now)) return new(false, "Replay does not match: the stored values at the end differ.");
         }
         if (_rec.Truncated)
-            return new(true, $"Replay matched the {FramesPlayed} frames the recording holds; it ends early (the run that made it did not close it).");
+            return new(false, $"Replay incomplete: the recording ends early (the run that made it did not close it); its {FramesPlayed} frames matched up to there.");
         return new(true, $"Replay matched: {FramesPlayed} frames, {_checksum} state checks, {_notes.Count} level results and the stored values.");
     }
 
