@@ -76,6 +76,8 @@ public sealed class HeadlessHost
     /// <summary>The platform's pause event (focus lost or window minimised, and back): sent now, recorded with the next frame.</summary>
     public void ApplicationPause(bool paused)
     {
+        // A replay sends the recorded events; the window's own focus changes do not reach the game.
+        if (Replayer is not null) return;
         _pauseEvent = paused;
         Scene.SendApplicationPause(paused);
     }

@@ -22,11 +22,11 @@ public class ReplayTests
             PlayerPrefs.SetString("CurrentHatName", "Cap");
             var header = new ReplayHeader
             {
-                GameVersion = "test", Seed = seed, ScreenWidth = GameHost.ScreenWidth, ScreenHeight = GameHost.ScreenHeight,
+                GameVersion = "test", Seed = seed, ScreenWidth = GameSetup.DefaultScreenWidth, ScreenHeight = GameSetup.DefaultScreenHeight,
                 Store = PlayerPrefs.Store.Snapshot(),
             };
             var file = new MemoryStream();
-            var host = GameHost.Create(seed);
+            var host = GameHost.Create(new GameSetup { Seed = seed });
             var recorder = new RunRecorder(new ReplayWriter(file, header));
             var bot = new AutoplayRunner();
             var lines = new List<string>();
@@ -36,7 +36,7 @@ public class ReplayTests
             host.BeforeFrame = () =>
             {
                 bot.Tick();
-                if (taps.Next(40) == 0) host.Pointer(taps.Next(2) == 0, new Vector2(taps.Next(GameHost.ScreenWidth), taps.Next(GameHost.ScreenHeight)));
+                if (taps.Next(40) == 0) host.Pointer(taps.Next(2) == 0, new Vector2(taps.Next(GameSetup.DefaultScreenWidth), taps.Next(GameSetup.DefaultScreenHeight)));
             };
             host.AfterFrame = watcher.Tick;
             host.Recorder = recorder;
@@ -44,7 +44,7 @@ public class ReplayTests
             {
                 if (i == frames / 3) host.ApplicationPause(true);
                 if (i == frames / 3 + 20) host.ApplicationPause(false);
-                host.Frame(jitter ? (float)(0.008 + taps.NextDouble() * 0.03) : GameHost.FrameDelta);
+                host.Frame(jitter ? (float)(0.008 + taps.NextDouble() * 0.03) : 1f / 60f);
             }
             recorder.Finish();
             return new Run(file.ToArray(), PlayerPrefs.Store.Snapshot(), lines);
@@ -58,7 +58,7 @@ public class ReplayTests
         var previous = PlayerPrefs.Use(RunReplayer.StartingStore(rec.Header));
         try
         {
-            var host = GameHost.Create(rec.Header.Seed);
+            var host = GameHost.Create(new GameSetup { Seed = rec.Header.Seed });
             var replayer = new RunReplayer(rec);
             var lines = new List<string>();
             var watcher = new LevelResultWatcher();
@@ -122,7 +122,7 @@ public class ReplayTests
         var previous = PlayerPrefs.Use(RunReplayer.StartingStore(rec.Header));
         try
         {
-            var host = GameHost.Create(rec.Header.Seed + 1);
+            var host = GameHost.Create(new GameSetup { Seed = rec.Header.Seed + 1 });
             var replayer = new RunReplayer(rec);
             host.Replayer = replayer;
             while (replayer.HasNextFrame) host.Frame();
