@@ -27,8 +27,9 @@ public readonly record struct LevelResult(int Level, bool Completed, int Coins, 
 }
 
 /// <summary>
-/// Drives the autoplay bot and keeps score. Call <see cref="Tick"/> once before every frame, after the
-/// platform has set its own pointer (the bot's pointer replaces it), until <see cref="Finished"/>.
+/// Drives the autoplay bot and keeps score. <see cref="Tick"/> goes in the host's before-frame hook
+/// (<see cref="HeadlessHost.BeforeFrame"/>), which runs after the platform has set its own pointer (the bot's
+/// pointer replaces it); a run is over once <see cref="Finished"/>.
 /// </summary>
 public sealed class AutoplayRunner
 {
