@@ -70,7 +70,7 @@ internal static class DesktopLoop
             }
             if (hooks?.WantsFullscreen is { } wants) window.SetFullscreen(wants());
             window.NoteWindowedRect();
-            if (focus.Changed(out bool paused)) host.Scene.SendApplicationPause(paused);
+            if (focus.Changed(out bool paused)) host.ApplicationPause(paused);
 
             var (held, position) = window.Pointer();
             host.Pointer(held, position);

@@ -1,6 +1,9 @@
 using Lanecaster.Desktop;
 using Lanecaster.Desktop.Platform;
 using Lanecaster.Desktop.Rendering;
+using Lanecaster.Engine;
+using Lanecaster.Engine.Replay;
+using Lanecaster.Game;
 using Lanecaster.Game.UI;
 
 namespace Lanecaster;
@@ -8,23 +11,26 @@ namespace Lanecaster;
 /// <summary>Runs the game in a window or headless until a stop condition or the window closes.</summary>
 internal static class DesktopApp
 {
+    public const int ReplayMismatch = 6;
+    public const int ReplayUnreadable = 7;
+
     public static int Run(LaunchOptions options)
     {
         DesktopLoop.CatchInterrupt();
-        if (options.Headless) return RunHeadless(options);
-
-        if (DisplayCheck.Problem() is { } problem)
+        if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 3;
         }
-        return RunWindow(options);
+        if (options.Replay is { } file) return RunReplay(options, file);
+        return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 
     private static int RunHeadless(LaunchOptions options)
     {
-        var (host, autoplay) = GameStart.Start(GameStart.Prepare(options), options);
+        var (host, autoplay) = GameStart.Start(GameStart.Prepare(options), options, windowed: false);
         var (frames, elapsed) = DesktopLoop.Headless(host, Limits(options, autoplay));
+        RunRecording.Finish();
         Console.Error.WriteLine($"Headless run ended after {frames} frames ({elapsed:0.##} s of game time).");
         return 0;
     }
@@ -36,7 +42,7 @@ internal static class DesktopApp
         using var window = new GameWindow(setup.ScreenWidth, setup.ScreenHeight, "Lanecaster", hidden: true);
         using var audio = new AudioDevice();
         using var renderer = new Renderer();
-        var (host, autoplay) = GameStart.Start(setup, options);
+        var (host, autoplay) = GameStart.Start(setup, options, windowed: true);
         ScreenRect? remembered = GameSettings.TryGetWindow(out int x, out int y, out int w, out int h) ? new ScreenRect(x, y, w, h) : null;
         window.Place(remembered, GameSettings.Fullscreen);
         var hooks = new WindowHooks(
@@ -44,14 +50,47 @@ internal static class DesktopApp
             SetFullscreen: on => GameSettings.Fullscreen = on,
             Restart: () =>
             {
-                var (fresh, bot) = GameStart.Start(setup, options);
+                var (fresh, bot) = GameStart.Start(setup, options, windowed: true);
                 autoplay = bot;
                 return fresh;
             });
-        bool ok = DesktopLoop.Window(window, renderer, host, Limits(options, () => autoplay), options.Screenshot, hooks);
+        bool shot = DesktopLoop.Window(window, renderer, host, Limits(options, () => autoplay), options.Screenshot, hooks);
+        RunRecording.Finish();
         var last = window.WindowedRect;
         if (last.Width > 0 && last.Height > 0) GameSettings.SetWindow(last.X, last.Y, last.Width, last.Height);
-        return ok ? 0 : 4;
+        return shot ? 0 : 4;
+    }
+
+    /// <summary>Plays a recording back, headless or in the window, and says whether it ran as recorded.</summary>
+    private static int RunReplay(LaunchOptions options, string file)
+    {
+        HeadlessHost host;
+        RunReplayer replayer;
+        try
+        {
+            Debug.OpenLogFile(DataFolder.Resolve(options.DataDir));
+            (host, replayer) = GameStart.StartReplay(Recording.Read(file), file);
+        }
+        catch (ReplayFileException e)
+        {
+            Console.Error.WriteLine($"Cannot replay: {e.Message}");
+            return ReplayUnreadable;
+        }
+        var limits = new RunLimits(Done: () => !replayer.HasNextFrame);
+        if (options.Headless)
+        {
+            DesktopLoop.Headless(host, limits);
+        }
+        else
+        {
+            using var window = new GameWindow(Screen.width, Screen.height, "Lanecaster replay");
+            window.Place(null, fullscreen: false);
+            using var renderer = new Renderer();
+            DesktopLoop.Window(window, renderer, host, limits, options.Screenshot);
+        }
+        var outcome = replayer.Finish();
+        Console.WriteLine(outcome.Message);
+        return outcome.Matched ? 0 : ReplayMismatch;
     }
 
     private static RunLimits Limits(LaunchOptions o, Game.Autoplay.AutoplayRunner? autoplay) =>

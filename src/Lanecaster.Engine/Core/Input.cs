@@ -137,6 +137,38 @@ public static class Input
     static UInt128 KeyBit(KeyCode key) => UInt128.One << ((int)key & 127);
     static uint PadBit(GamepadButton button) => 1u << ((int)button & 31);
 
+    /// <summary>What the backend has set for the next frame's pointer, as the frame will read it.</summary>
+    public static PendingInput Pending => new((_pointer.PendingHeld & 1u) != 0, _pendingPos, (_pointer.PendingDown & 1u) != 0, (_pointer.PendingUp & 1u) != 0);
+
+    /// <summary>Puts back a captured pending pointer, so a replayed frame reads exactly what the recorded one read.</summary>
+    public static void SetPending(in PendingInput p)
+    {
+        _pointer.PendingHeld = p.Held ? 1u : 0u;
+        _pendingPos = p.Position;
+        _pointer.PendingDown = p.Down ? 1u : 0u;
+        _pointer.PendingUp = p.Up ? 1u : 0u;
+    }
+
+    /// <summary>What the backend has set for the next frame's keys, gamepad and wheel: plain bits and numbers, for recording.</summary>
+    public static PendingDevices PendingDevice => new(
+        _keys.PendingHeld, _keys.PendingDown, _keys.PendingUp,
+        _pad.PendingHeld, _pad.PendingDown, _pad.PendingUp,
+        _pendingPadConnected, _pendingStick, _pendingWheel);
+
+    /// <summary>Puts back captured pending keys, gamepad and wheel, as <see cref="SetPending"/> does for the pointer.</summary>
+    public static void SetPendingDevice(in PendingDevices d)
+    {
+        _keys.PendingHeld = d.KeysHeld;
+        _keys.PendingDown = d.KeysDown;
+        _keys.PendingUp = d.KeysUp;
+        _pad.PendingHeld = d.ButtonsHeld;
+        _pad.PendingDown = d.ButtonsDown;
+        _pad.PendingUp = d.ButtonsUp;
+        _pendingPadConnected = d.PadConnected;
+        _pendingStick = d.LeftStick;
+        _pendingWheel = d.Wheel;
+    }
+
     internal static void BeginFrame()
     {
         _pointer.BeginFrame();
@@ -160,3 +192,15 @@ public static class Input
         _padConnected = _pendingPadConnected = false;
     }
 }
+
+/// <summary>The pointer state a backend left for the next frame, including a press or release that came and went between frames.</summary>
+public readonly record struct PendingInput(bool Held, Vector2 Position, bool Down, bool Up);
+
+/// <summary>
+/// The keys (one bit per <see cref="KeyCode"/>), gamepad buttons (one bit per <see cref="GamepadButton"/>), stick and
+/// wheel a backend left for the next frame, with the presses and releases that came and went between frames.
+/// </summary>
+public readonly record struct PendingDevices(
+    UInt128 KeysHeld, UInt128 KeysDown, UInt128 KeysUp,
+    uint ButtonsHeld, uint ButtonsDown, uint ButtonsUp,
+    bool PadConnected, Vector2 LeftStick, float Wheel);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Lanecaster.Engine;
 using Lanecaster.Game.UI;
+using static Lanecaster.Game.Content.Kit;
+using static Lanecaster.Game.Content.Palette;
 
 namespace Lanecaster.Game.Content;
 
@@ -34,16 +36,12 @@ public static class MenuContent
     /// <summary>Above the game's panels and the shop, below the advertisements.</summary>
     public const int MenuSortingOrder = 500;
 
-    static readonly Vector2 Top = new(0.5f, 1f);
-    static readonly Vector2 Middle = new(0.5f, 0.5f);
-    static readonly Vector2 Bottom = new(0.5f, 0f);
-
     public static void Build(SceneRefs refs)
     {
         var ui = refs.UIManager;
         var canvasGo = new GameObject("MenuCanvas");
         canvasGo.AddComponent<RectTransform>();
-        canvasGo.AddComponent<Canvas>().sortingOrder = MenuSortingOrder;
+        canvasGo.AddComponent(new Canvas { sortingOrder = MenuSortingOrder });
         var root = canvasGo.transform;
 
         new GameObject("KeyboardAndPad").AddComponent<KeyboardAndPad>();
@@ -68,46 +66,41 @@ public static class MenuContent
     {
         var panel = Backdrop(MenuNames.PausePanel, root);
         pause.Panel = panel;
-        var card = Card(panel.transform, new Vector2(760, 1060));
-        var t = card.transform;
-        var head = UiContent.Label(t, "Heading", "PAUSED", 88, UiContent.Ink, TextAnchor.MiddleCenter);
-        Place(head.gameObject, Top, new Vector2(700, 130), new Vector2(0, -100));
-        pause.ResumeButton = UiContent.BigButton(t, MenuNames.ResumeButton, "RESUME", UiContent.Go, new Vector2(560, 160), new Vector2(0, -290), pause.Resume, Top);
-        UiContent.BigButton(t, MenuNames.PauseSettingsButton, "SETTINGS", UiContent.Calm, new Vector2(560, 130), new Vector2(0, -470), pause.OpenSettings, Top);
-        UiContent.BigButton(t, MenuNames.HomeButton, "HOME", UiContent.Calm, new Vector2(560, 130), new Vector2(0, -630), pause.Home, Top);
-        UiContent.BigButton(t, MenuNames.PauseQuitButton, "QUIT", UiContent.FireRed, new Vector2(560, 130), new Vector2(0, -790), pause.AskQuit, Top);
-        var hint = UiContent.Label(t, "Hint", "Esc or P to resume", 36, UiContent.Calm, TextAnchor.MiddleCenter);
-        Place(hint.gameObject, Bottom, new Vector2(700, 60), new Vector2(0, 70));
+        var t = CardOn(panel.transform, new Vector2(760, 1060)).transform;
+        Ui("Heading", t, Top, new Vector2(700, 130), new Vector2(0, -100)).Label(new Text { text = "PAUSED", fontSize = 88, color = Ink });
+        pause.ResumeButton = UiContent.BigButton(t, MenuNames.ResumeButton, "RESUME", Go, new Vector2(560, 160), new Vector2(0, -290), pause.Resume, Top);
+        UiContent.BigButton(t, MenuNames.PauseSettingsButton, "SETTINGS", Calm, new Vector2(560, 130), new Vector2(0, -470), pause.OpenSettings, Top);
+        UiContent.BigButton(t, MenuNames.HomeButton, "HOME", Calm, new Vector2(560, 130), new Vector2(0, -630), pause.Home, Top);
+        UiContent.BigButton(t, MenuNames.PauseQuitButton, "QUIT", Close, new Vector2(560, 130), new Vector2(0, -790), pause.AskQuit, Top);
+        Ui("Hint", t, Bottom, new Vector2(700, 60), new Vector2(0, 70)).Label(new Text { text = "Esc or P to resume", fontSize = 36, color = Calm });
         panel.SetActive(false);
     }
 
     static void BuildPauseButton(UIManager ui, PauseMenu pause)
     {
         // Top left corner of the HUD, clear of the level badge and the hearts.
-        var go = UiContent.Node(MenuNames.PauseButton, ui.GameScreenElementsPanel.transform, new Vector2(0, 1), new Vector2(84, 84), new Vector2(62, -58));
-        var face = UiContent.Img(go, new Color(0.12f, 0.1f, 0.2f, 0.45f), ImageShape.Rounded, 26);
-        face.raycastTarget = true;
-        var button = go.AddComponent<Button>();
-        button.targetGraphic = face;
+        var go = Ui(MenuNames.PauseButton, ui.GameScreenElementsPanel.transform, TopLeft, new Vector2(84, 84), new Vector2(62, -58));
+        var face = go.AddComponent(new Image { color = Smoke, cornerRadius = 26 });
+        var button = go.AddComponent(new Button { targetGraphic = face });
         button.onClick.AddListener(pause.Pause);
-        UiContent.Img(UiContent.Node("BarLeft", go.transform, Middle, new Vector2(14, 40), new Vector2(-11, 0)), UiContent.Cream, ImageShape.Rounded, 5);
-        UiContent.Img(UiContent.Node("BarRight", go.transform, Middle, new Vector2(14, 40), new Vector2(11, 0)), UiContent.Cream, ImageShape.Rounded, 5);
+        Ui("BarLeft", go.transform, Middle, new Vector2(14, 40), new Vector2(-11, 0)).Picture(new Image { color = Cream, cornerRadius = 5 });
+        Ui("BarRight", go.transform, Middle, new Vector2(14, 40), new Vector2(11, 0)).Picture(new Image { color = Cream, cornerRadius = 5 });
     }
 
     static void BuildStartButtons(UIManager ui, PauseMenu pause)
     {
         var t = ui.StartLevelPanel.transform;
-        UiContent.BigButton(t, MenuNames.StartSettingsButton, "SETTINGS", UiContent.Calm, new Vector2(340, 110), new Vector2(-190, 150), pause.OpenSettings, Bottom);
+        UiContent.BigButton(t, MenuNames.StartSettingsButton, "SETTINGS", Calm, new Vector2(340, 110), new Vector2(-190, 150), pause.OpenSettings, Bottom);
         // A deliberate press on the start screen quits at once; Escape there asks first.
-        UiContent.BigButton(t, MenuNames.StartQuitButton, "QUIT", UiContent.FireRed, new Vector2(340, 110), new Vector2(190, 150), Application.Quit, Bottom);
+        UiContent.BigButton(t, MenuNames.StartQuitButton, "QUIT", Close, new Vector2(340, 110), new Vector2(190, 150), Application.Quit, Bottom);
     }
 
     static void BuildHowToKeys(UIManager ui)
     {
         var card = ui.HoldAndChooseLanePanel.transform.Find("Card");
         if (card == null) return;
-        var keys = UiContent.Label(card, "KeysHint", "Keys: hold 1 2 3 (or J K L), Left / Right for the lane, let go to cast", 33, UiContent.Calm, TextAnchor.MiddleCenter);
-        Place(keys.gameObject, Bottom, new Vector2(880, 60), new Vector2(0, 250));
+        Ui("KeysHint", card, Bottom, new Vector2(880, 60), new Vector2(0, 250))
+            .Label(new Text { text = "Keys: hold 1 2 3 (or J K L), Left / Right for the lane, let go to cast", fontSize = 33, color = Calm });
     }
 
     // ---- settings ----
@@ -116,10 +109,8 @@ public static class MenuContent
     {
         var panel = Backdrop(MenuNames.SettingsPanel, root);
         settings.Panel = panel;
-        var card = Card(panel.transform, new Vector2(900, 1400));
-        var t = card.transform;
-        var head = UiContent.Label(t, "Heading", "SETTINGS", 80, UiContent.Ink, TextAnchor.MiddleCenter);
-        Place(head.gameObject, Top, new Vector2(800, 120), new Vector2(0, -90));
+        var t = CardOn(panel.transform, new Vector2(900, 1400)).transform;
+        Ui("Heading", t, Top, new Vector2(800, 120), new Vector2(0, -90)).Label(new Text { text = "SETTINGS", fontSize = 80, color = Ink });
 
         settings.MasterSlider = Slider(t, "MasterVolume", "MASTER", -250, v => GameSettings.MasterVolume = v);
         settings.MusicSlider = Slider(t, "MusicVolume", "MUSIC", -380, v => GameSettings.MusicVolume = v);
@@ -127,36 +118,31 @@ public static class MenuContent
         settings.FullscreenToggle = Toggle(t, MenuNames.FullscreenToggle, "FULLSCREEN", -660, on => GameSettings.Fullscreen = on);
         settings.ReducedMotionToggle = Toggle(t, MenuNames.ReducedMotionToggle, "REDUCED MOTION", -800, on => GameSettings.ReducedMotion = on);
 
-        UiContent.BigButton(t, MenuNames.ResetProgressButton, "RESET PROGRESS", UiContent.FireRed, new Vector2(520, 110), new Vector2(0, 330), settings.AskResetProgress, Bottom);
-        settings.DoneButton = UiContent.BigButton(t, MenuNames.SettingsDoneButton, "DONE", UiContent.Go, new Vector2(460, 150), new Vector2(0, 140), settings.Close, Bottom);
+        UiContent.BigButton(t, MenuNames.ResetProgressButton, "RESET PROGRESS", Close, new Vector2(520, 110), new Vector2(0, 330), settings.AskResetProgress, Bottom);
+        settings.DoneButton = UiContent.BigButton(t, MenuNames.SettingsDoneButton, "DONE", Go, new Vector2(460, 150), new Vector2(0, 140), settings.Close, Bottom);
         panel.SetActive(false);
     }
 
     static VolumeSlider Slider(Transform card, string name, string caption, float y, Action<int> write)
     {
-        var label = UiContent.Label(card, name + "Label", caption, 42, UiContent.Ink, TextAnchor.MiddleLeft);
-        Place(label.gameObject, Top, new Vector2(260, 80), new Vector2(-290, y));
+        Ui(name + "Label", card, Top, new Vector2(260, 80), new Vector2(-290, y))
+            .Label(new Text { text = caption, fontSize = 42, color = Ink, alignment = TextAnchor.MiddleLeft });
 
         // The slider's own area is larger than its track, so a press near the line still lands.
-        var area = UiContent.Node(name, card, Top, new Vector2(420, 100), new Vector2(80, y));
-        UiContent.Img(area, Color.clear, ImageShape.Rectangle, 0).raycastTarget = true;
-        var slider = area.AddComponent<VolumeSlider>();
-        var track = UiContent.Node("Track", area.transform, Middle, new Vector2(400, 26), Vector2.Zero);
-        UiContent.Img(track, new Color(0.12f, 0.1f, 0.2f, 0.18f), ImageShape.Rounded, 13);
-        var fill = UiContent.Node("Fill", track.transform, Middle, Vector2.Zero, Vector2.Zero);
-        var rt = fill.GetComponent<RectTransform>()!;
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        var fillImage = UiContent.Img(fill, UiContent.TornadoGreen, ImageShape.Rounded, 13);
-        fillImage.fillHorizontal = true;
-        var knob = UiContent.Node("Knob", track.transform, new Vector2(0, 0.5f), new Vector2(54, 54), Vector2.Zero);
-        UiContent.Img(knob, UiContent.Card, ImageShape.Circle, 0, shadow: true);
-        UiContent.Img(UiContent.Node("Dot", knob.transform, Middle, new Vector2(22, 22), Vector2.Zero), UiContent.TornadoGreen, ImageShape.Circle, 0);
-        var value = UiContent.Label(card, name + "Value", "", 38, UiContent.Calm, TextAnchor.MiddleRight);
-        Place(value.gameObject, Top, new Vector2(130, 80), new Vector2(355, y));
+        var area = Ui(name, card, Top, new Vector2(420, 100), new Vector2(80, y));
+        area.AddComponent(new Image { color = Color.clear, shape = ImageShape.Rectangle });
+        var track = Ui("Track", area.transform, Middle, new Vector2(400, 26));
+        track.Picture(new Image { color = Smoke with { a = 0.18f }, cornerRadius = 13 });
+        var fill = Stretch("Fill", track.transform).Picture(new Image { color = Green, cornerRadius = 13, fillHorizontal = true });
+        var knob = Ui("Knob", track.transform, Left, new Vector2(54, 54));
+        knob.Picture(new Image { color = Palette.Card, shape = ImageShape.Circle, shadow = true });
+        Ui("Dot", knob.transform, Middle, new Vector2(22, 22)).Picture(new Image { color = Green, shape = ImageShape.Circle });
+        var value = Ui(name + "Value", card, Top, new Vector2(130, 80), new Vector2(355, y))
+            .Label(new Text { text = "", fontSize = 38, color = Calm, alignment = TextAnchor.MiddleRight });
 
+        var slider = area.AddComponent<VolumeSlider>();
         slider.Track = track.GetComponent<RectTransform>()!;
-        slider.Fill = fillImage;
+        slider.Fill = fill;
         slider.Knob = knob.GetComponent<RectTransform>()!;
         slider.ValueText = value;
         slider.Changed = write;
@@ -165,23 +151,19 @@ public static class MenuContent
 
     static SettingToggle Toggle(Transform card, string name, string caption, float y, Action<bool> write)
     {
-        var label = UiContent.Label(card, name + "Label", caption, 42, UiContent.Ink, TextAnchor.MiddleLeft);
-        Place(label.gameObject, Top, new Vector2(480, 80), new Vector2(-170, y));
-        var go = UiContent.Node(name, card, Top, new Vector2(200, 96), new Vector2(270, y));
-        var face = UiContent.Img(go, UiContent.HeartLost, ImageShape.Rounded, 48, shadow: true);
-        face.raycastTarget = true;
-        var button = go.AddComponent<Button>();
-        button.targetGraphic = face;
+        Ui(name + "Label", card, Top, new Vector2(480, 80), new Vector2(-170, y))
+            .Label(new Text { text = caption, fontSize = 42, color = Ink, alignment = TextAnchor.MiddleLeft });
+        var go = Ui(name, card, Top, new Vector2(200, 96), new Vector2(270, y));
+        var face = go.AddComponent(new Image { color = HeartLost, cornerRadius = 48, shadow = true });
+        // The face is coloured by the toggle's state; the button adds only its press tint.
+        var button = go.AddComponent(new Button { targetGraphic = face });
         var toggle = go.AddComponent<SettingToggle>();
         toggle.Face = face;
-        toggle.OnColour = UiContent.TornadoGreen;
-        toggle.OffColour = UiContent.HeartLost;
-        toggle.StateText = UiContent.Label(go.transform, "State", "OFF", 44, UiContent.Cream, TextAnchor.MiddleCenter);
-        toggle.StateText.outline = true;
+        toggle.OnColour = Green;
+        toggle.OffColour = HeartLost;
+        toggle.StateText = Stretch("State", go.transform).Label(new Text { text = "OFF", fontSize = 44, color = Cream, outline = true });
         toggle.Changed = write;
         button.onClick.AddListener(toggle.Flip);
-        // The face tints itself by state; the button keeps its press tint only.
-        button.normalColor = Color.white;
         return toggle;
     }
 
@@ -191,14 +173,11 @@ public static class MenuContent
     {
         var panel = Backdrop(MenuNames.ConfirmDialog, root);
         dialog.Panel = panel;
-        var card = Card(panel.transform, new Vector2(840, 620));
-        var t = card.transform;
-        dialog.Question = UiContent.Label(t, "Question", "", 64, UiContent.Ink, TextAnchor.MiddleCenter);
-        Place(dialog.Question.gameObject, Top, new Vector2(780, 110), new Vector2(0, -90));
-        dialog.Detail = UiContent.Label(t, "Detail", "", 40, UiContent.Calm, TextAnchor.MiddleCenter);
-        Place(dialog.Detail.gameObject, Top, new Vector2(780, 140), new Vector2(0, -220));
-        dialog.CancelButton = UiContent.BigButton(t, MenuNames.CancelButton, "CANCEL", UiContent.Calm, new Vector2(330, 130), new Vector2(-185, 110), dialog.Close, Bottom);
-        dialog.ConfirmButton = UiContent.BigButton(t, MenuNames.ConfirmButton, "OK", UiContent.FireRed, new Vector2(330, 130), new Vector2(185, 110), dialog.Confirm, Bottom);
+        var t = CardOn(panel.transform, new Vector2(840, 620)).transform;
+        dialog.Question = Ui("Question", t, Top, new Vector2(780, 110), new Vector2(0, -90)).Label(new Text { fontSize = 64, color = Ink });
+        dialog.Detail = Ui("Detail", t, Top, new Vector2(780, 140), new Vector2(0, -220)).Label(new Text { fontSize = 40, color = Calm });
+        dialog.CancelButton = UiContent.BigButton(t, MenuNames.CancelButton, "CANCEL", Calm, new Vector2(330, 130), new Vector2(-185, 110), dialog.Close, Bottom);
+        dialog.ConfirmButton = UiContent.BigButton(t, MenuNames.ConfirmButton, "OK", Close, new Vector2(330, 130), new Vector2(185, 110), dialog.Confirm, Bottom);
         dialog.ConfirmCaption = dialog.ConfirmButton.transform.Find("Caption")!.GetComponent<Text>()!;
         panel.SetActive(false);
     }
@@ -207,20 +186,16 @@ public static class MenuContent
 
     static GameObject Backdrop(string name, Transform parent)
     {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.AddComponent<RectTransform>().Stretch();
+        var go = Stretch(name, parent);
         // The shade takes the pointer, so nothing under the menu can be pressed.
-        UiContent.Img(go, UiContent.Shade, ImageShape.Rectangle, 0).raycastTarget = true;
+        go.AddComponent(new Image { color = Shade, shape = ImageShape.Rectangle });
         return go;
     }
 
-    static GameObject Card(Transform parent, Vector2 size)
+    static GameObject CardOn(Transform parent, Vector2 size)
     {
-        var card = UiContent.Node("Card", parent, Middle, size, Vector2.Zero);
-        UiContent.Img(card, UiContent.Card, ImageShape.Rounded, 56, shadow: true);
+        var card = Ui("Card", parent, Middle, size);
+        card.Picture(new Image { color = Palette.Card, cornerRadius = 56, shadow = true });
         return card;
     }
-
-    static void Place(GameObject go, Vector2 anchor, Vector2 size, Vector2 pos) => go.GetComponent<RectTransform>()!.Set(anchor, size, pos);
 }
