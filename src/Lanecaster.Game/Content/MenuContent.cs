@@ -175,7 +175,8 @@ public static class MenuContent
         dialog.Panel = panel;
         var t = CardOn(panel.transform, new Vector2(840, 620)).transform;
         dialog.Question = Ui("Question", t, Top, new Vector2(780, 110), new Vector2(0, -90)).Label(new Text { fontSize = 64, color = Ink });
-        dialog.Detail = Ui("Detail", t, Top, new Vector2(780, 140), new Vector2(0, -220)).Label(new Text { fontSize = 40, color = Calm });
+        dialog.Detail = Ui("Detail", t, Top, new Vector2(780, 60), new Vector2(0, -200)).Label(new Text { fontSize = 40, color = Calm });
+        dialog.DetailSecondLine = Ui("DetailSecondLine", t, Top, new Vector2(780, 60), new Vector2(0, -260)).Label(new Text { fontSize = 40, color = Calm });
         dialog.CancelButton = UiContent.BigButton(t, MenuNames.CancelButton, "CANCEL", Calm, new Vector2(330, 130), new Vector2(-185, 110), dialog.Close, Bottom);
         dialog.ConfirmButton = UiContent.BigButton(t, MenuNames.ConfirmButton, "OK", Close, new Vector2(330, 130), new Vector2(185, 110), dialog.Confirm, Bottom);
         dialog.ConfirmCaption = dialog.ConfirmButton.transform.Find("Caption")!.GetComponent<Text>()!;

@@ -8,6 +8,7 @@ public sealed class ConfirmDialog : Behaviour
     public GameObject Panel = null!;
     public Text Question = null!;
     public Text Detail = null!;
+    public Text DetailSecondLine = null!;
     public Button ConfirmButton = null!;
     public Text ConfirmCaption = null!;
     public Button CancelButton = null!;
@@ -16,10 +17,13 @@ public sealed class ConfirmDialog : Behaviour
 
     public bool IsOpen => Panel.activeInHierarchy;
 
+    /// <summary>Shows the question; <paramref name="detail"/> may run to a second line after a line break.</summary>
     public void Ask(string question, string detail, string confirmCaption, Action onConfirm)
     {
         Question.text = question;
-        Detail.text = detail;
+        int cut = detail.IndexOf('\n');
+        Detail.text = cut < 0 ? detail : detail[..cut];
+        DetailSecondLine.text = cut < 0 ? "" : detail[(cut + 1)..];
         ConfirmCaption.text = confirmCaption;
         _onConfirm = onConfirm;
         Panel.SetActive(true);

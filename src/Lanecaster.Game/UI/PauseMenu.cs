@@ -72,7 +72,7 @@ public sealed class PauseMenu : Behaviour
 
     /// <summary>Asks before quitting: from a level (the level's own progress goes) and on the start screen's Escape.</summary>
     public void AskQuit() => Dialog.Ask("Quit Lanecaster?",
-        InLevel ? "This level starts again next time. Your gold and level are kept." : "Your gold and level are kept.",
+        InLevel ? "This level starts over next time.\nYour gold and level are kept." : "Your gold and level are kept.",
         "QUIT", Application.Quit);
 
     public override void OnApplicationPause(bool pause)

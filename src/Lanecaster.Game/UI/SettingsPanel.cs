@@ -44,7 +44,7 @@ public sealed class SettingsPanel : Behaviour
     }
 
     public void AskResetProgress() => Dialog.Ask("Reset progress?",
-        "Level, gold and everything bought in the shop are lost. Settings stay.", "RESET", ResetProgress);
+        "Level, gold and shop items are lost.\nSettings stay as they are.", "RESET", ResetProgress);
 
     /// <summary>
     /// Forgets the game's progress (the level, the gold, the shop's purchases and selections) and starts the game
