@@ -99,8 +99,11 @@ public static class MenuContent
     {
         var card = ui.HoldAndChooseLanePanel.transform.Find("Card");
         if (card == null) return;
-        Ui("KeysHint", card, Bottom, new Vector2(880, 60), new Vector2(0, 250))
-            .Label(new Text { text = "Keys: hold 1 2 3 (or J K L), Left / Right for the lane, let go to cast", fontSize = 33, color = Calm });
+        // Two short lines between the colour chips and the button.
+        Ui("KeysHint", card, Bottom, new Vector2(880, 40), new Vector2(0, 268))
+            .Label(new Text { text = "Keys: hold 1, 2, 3 (or J, K, L)", fontSize = 30, color = Calm });
+        Ui("KeysHintLane", card, Bottom, new Vector2(880, 40), new Vector2(0, 230))
+            .Label(new Text { text = "Left / Right picks the lane, let go to cast", fontSize = 30, color = Calm });
     }
 
     // ---- settings ----

@@ -201,4 +201,31 @@ public sealed class MenuFlowTests
         Assert.False(game.UI.GameOverPanel.activeInHierarchy); // RETRY
         Assert.False(game.Record.IsLevelFailed);
     }
+
+    public enum Screen { Shop, Instructions, Settings, Dialog }
+
+    [Theory]
+    [InlineData(Screen.Shop)]
+    [InlineData(Screen.Instructions)]
+    [InlineData(Screen.Settings)]
+    [InlineData(Screen.Dialog)]
+    public void Escape_goes_back_one_step_to_the_start_screen(Screen from)
+    {
+        using var game = new GameFixture();
+        var ui = game.UI;
+        switch (from)
+        {
+            case Screen.Shop: ui.ShopButtonOpenClick(); break;
+            case Screen.Instructions: game.Tap(Named(ui.StartLevelPanel, UiNames.StartButton)); break;
+            case Screen.Settings: Menu.OpenSettings(); break;
+            case Screen.Dialog: Menu.AskQuit(); break;
+        }
+        game.Frame();
+        Key(game, KeyCode.Escape);
+        Assert.False(ui.ShopPanel.activeInHierarchy || ui.HoldAndChooseLanePanel.activeInHierarchy || Menu.Settings.IsOpen || Menu.Dialog.IsOpen);
+        Assert.True(ui.StartLevelPanel.activeInHierarchy);
+        Assert.False(ui.GameScreenElementsPanel.activeInHierarchy);
+        Assert.Null(game.GM.InstantiatedChibi);
+        Assert.False(Application.isQuitRequested);
+    }
 }
