@@ -6,9 +6,10 @@ namespace Lanecaster.Game.Content;
 /// <summary>The advertising, analytics and social controllers' objects, and the offline SDKs behind them.</summary>
 public static class ServicesContent
 {
-    public static void Build(SceneRefs refs, string? dataFolder)
+    public static void Build(SceneRefs refs, string? dataFolder, AdSettings? given = null)
     {
-        var settings = AdSettings.Load(dataFolder);
+        var settings = given ?? AdSettings.Load(dataFolder);
+        refs.AdSettings = settings;
         Sdks.Ads = new OfflineMobileAds(settings);
         Sdks.Analytics = FileAnalytics.ForDataFolder(dataFolder);
         Sdks.Social = new OfflineSocial();
