@@ -82,23 +82,18 @@ public static class WorldContent
         gm.SkillSpeed = 10f;
         // The aim cap and the steering band are tuned with the skills and buttons, in SkillContent.
 
-        var spawnerGo = new GameObject("EnemySpawner");
-        var spawner = spawnerGo.AddComponent<EnemySpawner>();
-        spawner.RedEnemyPrefab = BuildEnemyTemplate(RedKind, iceBox);
-        spawner.BlueEnemyPrefab = BuildEnemyTemplate(BlueKind, iceBox);
-        spawner.GreenEnemyPrefab = BuildEnemyTemplate(GreenKind, iceBox);
-        spawner.LeftEnemySpawnPos = leftSpawn;
-        spawner.RightEnemySpawnPos = rightSpawn;
-        spawner.LeftWay = leftRoad;
-        spawner.RightWay = rightRoad;
-
-        var levelGo = new GameObject("LevelManager");
-        var level = levelGo.AddComponent<LevelManager>();
-        level.HowManyLevels = 50;
-
+        refs.EnemySpawner = new GameObject("EnemySpawner").AddComponent(new EnemySpawner
+        {
+            RedEnemyPrefab = BuildEnemyTemplate(RedKind, iceBox),
+            BlueEnemyPrefab = BuildEnemyTemplate(BlueKind, iceBox),
+            GreenEnemyPrefab = BuildEnemyTemplate(GreenKind, iceBox),
+            LeftEnemySpawnPos = leftSpawn,
+            RightEnemySpawnPos = rightSpawn,
+            LeftWay = leftRoad,
+            RightWay = rightRoad,
+        });
+        refs.LevelManager = new GameObject("LevelManager").AddComponent(new LevelManager { HowManyLevels = 50 });
         refs.GameManager = gm;
-        refs.EnemySpawner = spawner;
-        refs.LevelManager = level;
     }
 
     static void BuildPortalStand(float x, Material trim)
