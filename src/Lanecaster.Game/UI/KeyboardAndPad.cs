@@ -48,6 +48,9 @@ public sealed class KeyboardAndPad : Behaviour, IFrameInputHandler
 
         if (_held != Skill.None)
         {
+            // A pause asked for mid-hold still comes; the hold goes on, frozen with the game, until its key is let go.
+            if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P) || Input.GetButtonDown(GamepadButton.Start))
+                PauseMenu.Instance?.Pause();
             ContinueHold(ui);
             return;
         }

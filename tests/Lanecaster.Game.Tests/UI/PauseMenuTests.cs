@@ -199,4 +199,35 @@ public sealed class PauseMenuTests
         PlayInput.Lift();
         game.Frame();
     }
+
+    [Fact]
+    public void Escape_pauses_even_while_a_skill_key_is_held_and_the_hold_stays_frozen_until_resumed()
+    {
+        using var game = new GameFixture(seed: 5);
+        game.NoEscapes();
+        game.StartPlaying();
+        game.RunSeconds(1f);
+        Input.SetKey(KeyCode.Alpha3, true);
+        game.Frames(10);
+        Assert.True(game.GM.ButtonPressed);
+        float aimed = game.GM.SkillColliderRange;
+        Assert.True(aimed > 0f);
+        Input.SetKey(KeyCode.Escape, true);
+        game.Frame();
+        Input.SetKey(KeyCode.Escape, false);
+        Assert.True(Menu.IsPaused);
+        game.Frames(30);
+        // Held all along, but no time passes: the aim does not grow.
+        Assert.True(game.GM.ButtonPressed);
+        Assert.InRange(game.GM.SkillColliderRange, aimed, aimed + 0.6f);
+        float frozen = game.GM.SkillColliderRange;
+        game.Frames(30);
+        Assert.Equal(frozen, game.GM.SkillColliderRange);
+        Menu.Resume();
+        game.Frames(5);
+        Assert.True(game.GM.SkillColliderRange > frozen);
+        Input.SetKey(KeyCode.Alpha3, false);
+        game.Frame();
+        Assert.False(game.GM.ButtonPressed);
+    }
 }
