@@ -58,7 +58,7 @@ public sealed class KeyboardAndPad : Behaviour, IFrameInputHandler
         // An open advertisement takes every input: only its close button can be pressed.
         if (OpenAdvertisement() is { } card)
         {
-            MainButton(card.CloseButton.interactable ? card.CloseButton.gameObject : null);
+            if (MainKeyDown || MainKeyUp) MainButton(card.CloseButton.interactable ? card.CloseButton.gameObject : null);
             return;
         }
 
@@ -90,8 +90,14 @@ public sealed class KeyboardAndPad : Behaviour, IFrameInputHandler
             return;
         }
 
-        MainButton(MainButtonOf(ui, pause));
+        if (MainKeyDown || MainKeyUp) MainButton(MainButtonOf(ui, pause));
     }
+
+    static bool MainKeyDown => Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space)
+        || Input.GetButtonDown(GamepadButton.South);
+
+    static bool MainKeyUp => Input.GetKeyUp(KeyCode.Return) || Input.GetKeyUp(KeyCode.KeypadEnter) || Input.GetKeyUp(KeyCode.Space)
+        || Input.GetButtonUp(GamepadButton.South);
 
     /// <summary>A level is being played and its skill buttons can be pressed: nothing lies over the HUD.</summary>
     static bool Playing(UIManager ui)
@@ -205,10 +211,7 @@ public sealed class KeyboardAndPad : Behaviour, IFrameInputHandler
     /// <summary>Enter, Space or the pad's South press the button down and lift it over the button, as a tap does.</summary>
     void MainButton(GameObject? target)
     {
-        bool down = Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space)
-            || Input.GetButtonDown(GamepadButton.South);
-        bool up = Input.GetKeyUp(KeyCode.Return) || Input.GetKeyUp(KeyCode.KeypadEnter) || Input.GetKeyUp(KeyCode.Space)
-            || Input.GetButtonUp(GamepadButton.South);
+        bool down = MainKeyDown, up = MainKeyUp;
         var scene = Scene.RequireCurrent();
         if (up && _mainPressed != null)
         {
