@@ -27,6 +27,9 @@ public static class PlayerPrefs
 
     public static void SetInt(string key, int value) => store.SetInt(key, value);
 
+    /// <summary>Writes the integers together: after a crash the store holds all of them or none.</summary>
+    public static void SetInts(params ReadOnlySpan<(string Key, int Value)> values) => store.SetInts(values);
+
     public static string GetString(string key) => store.GetString(key);
 
     public static string GetString(string key, string defaultValue) => store.GetString(key, defaultValue);

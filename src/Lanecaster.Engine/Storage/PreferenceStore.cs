@@ -136,6 +136,46 @@ public sealed class PreferenceStore : IDisposable
             Persist(key, StringType, value);
     }
 
+    /// <summary>
+    /// Writes several integers in one transaction: a crash keeps all of them or none, so values that only make
+    /// sense together (a payout and the record that it was paid) can never be found apart.
+    /// </summary>
+    public void SetInts(params ReadOnlySpan<(string Key, int Value)> values)
+    {
+        ThrowIfDisposed();
+        foreach (var (key, _) in values)
+            ArgumentNullException.ThrowIfNull(key);
+        foreach (var (key, value) in values)
+            entries[key] = new Entry(Kind.Int, value, null);
+        if (upsert is null || values.IsEmpty)
+            return;
+        SqliteTransaction? transaction = null;
+        try
+        {
+            transaction = connection!.BeginTransaction();
+            upsert.Transaction = transaction;
+            foreach (var (key, value) in values)
+            {
+                keyParameter!.Value = key;
+                typeParameter!.Value = IntType;
+                valueParameter!.Value = value;
+                upsert.ExecuteNonQuery();
+            }
+            transaction.Commit();
+        }
+        catch (SqliteException e)
+        {
+            try { transaction?.Rollback(); } catch (SqliteException) { }
+            foreach (var (key, _) in values)
+                Debug.Log($"The preference \"{key}\" could not be saved to {FilePath} ({e.Message}); it is kept for this run only.");
+        }
+        finally
+        {
+            upsert.Transaction = null;
+            transaction?.Dispose();
+        }
+    }
+
     public void Dispose()
     {
         if (disposed)

@@ -67,7 +67,18 @@ public class LevelManager : Behaviour
     public override void Awake()
     {
         Instance = this;
+        MovePastWonLevel();
         ProgressBarTextUpdate();
+    }
+
+    // A level won in an earlier run whose next-level button was never pressed: this run starts at the next one.
+    private static void MovePastWonLevel()
+    {
+        if (!PlayerPrefs.HasKey(PrefsKeys.WonLevel) || !PlayerPrefs.HasKey(PrefsKeys.CurrentLevelIndex)) return;
+        // Compared with the number as it is played: a stored 0 or less plays, and is won, as level 1.
+        int current = Math.Max(1, PlayerPrefs.GetInt(PrefsKeys.CurrentLevelIndex));
+        if (PlayerPrefs.GetInt(PrefsKeys.WonLevel) == current)
+            PlayerPrefs.SetInt(PrefsKeys.CurrentLevelIndex, NextLevelNumber(current));
     }
 
     public override void Start() => LevelDatasListFill();
@@ -162,7 +173,7 @@ public class LevelManager : Behaviour
             UIManager.Instance.RewardGoldTextUpdate(true, false);
             TurnHeroAround(OnLevelEndTurnComplete);
             int stored = PlayerPrefs.HasKey(PrefsKeys.TotalGold) ? PlayerPrefs.GetInt(PrefsKeys.TotalGold) : 0;
-            PlayerPrefs.SetInt(PrefsKeys.TotalGold, Saturating.Add(stored, GoldManager.Instance.TempGold, record.GoldReward));
+            PlayerPrefs.SetInts((PrefsKeys.TotalGold, Saturating.Add(stored, GoldManager.Instance.TempGold, record.GoldReward)), (PrefsKeys.WonLevel, CurrentLevelIndex));
         }
 
         if (gm.TotalEnemies == record.EnemyCount && !record.IsLevelFailed && UIManager.Instance.CurrentHeartFailIndex >= 1)
@@ -177,13 +188,13 @@ public class LevelManager : Behaviour
             if (PlayerPrefs.HasKey(PrefsKeys.TotalGold))
             {
                 int total = Saturating.Add(PlayerPrefs.GetInt(PrefsKeys.TotalGold), gold.TempGold, gold.RewardGoldWithFail);
-                PlayerPrefs.SetInt(PrefsKeys.TotalGold, total);
+                PlayerPrefs.SetInts((PrefsKeys.TotalGold, total), (PrefsKeys.WonLevel, CurrentLevelIndex));
                 Debug.Log("IF'IN IÇINDEKI REWARD GOLD" + gold.RewardGoldWithFail);
                 Debug.Log("IF'IN IÇINDEKI tempFinalGold" + total);
             }
             else
             {
-                PlayerPrefs.SetInt(PrefsKeys.TotalGold, Saturating.Add(gold.TempGold, gold.RewardGoldWithFail));
+                PlayerPrefs.SetInts((PrefsKeys.TotalGold, Saturating.Add(gold.TempGold, gold.RewardGoldWithFail)), (PrefsKeys.WonLevel, CurrentLevelIndex));
             }
         }
     }
