@@ -11,6 +11,9 @@ internal sealed class GameWindow : IDisposable
 {
     private readonly int width, height;
 
+    /// <summary>The picture's size in pixels (the window itself may have any size).</summary>
+    public int Width => width;
+    public int Height => height;
     public RenderTexture2D Target { get; }
     public Letterbox Box => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), width, height);
     public bool CloseRequested => Raylib.WindowShouldClose();
