@@ -248,6 +248,8 @@ public class LevelManager : Behaviour
         anim?.SetBool("LevelEndBool", true);
         gm.EverythingDestroyOnLevelComplete();
         UIManager.Instance.LevelFinishPanel.SetActive(true);
+        // A quiet moment after the payout: the save file alone now holds it, and a crash leaves a short log.
+        PlayerPrefs.Checkpoint();
     }
 
     private void OnGameOverTurnComplete()
@@ -257,5 +259,6 @@ public class LevelManager : Behaviour
         HeroAnimator()?.SetBool("SadIdle", true);
         gm.CameraMovement(true, false);
         UIManager.Instance.GameOverPanel.SetActive(true);
+        PlayerPrefs.Checkpoint();
     }
 }

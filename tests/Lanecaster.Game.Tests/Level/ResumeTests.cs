@@ -96,4 +96,31 @@ public class ResumeTests
         Assert.Equal(started, game.Level.CurrentLevelIndex);
         Assert.Equal(won is null ? stored : started, PlayerPrefs.GetInt("CurrentLevelIndex"));
     }
+
+    // While the game still runs: once the finish or game-over panel is up, a copy of the save file alone is whole.
+    [Theory]
+    [InlineData(Ending.CleanWin, 250 + 16 + 120)]
+    [InlineData(Ending.Failed, 250)]
+    public void At_a_levels_end_the_save_file_alone_holds_the_store(Ending ending, int gold)
+    {
+        using var game = new RestartableGame();
+        using (var store = PreferenceStore.Open(game.Folder))
+        {
+            store.SetInt("CurrentLevelIndex", 2);
+            store.SetInt("TotalGold", 200);
+        }
+        game.Start();
+        // Written in this run, as a purchase in the shop would be, so that only this run's log holds it.
+        PlayerPrefs.SetInt("TotalGold", 250);
+        LevelManager.Instance.OnLevelStart();
+        game.Host.Frame();
+        Play(game, ending);
+
+        string copy = Path.Combine(game.Folder, "copy");
+        Directory.CreateDirectory(copy);
+        File.Copy(Path.Combine(game.Folder, PreferenceStore.FileName), Path.Combine(copy, PreferenceStore.FileName));
+        using var alone = PreferenceStore.Open(copy);
+        Assert.Equal(gold, alone.GetInt("TotalGold"));
+        Assert.Equal(ending == Ending.CleanWin, alone.HasKey("Progress.WonLevel"));
+    }
 }
