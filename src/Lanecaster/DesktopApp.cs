@@ -1,7 +1,6 @@
 using Lanecaster.Desktop;
 using Lanecaster.Desktop.Platform;
 using Lanecaster.Desktop.Rendering;
-using Lanecaster.Game;
 
 namespace Lanecaster;
 
@@ -23,7 +22,7 @@ internal static class DesktopApp
 
     private static int RunHeadless(LaunchOptions options)
     {
-        var (host, autoplay) = GameStart.Start(options);
+        var (host, autoplay) = GameStart.Start(GameStart.Prepare(options), options);
         var (frames, elapsed) = DesktopLoop.Headless(host, Limits(options, autoplay));
         Console.Error.WriteLine($"Headless run ended after {frames} frames ({elapsed:0.##} s of game time).");
         return 0;
@@ -31,10 +30,11 @@ internal static class DesktopApp
 
     private static int RunWindow(LaunchOptions options)
     {
-        using var window = new GameWindow(GameHost.ScreenWidth, GameHost.ScreenHeight, "Lanecaster");
+        var setup = GameStart.Prepare(options);
+        using var window = new GameWindow(setup.ScreenWidth, setup.ScreenHeight, "Lanecaster");
         using var audio = new AudioDevice();
         using var renderer = new Renderer();
-        var (host, autoplay) = GameStart.Start(options);
+        var (host, autoplay) = GameStart.Start(setup, options);
         return DesktopLoop.Window(window, renderer, host, Limits(options, autoplay), options.Screenshot) ? 0 : 4;
     }
 

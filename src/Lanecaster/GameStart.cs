@@ -4,13 +4,21 @@ using Lanecaster.Game.Autoplay;
 
 namespace Lanecaster;
 
-/// <summary>The one place that applies the launch options: the data folder, then the game's host and the bot on it.</summary>
+/// <summary>The one place that applies the launch options: the data folder and the setup, then the game's host and the bot on it.</summary>
 internal static class GameStart
 {
-    public static (HeadlessHost Host, AutoplayRunner? Autoplay) Start(LaunchOptions options)
+    /// <summary>Opens the data folder (the log first, so that a line about a damaged store reaches the file too) and says what the run is.</summary>
+    public static GameSetup Prepare(LaunchOptions options)
     {
-        OpenDataFolder(options.DataDir);
-        var host = GameHost.Create(options.Seed);
+        var dir = DataFolder.Resolve(options.DataDir);
+        Debug.OpenLogFile(dir);
+        PlayerPrefs.Use(PreferenceStore.Open(dir));
+        return new GameSetup { DataFolder = dir, Seed = options.Seed };
+    }
+
+    public static (HeadlessHost Host, AutoplayRunner? Autoplay) Start(GameSetup setup, LaunchOptions options)
+    {
+        var host = GameHost.Create(setup);
         AutoplayRunner? autoplay = null;
         if (options.Autoplay)
         {
@@ -18,13 +26,5 @@ internal static class GameStart
             host.BeforeFrame = autoplay.Tick;
         }
         return (host, autoplay);
-    }
-
-    /// <summary>The log opens first so that a line about a damaged store reaches the file too.</summary>
-    private static void OpenDataFolder(string? overridePath)
-    {
-        var dir = DataFolder.Resolve(overridePath);
-        Debug.OpenLogFile(dir);
-        PlayerPrefs.Use(PreferenceStore.Open(dir));
     }
 }
