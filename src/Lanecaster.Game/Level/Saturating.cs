@@ -1,4 +1,3 @@
-// body: game-level
 namespace Lanecaster.Game.Level;
 
 /// <summary>

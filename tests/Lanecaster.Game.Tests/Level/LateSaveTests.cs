@@ -3,7 +3,6 @@ using Lanecaster.Engine;
 using Lanecaster.Game.Content;
 using Lanecaster.Game.Enemies;
 using Lanecaster.Game.Shop;
-using Lanecaster.Game.Tests.Play;
 
 namespace Lanecaster.Game.Tests.Level;
 

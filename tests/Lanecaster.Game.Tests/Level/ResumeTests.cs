@@ -1,7 +1,7 @@
 using Lanecaster.Engine;
 using Lanecaster.Game.Level;
 using Lanecaster.Game.Shop;
-using Lanecaster.Game.Tests.Shop;
+using Lanecaster.Game.Hero;
 using Lanecaster.Game.UI;
 
 namespace Lanecaster.Game.Tests.Level;
@@ -46,7 +46,7 @@ public class ResumeTests
 
     static void Play(RestartableGame game, Ending ending)
     {
-        var gm = Hero.GameManager.Instance;
+        var gm = GameManager.Instance;
         var level = LevelManager.Instance;
         int enemies = level.CurrentRecord.EnemyCount;
         if (ending == Ending.Quit) return;
