@@ -7,6 +7,9 @@ namespace Lanecaster;
 /// <summary>Runs the game in a window or headless until a stop condition or the window closes.</summary>
 internal static class DesktopApp
 {
+    /// <summary>Exit code of a run refused because another copy of the game holds its data folder.</summary>
+    public const int DataFolderInUse = 5;
+
     public static int Run(LaunchOptions options)
     {
         DesktopLoop.CatchInterrupt();
@@ -22,7 +25,9 @@ internal static class DesktopApp
 
     private static int RunHeadless(LaunchOptions options)
     {
-        var (host, autoplay) = GameStart.Start(GameStart.Prepare(options), options);
+        using var folder = GameStart.Claim(options);
+        if (folder is null) return DataFolderInUse;
+        var (host, autoplay) = GameStart.Start(GameStart.Prepare(folder, options), options);
         var (frames, elapsed) = DesktopLoop.Headless(host, Limits(options, autoplay));
         Console.Error.WriteLine($"Headless run ended after {frames} frames ({elapsed:0.##} s of game time).");
         return 0;
@@ -30,7 +35,10 @@ internal static class DesktopApp
 
     private static int RunWindow(LaunchOptions options)
     {
-        var setup = GameStart.Prepare(options);
+        // Claimed before the window opens, so a refused second copy never shows one; released after it closes.
+        using var folder = GameStart.Claim(options);
+        if (folder is null) return DataFolderInUse;
+        var setup = GameStart.Prepare(folder, options);
         using var window = new GameWindow(setup.ScreenWidth, setup.ScreenHeight, "Lanecaster");
         using var audio = new AudioDevice();
         using var renderer = new Renderer();
