@@ -65,7 +65,7 @@ public class LevelTableTests
         var record = game.Record;
         Assert.Equal((level, enemies, gold), (record.LevelIndex, record.EnemyCount, record.GoldReward));
         Assert.Equal(level.ToString(), game.UI.CurrentLevelText.text);
-        // Growing the table keeps it in level order: record i is level i + 1, with nothing skipped or repeated.
+        // The table stays in level order: record i is level i + 1, with nothing skipped or repeated.
         Assert.Equal(Enumerable.Range(1, lm.levelDatas.Count), lm.levelDatas.Select(r => r.LevelIndex));
     }
 
