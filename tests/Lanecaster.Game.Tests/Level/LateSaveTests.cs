@@ -53,12 +53,14 @@ public class LateSaveTests
         enemy.isRight = true;
 
         int release = ArrivalFrame + releaseOffset;
-        for (int frame = 0; frame < 420; frame++)
+        for (int frame = 0; frame <= release; frame++)
         {
             if (frame == release - HoldFrames) game.Press(button);
             if (frame == release) PlayInput.Lift();
             game.Frame();
         }
+        // The coin lands or the escape is counted, the hero turns, the finish panel comes up.
+        Assert.True(game.Host.RunUntil(() => game.UI.LevelFinishPanel.activeSelf, 600));
 
         bool escaped = game.GM.FailCounter > earlierEscapes;
         Assert.Equal(14, game.GM.TotalEnemies);
