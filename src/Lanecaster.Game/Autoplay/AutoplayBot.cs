@@ -90,7 +90,9 @@ public sealed class AutoplayBot
     {
         GameObject? panel = null;
         string? buttonName = null;
-        if (ui.ShopPanel != null && ui.ShopPanel.activeInHierarchy) { }
+        // A pause (the window lost the focus) lies over everything else; the bot resumes as a person would.
+        if (PauseMenu.Instance is { IsPaused: true } pause) { panel = pause.Panel; buttonName = MenuNames.ResumeButton; }
+        else if (ui.ShopPanel != null && ui.ShopPanel.activeInHierarchy) { }
         else if (ui.HoldAndChooseLanePanel.activeInHierarchy) { panel = ui.HoldAndChooseLanePanel; buttonName = UiNames.HoldAndChooseLaneButton; }
         else if (ui.LevelFinishPanel.activeInHierarchy) { panel = ui.LevelFinishPanel; buttonName = UiNames.NextLevelButton; }
         else if (ui.GameOverPanel.activeInHierarchy) { panel = ui.GameOverPanel; buttonName = UiNames.RetryButton; }
@@ -308,7 +310,7 @@ public sealed class AutoplayBot
     {
         var gm = GameManager.Instance;
         _holdTicks++;
-        if (!LevelRunning() || _target == null || _targetLane == null)
+        if (!LevelRunning() || _target == null || _targetLane == null || PauseMenu.Instance is { IsPaused: true })
         {
             Release();
             return;
