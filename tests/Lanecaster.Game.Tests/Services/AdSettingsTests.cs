@@ -2,7 +2,7 @@ using System.Reflection;
 using Lanecaster.Engine;
 using Lanecaster.Game.Services;
 
-namespace Lanecaster.Game.Tests.Shop;
+namespace Lanecaster.Game.Tests.Services;
 
 public sealed class AdSettingsTests : IDisposable
 {
