@@ -11,7 +11,7 @@ internal static class GameStart
     public static GameSetup Prepare(LaunchOptions options)
     {
         var dir = DataFolder.Resolve(options.DataDir);
-        Debug.OpenLogFile(dir);
+        Debug.OpenLogFile(dir, AppInfo.LogHeader(DateTimeOffset.Now));
         PlayerPrefs.Use(PreferenceStore.Open(dir));
         return new GameSetup { DataFolder = dir, Seed = options.Seed };
     }

@@ -11,4 +11,5 @@ internal sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
+    public bool Verbose { get; init; }
 }

@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Lanecaster;
@@ -11,11 +13,14 @@ var dataDir = new Option<string?>("--data-dir") { Description = "Folder for save
 var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to PATH before exiting.", HelpName = "PATH" };
 var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in bot play." };
 var levels = WholeNumber("--levels", "With --autoplay: stop after this many levels.");
+var verbose = new Option<bool>("--verbose") { Description = "Also show the debug log on the terminal (it always goes to lanecaster.log)." };
 
 var root = new RootCommand("Lanecaster: a portrait one-finger casual action game.")
 {
-    headless, frames, seconds, seed, dataDir, screenshot, autoplay, levels,
+    headless, frames, seconds, seed, dataDir, screenshot, autoplay, levels, verbose,
 };
+foreach (var option in root.Options)
+    if (option is HelpOption help && help.Action is HelpAction standard) help.Action = new PlayerHelpAction(standard);
 root.SetAction(parsed =>
 {
     var options = new LaunchOptions
@@ -28,13 +33,15 @@ root.SetAction(parsed =>
         Screenshot = parsed.GetValue(screenshot),
         Autoplay = parsed.GetValue(autoplay),
         Levels = parsed.GetValue(levels),
+        Verbose = parsed.GetValue(verbose),
     };
     if (Problem(options) is { } problem)
     {
         Console.Error.WriteLine(problem);
         Console.Error.WriteLine("Run with --help to see the options.");
-        return 2;
+        return ExitCode.BadCommandLine;
     }
+    Lanecaster.Engine.Debug.Verbose = options.Verbose;
     try
     {
         return DesktopApp.Run(options);
@@ -58,7 +65,7 @@ root.SetAction(parsed =>
         {
             Console.Error.WriteLine(ex);
         }
-        return 1;
+        return ExitCode.UnexpectedError;
     }
 });
 
@@ -67,7 +74,7 @@ if (result.Errors.Count > 0)
 {
     foreach (var error in result.Errors) Console.Error.WriteLine(error.Message);
     Console.Error.WriteLine("Run with --help to see the options.");
-    return 2;
+    return ExitCode.BadCommandLine;
 }
 return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
 
@@ -109,3 +116,14 @@ static Option<double?> Number(string name, string description) => new(name)
         return null;
     },
 };
+
+/// <summary>The standard help, then what a player needs besides the options.</summary>
+sealed class PlayerHelpAction(HelpAction standard) : SynchronousCommandLineAction
+{
+    public override int Invoke(ParseResult parseResult)
+    {
+        int code = standard.Invoke(parseResult);
+        parseResult.InvocationConfiguration.Output.Write(AppInfo.PlayerHelp());
+        return code;
+    }
+}
