@@ -4,6 +4,9 @@ using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Lanecaster;
+using Lanecaster.Desktop.Platform;
+
+WindowsConsole.AttachToParent();
 
 var headless = new Option<bool>("--headless") { Description = "Run without a window: fixed 1/60 s steps, as fast as the machine goes." };
 var frames = WholeNumber("--frames", "Stop after this many frames.");
