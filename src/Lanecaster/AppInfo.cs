@@ -20,6 +20,7 @@ internal static class ExitCode
         (BadCommandLine, "a bad command line"),
         (NoWindow, "the window cannot open: no display, no OpenGL 3.3, or a native library cannot load"),
         (ScreenshotFailed, "the screenshot could not be written"),
+        (DesktopApp.DataFolderInUse, "another copy of the game is using the data folder"),
         (DesktopApp.ReplayMismatch, "a replay did not run as it was recorded"),
         (DesktopApp.ReplayUnreadable, "a replay file could not be read"),
     ];
