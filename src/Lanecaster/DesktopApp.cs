@@ -22,10 +22,20 @@ internal static class DesktopApp
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
-            return 3;
+            return ExitCode.NoWindow;
         }
-        if (options.Replay is { } file) return RunReplay(options, file);
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        try
+        {
+            if (options.Replay is { } file) return RunReplay(options, file);
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (Exception e) when (NativeProblem.Describe(e) is { } missing)
+        {
+            // What is missing is the player's to fix; a stack trace would only hide it.
+            Debug.LogWarning(missing);
+            Debug.Log(e);
+            return ExitCode.NoWindow;
+        }
     }
 
     private static int RunHeadless(LaunchOptions options)
@@ -35,8 +45,8 @@ internal static class DesktopApp
         var (host, autoplay) = GameStart.Start(GameStart.Prepare(folder, options), options, windowed: false);
         var (frames, elapsed) = DesktopLoop.Headless(host, Limits(options, autoplay));
         RunRecording.Finish();
-        Console.Error.WriteLine($"Headless run ended after {frames} frames ({elapsed:0.##} s of game time).");
-        return 0;
+        Debug.Log($"Headless run ended after {frames} frames ({elapsed:0.##} s of game time).");
+        return ExitCode.Ok;
     }
 
     private static int RunWindow(LaunchOptions options)
@@ -67,7 +77,7 @@ internal static class DesktopApp
         RunRecording.Finish();
         var last = window.WindowedRect;
         if (last.Width > 0 && last.Height > 0) GameSettings.SetWindow(last.X, last.Y, last.Width, last.Height);
-        return shot ? 0 : 4;
+        return shot ? ExitCode.Ok : ExitCode.ScreenshotFailed;
     }
 
     /// <summary>Plays a recording back, headless or in the window, and says whether it ran as recorded.</summary>
@@ -77,7 +87,7 @@ internal static class DesktopApp
         RunReplayer replayer;
         try
         {
-            Debug.OpenLogFile(DataFolder.Resolve(options.DataDir));
+            Debug.OpenLogFile(DataFolder.Resolve(options.DataDir), AppInfo.LogHeader(DateTimeOffset.Now));
             (host, replayer) = GameStart.StartReplay(Recording.Read(file), file);
         }
         catch (ReplayFileException e)
@@ -99,7 +109,7 @@ internal static class DesktopApp
         }
         var outcome = replayer.Finish();
         Console.WriteLine(outcome.Message);
-        return outcome.Matched ? 0 : ReplayMismatch;
+        return outcome.Matched ? ExitCode.Ok : ReplayMismatch;
     }
 
     private static RunLimits Limits(LaunchOptions o, Game.Autoplay.AutoplayRunner? autoplay) =>

@@ -57,11 +57,12 @@ public sealed class SettingsPanel : Behaviour
         Application.Restart();
     }
 
-    /// <summary>The keys that hold progress: the fixed ones and each shop item's own key.</summary>
+    /// <summary>The keys that hold progress: the fixed ones (the won-level mark too) and each shop item's own key.</summary>
     public static IEnumerable<string> ProgressKeys()
     {
         yield return PrefsKeys.TotalGold;
         yield return PrefsKeys.CurrentLevelIndex;
+        yield return PrefsKeys.WonLevel;
         yield return PrefsKeys.CurrentChibiColor;
         yield return PrefsKeys.CurrentPlatformColor;
         yield return PrefsKeys.CurrentBackgroundColor;

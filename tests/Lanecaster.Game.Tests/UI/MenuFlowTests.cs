@@ -23,6 +23,7 @@ public sealed class MenuFlowTests
     {
         s.SetInt(PrefsKeys.CurrentLevelIndex, 4);
         s.SetInt(PrefsKeys.TotalGold, 730);
+        s.SetInt(PrefsKeys.WonLevel, 2);
         s.SetString(PrefsKeys.CurrentHatName, "Bowler");
         s.SetInt("Bowler", 1);
         s.SetInt(GameSettings.MasterVolumeKey, 35);
@@ -109,7 +110,7 @@ public sealed class MenuFlowTests
 
         game.Tap(Named(settings.Panel, MenuNames.ResetProgressButton));
         game.Tap(Named(Menu.Dialog.Panel, MenuNames.ConfirmButton));
-        foreach (var key in new[] { PrefsKeys.CurrentLevelIndex, PrefsKeys.TotalGold, PrefsKeys.CurrentHatName, "Bowler" })
+        foreach (var key in new[] { PrefsKeys.CurrentLevelIndex, PrefsKeys.TotalGold, PrefsKeys.WonLevel, PrefsKeys.CurrentHatName, "Bowler" })
             Assert.False(PlayerPrefs.HasKey(key), key);
         Assert.Equal(35, GameSettings.MasterVolume);
         Assert.True(GameSettings.Fullscreen);
