@@ -73,10 +73,18 @@ internal static class DesktopApp
                 autoplay = bot;
                 return fresh;
             });
-        bool shot = DesktopLoop.Window(window, renderer, host, Limits(options, () => autoplay), options.Screenshot, hooks);
+        bool shot;
+        try
+        {
+            shot = DesktopLoop.Window(window, renderer, host, Limits(options, () => autoplay), options.Screenshot, hooks);
+        }
+        finally
+        {
+            // Kept even when the run ends on an error, so the next start opens where the player left it.
+            var last = window.WindowedRect;
+            if (last.Width > 0 && last.Height > 0) GameSettings.SetWindow(last.X, last.Y, last.Width, last.Height);
+        }
         RunRecording.Finish();
-        var last = window.WindowedRect;
-        if (last.Width > 0 && last.Height > 0) GameSettings.SetWindow(last.X, last.Y, last.Width, last.Height);
         return shot ? ExitCode.Ok : ExitCode.ScreenshotFailed;
     }
 
