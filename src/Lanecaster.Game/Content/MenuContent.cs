@@ -121,8 +121,14 @@ public static class MenuContent
         settings.FullscreenToggle = Toggle(t, MenuNames.FullscreenToggle, "FULLSCREEN", -660, on => GameSettings.Fullscreen = on);
         settings.ReducedMotionToggle = Toggle(t, MenuNames.ReducedMotionToggle, "REDUCED MOTION", -800, on => GameSettings.ReducedMotion = on);
 
-        UiContent.BigButton(t, MenuNames.ResetProgressButton, "RESET PROGRESS", Close, new Vector2(520, 110), new Vector2(0, 330), settings.AskResetProgress, Bottom);
+        var reset = UiContent.BigButton(t, MenuNames.ResetProgressButton, "RESET PROGRESS", Close, new Vector2(520, 110), new Vector2(0, 330), settings.AskResetProgress, Bottom);
         settings.DoneButton = UiContent.BigButton(t, MenuNames.SettingsDoneButton, "DONE", Go, new Vector2(460, 150), new Vector2(0, 140), settings.Close, Bottom);
+        settings.Rows.AddRange(new[]
+        {
+            settings.MasterSlider.gameObject, settings.MusicSlider.gameObject, settings.EffectsSlider.gameObject,
+            settings.FullscreenToggle.gameObject, settings.ReducedMotionToggle.gameObject, reset.gameObject, settings.DoneButton.gameObject,
+        });
+        settings.FocusFrame = FocusFrame(settings.DoneButton.transform);
         panel.SetActive(false);
     }
 
@@ -168,6 +174,20 @@ public static class MenuContent
         toggle.Changed = write;
         button.onClick.AddListener(toggle.Flip);
         return toggle;
+    }
+
+    /// <summary>Four thin bars just outside the focused control, for the keyboard's place in the panel.</summary>
+    static RectTransform FocusFrame(Transform first)
+    {
+        var frame = Stretch("FocusFrame", first);
+        var rt = frame.GetComponent<RectTransform>()!;
+        rt.sizeDelta = new Vector2(28, 28);
+        const float bar = 6;
+        Ui("Top", frame.transform, Top, new Vector2(0, bar)).Anchors(new Vector2(0, 1), new Vector2(1, 1)).Picture(new Image { color = Calm, shape = ImageShape.Rectangle });
+        Ui("Bottom", frame.transform, Bottom, new Vector2(0, bar)).Anchors(new Vector2(0, 0), new Vector2(1, 0)).Picture(new Image { color = Calm, shape = ImageShape.Rectangle });
+        Ui("Left", frame.transform, Left, new Vector2(bar, 0)).Anchors(new Vector2(0, 0), new Vector2(0, 1)).Picture(new Image { color = Calm, shape = ImageShape.Rectangle });
+        Ui("Right", frame.transform, new Vector2(1, 0.5f), new Vector2(bar, 0)).Anchors(new Vector2(1, 0), new Vector2(1, 1)).Picture(new Image { color = Calm, shape = ImageShape.Rectangle });
+        return rt;
     }
 
     // ---- the question ----

@@ -75,6 +75,8 @@ public sealed class KeyboardAndPad : Behaviour, IFrameInputHandler
             return;
         }
 
+        if (pause != null && pause.Settings.IsOpen && !pause.Dialog.IsOpen && SettingsKeys(pause.Settings)) return;
+
         if (Playing(ui))
         {
             for (int s = 0; s < 3; s++)
@@ -177,6 +179,18 @@ public sealed class KeyboardAndPad : Behaviour, IFrameInputHandler
 
     // ---- panels ----
 
+    /// <summary>Up / down choose a setting, left / right change it; true when a key was used.</summary>
+    static bool SettingsKeys(SettingsPanel settings)
+    {
+        int move = Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.W) || Input.GetButtonDown(GamepadButton.DPadUp) ? -1
+            : Input.GetKeyDown(KeyCode.DownArrow) || Input.GetKeyDown(KeyCode.S) || Input.GetButtonDown(GamepadButton.DPadDown) ? 1 : 0;
+        int change = Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.A) || Input.GetButtonDown(GamepadButton.DPadLeft) ? -1
+            : Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.D) || Input.GetButtonDown(GamepadButton.DPadRight) ? 1 : 0;
+        if (move != 0) settings.MoveFocus(move);
+        if (change != 0) settings.Adjust(change);
+        return move != 0 || change != 0;
+    }
+
     static void Back(UIManager ui, PauseMenu? pause)
     {
         if (pause != null)
@@ -197,7 +211,7 @@ public sealed class KeyboardAndPad : Behaviour, IFrameInputHandler
         if (pause != null)
         {
             if (pause.Dialog.IsOpen) return pause.Dialog.ConfirmButton.gameObject;
-            if (pause.Settings.IsOpen) return pause.Settings.DoneButton.gameObject;
+            if (pause.Settings.IsOpen) return pause.Settings.FocusedButton.gameObject;
             if (pause.IsPaused) return pause.ResumeButton.gameObject;
         }
         if (ui.ShopPanel.activeInHierarchy) return null;

@@ -19,10 +19,22 @@ public sealed class SettingsPanel : Behaviour
     public ConfirmDialog Dialog = null!;
     public Button DoneButton = null!;
 
+    /// <summary>The controls in keyboard order, top to bottom: sliders, toggles, reset, done.</summary>
+    public List<GameObject> Rows = new();
+    /// <summary>The frame drawn around the control the keys act on.</summary>
+    public RectTransform FocusFrame = null!;
+
+    /// <summary>Steps a slider takes per key press, in percent.</summary>
+    public const int KeyStep = 10;
+
     public bool IsOpen => Panel.activeInHierarchy;
+
+    /// <summary>The row the keys act on; opening the panel puts it on DONE, so Enter closes as before.</summary>
+    public int Focus { get; private set; }
 
     public void Open()
     {
+        SetFocus(Rows.Count - 1);
         MasterSlider.Show(GameSettings.MasterVolume);
         MusicSlider.Show(GameSettings.MusicVolume);
         EffectsSlider.Show(GameSettings.EffectsVolume);
@@ -42,6 +54,28 @@ public sealed class SettingsPanel : Behaviour
         // The window may change fullscreen behind the panel's back (F11, Alt+Enter).
         if (IsOpen && FullscreenToggle.On != GameSettings.Fullscreen) FullscreenToggle.Show(GameSettings.Fullscreen);
     }
+
+    public void MoveFocus(int by) => SetFocus(Math.Clamp(Focus + by, 0, Rows.Count - 1));
+
+    void SetFocus(int row)
+    {
+        if (Rows.Count == 0) return;
+        Focus = row;
+        // The frame travels with the control, so the layout places it wherever the control is.
+        FocusFrame.transform.SetParent(Rows[row].transform, false);
+    }
+
+    /// <summary>Left / right on the focused row: a slider moves by a step, a toggle flips.</summary>
+    public void Adjust(int direction)
+    {
+        if (Rows.Count == 0) return;
+        var row = Rows[Focus];
+        if (row.GetComponent<VolumeSlider>() is { } slider) slider.Set(slider.Value + direction * KeyStep);
+        else if (row.GetComponent<SettingToggle>() is { } toggle) toggle.Flip();
+    }
+
+    /// <summary>The button Enter presses: the focused one, or DONE while a slider has the focus.</summary>
+    public Button FocusedButton => Rows.Count > 0 && Rows[Focus].GetComponent<Button>() is { } b ? b : DoneButton;
 
     public void AskResetProgress() => Dialog.Ask("Reset progress?",
         "Level, gold and shop items are lost.\nSettings stay as they are.", "RESET", ResetProgress);

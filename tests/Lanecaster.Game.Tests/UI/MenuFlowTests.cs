@@ -229,4 +229,37 @@ public sealed class MenuFlowTests
         Assert.Null(game.GM.InstantiatedChibi);
         Assert.False(Application.isQuitRequested);
     }
+
+    [Fact]
+    public void In_settings_the_arrow_keys_choose_and_change_a_setting_and_enter_presses_the_chosen_button()
+    {
+        using var game = new GameFixture(store: Seed);
+        var settings = Menu.Settings;
+        game.Tap(Named(game.UI.StartLevelPanel, MenuNames.StartSettingsButton));
+        Assert.Equal(settings.Rows.Count - 1, settings.Focus); // DONE, so Enter still closes
+        for (int i = 0; i < 9; i++) Key(game, KeyCode.UpArrow); // past the top stays at the top
+        Assert.Equal(0, settings.Focus);
+        Key(game, KeyCode.RightArrow);
+        Key(game, KeyCode.RightArrow);
+        Assert.Equal(55, GameSettings.MasterVolume);
+        Key(game, KeyCode.S);
+        Key(game, KeyCode.A);
+        Assert.Equal(50, GameSettings.MusicVolume);
+        Key(game, KeyCode.DownArrow);
+        Key(game, KeyCode.DownArrow);
+        Key(game, KeyCode.Return); // the fullscreen toggle
+        Assert.False(GameSettings.Fullscreen);
+        Key(game, KeyCode.DownArrow);
+        Key(game, KeyCode.LeftArrow);
+        Assert.True(GameSettings.ReducedMotion);
+        Key(game, KeyCode.DownArrow);
+        Key(game, KeyCode.Return); // reset progress asks
+        Assert.True(Menu.Dialog.IsOpen);
+        Key(game, KeyCode.Escape);
+        Assert.False(Menu.Dialog.IsOpen);
+        Assert.Equal(730, PlayerPrefs.GetInt(PrefsKeys.TotalGold));
+        Key(game, KeyCode.DownArrow);
+        Key(game, KeyCode.Return);
+        Assert.False(settings.IsOpen);
+    }
 }
