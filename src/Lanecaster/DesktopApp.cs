@@ -26,6 +26,7 @@ internal static class DesktopApp
             e.Cancel = true;
         };
 
+        if (options.ExportSounds is { } soundDir) return SoundExport.Run(soundDir);
         if (options.Headless) return RunHeadless(options);
 
         if (DisplayCheck.Problem() is { } problem)

@@ -13,4 +13,5 @@ internal sealed record LaunchOptions
     public int? Levels { get; init; }
     public bool Demo { get; init; }
     public bool BenchRender { get; init; }
+    public string? ExportSounds { get; init; }
 }

@@ -13,10 +13,11 @@ var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in 
 var levels = WholeNumber("--levels", "With --autoplay: stop after this many levels.");
 var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game." };
 var benchRender = new Option<bool>("--bench-render") { Description = "Measure frame times of the renderer against a bare raylib loop, then exit." };
+var exportSounds = new Option<string?>("--export-sounds") { Description = "Write every sound effect and a stretch of each music loop as WAV files into DIR, then exit.", HelpName = "DIR" };
 
 var root = new RootCommand("Lanecaster: a portrait one-finger casual action game.")
 {
-    headless, frames, seconds, seed, dataDir, screenshot, autoplay, levels, demo, benchRender,
+    headless, frames, seconds, seed, dataDir, screenshot, autoplay, levels, demo, benchRender, exportSounds,
 };
 root.SetAction(parsed =>
 {
@@ -32,6 +33,7 @@ root.SetAction(parsed =>
         Levels = parsed.GetValue(levels),
         Demo = parsed.GetValue(demo),
         BenchRender = parsed.GetValue(benchRender),
+        ExportSounds = parsed.GetValue(exportSounds),
     };
     if (Problem(options) is { } problem)
     {
@@ -84,6 +86,7 @@ static string? Problem(LaunchOptions o)
     if (o.Seconds is { } s && !(s > 0 && double.IsFinite(s))) return "--seconds must be a positive number.";
     if (o.Screenshot is { } p && !p.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "--screenshot must name a .png file.";
     if (o.DataDir is "") return "--data-dir must name a folder.";
+    if (o.ExportSounds is "") return "--export-sounds must name a folder.";
     if (o.Headless && o.Screenshot is not null) return "--screenshot needs a window; it cannot be combined with --headless.";
     if (o.Headless && o.BenchRender) return "--bench-render needs a window; it cannot be combined with --headless.";
     return null;

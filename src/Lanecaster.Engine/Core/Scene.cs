@@ -36,6 +36,7 @@ public sealed partial class Scene
         _current = this;
         Time.Reset();
         Input.Reset();
+        Sound.Reset();
     }
 
     public static Scene? Current => _current;

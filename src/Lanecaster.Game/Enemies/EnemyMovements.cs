@@ -5,6 +5,7 @@ using Lanecaster.Engine;
 using Lanecaster.Game.Hero;
 using Lanecaster.Game.Level;
 using Lanecaster.Game.UI;
+using Lanecaster.Game.Audio;
 
 namespace Lanecaster.Game.Enemies;
 
@@ -94,6 +95,7 @@ public class EnemyMovements : Behaviour
         var block = Instantiate(gm.SlicedIcePrefab, transform.position, transform.rotation);
         block.GetComponent<SlicedIce>()!.ColorTake(FinalColor);
         block.transform.SetParent(gm.CharactersSpawnGameObject.transform, true);
+        Sound.Play(Sfx.Freeze);
         Destroy(gameObject);
     }
 
@@ -105,6 +107,7 @@ public class EnemyMovements : Behaviour
         if (!other.CompareTag("FailCollider") || !isKillable) return;
         var level = LevelManager.Instance;
         if (level.CurrentRecord.IsLevelFailed) return;
+        Sound.Play(Sfx.Escape);
         var gm = GameManager.Instance;
         gm.FailCounter += 1;
         gm.TotalEnemies += 1;

@@ -1,6 +1,7 @@
 // body: game-level
 using System.Numerics;
 using Lanecaster.Engine;
+using Lanecaster.Game.Audio;
 
 namespace Lanecaster.Game.Enemies;
 
@@ -27,6 +28,7 @@ public class SlicedIce : Behaviour
         else return;
 
         Destroy(gameObject, 3f);
+        Sound.Play(Sfx.Shatter);
         var t = transform;
         for (int i = 0; i < t.childCount; i++)
         {
