@@ -3,6 +3,7 @@ using System.Numerics;
 using Lanecaster.Desktop.Bench;
 using Lanecaster.Desktop.Platform;
 using Lanecaster.Desktop.Rendering;
+using Lanecaster.Game.Audio;
 using Raylib_cs;
 
 namespace Lanecaster.Desktop;
@@ -60,6 +61,8 @@ internal static class DesktopApp
     {
         using var window = new GameWindow(ScreenWidth, ScreenHeight, "Lanecaster");
         using var audio = new AudioDevice();
+        using var sounds = audio.Ready ? new RaylibSoundPlayer() : null;
+        Lanecaster.Engine.Sound.Player = sounds;
         using var renderer = new Renderer();
         IGameRuntime game = SceneChoice.Start(options);
         var frame = new RenderFrame();
@@ -70,6 +73,7 @@ internal static class DesktopApp
         while (!ShouldStop(options, frames, elapsed) && !window.CloseRequested && !game.QuitRequested)
         {
             window.HandleKeys();
+            if (window.MuteKeyPressed) SoundDirector.ToggleMute();
             if (focus.Changed(out bool paused)) game.SendApplicationPause(paused);
 
             var (held, position) = window.Pointer();
@@ -77,6 +81,8 @@ internal static class DesktopApp
 
             float dt = Raylib.GetFrameTime();
             game.Step(dt, frame);
+            Lanecaster.Engine.Sound.Flush();
+            sounds?.Update();
             renderer.Draw(frame, window.Target);
             window.Present();
 
@@ -84,6 +90,7 @@ internal static class DesktopApp
             elapsed += dt;
         }
 
+        Lanecaster.Engine.Sound.Player = null;
         if (options.Screenshot is { } path && !window.SaveScreenshot(path)) return 4;
         return 0;
     }

@@ -59,6 +59,15 @@ public sealed class Sequencer
     /// <summary>Samples written since the start.</summary>
     public long Position => sample;
 
+    /// <summary>Back to the top of the loop with every voice silent.</summary>
+    public void Reset()
+    {
+        Array.Clear(voices);
+        nextStepAt = 0;
+        step = 0;
+        sample = 0;
+    }
+
     /// <summary>Writes the next <paramref name="dest"/>.Length samples of the loop.</summary>
     public void Render(Span<float> dest)
     {

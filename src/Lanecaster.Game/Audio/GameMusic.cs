@@ -56,7 +56,7 @@ public static class GameMusic
             new Track(SoftBass, [.. bass]),
             new Track(Hat, [.. hats]),
             new Track(Bell, bell),
-        ], 0.55f);
+        ], 0.9f);
     }
 
     /// <summary>122 beats a minute, four bars: A minor, F, C, G; four on the floor, a bouncing bass and a short tune.</summary>
@@ -100,6 +100,6 @@ public static class GameMusic
             new Track(Bass, [.. bass]),
             new Track(Stab, [.. stabs]),
             new Track(Lead, lead),
-        ], 0.5f);
+        ], 0.7f);
     }
 }

@@ -32,6 +32,9 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
     }
 
+    /// <summary>The mute key, M, went down this frame.</summary>
+    public bool MuteKeyPressed => Raylib.IsKeyPressed(KeyboardKey.M);
+
     public void HandleKeys()
     {
         // Borderless rather than exclusive fullscreen: an exclusive mode would switch the monitor to the window's size.
