@@ -44,8 +44,8 @@ public static class GameSounds
 
     static float Hz(float midi) => Synth.Hz(midi);
 
-    public static float[] Click() => new Synth(0.08f)
-        .Tone(Wave.Sine, 0f, 0.07f, 1500f, 950f, 0.7f, Envelope.Pluck(0.02f))
+    public static float[] Click() => new Synth(0.11f)
+        .Tone(Wave.Sine, 0f, 0.1f, 1500f, 950f, 0.7f, Envelope.Pluck(0.015f))
         .Tone(Wave.Square, 0f, 0.04f, 3000f, 2200f, 0.12f, Envelope.Pluck(0.008f), FilterSweep.Low(6000f, 3000f))
         .Noise(0f, 0.02f, 0.2f, Envelope.Pluck(0.004f), FilterSweep.High(3000f, 3000f))
         .Finish(0.5f);
@@ -87,9 +87,9 @@ public static class GameSounds
         .Finish(0.8f);
 
     // A glassy zap that rings: the enemy is caught in ice.
-    public static float[] KillIce() => new Synth(0.4f)
+    public static float[] KillIce() => new Synth(0.65f)
         .Tone(Wave.Square, 0f, 0.16f, 1760f, 660f, 0.35f, Envelope.Pluck(0.06f), FilterSweep.Low(6000f, 2000f), glide: 0.6f, duty: 0.3f)
-        .Tone(Wave.Sine, 0.01f, 0.38f, Hz(100), Hz(100), 0.4f, Envelope.Pluck(0.12f))
+        .Tone(Wave.Sine, 0.01f, 0.62f, Hz(100), Hz(100), 0.4f, Envelope.Pluck(0.12f))
         .Tone(Wave.Sine, 0.02f, 0.3f, Hz(107), Hz(107), 0.2f, Envelope.Pluck(0.08f))
         .Noise(0f, 0.05f, 0.3f, Envelope.Pluck(0.015f), FilterSweep.High(5000f, 5000f))
         .Finish(0.72f);
@@ -113,11 +113,11 @@ public static class GameSounds
         .Finish(0.85f);
 
     // Two bright notes, a fourth apart; runs of coins are played a little higher each time.
-    public static float[] Coin() => new Synth(0.3f)
+    public static float[] Coin() => new Synth(0.5f)
         .Tone(Wave.Square, 0f, 0.075f, Hz(83), Hz(83), 0.35f, new Envelope(0.002f, 1f, 1f, 0.01f), FilterSweep.Low(7000f, 7000f), duty: 0.25f)
         .Tone(Wave.Sine, 0f, 0.075f, Hz(83), Hz(83), 0.4f, new Envelope(0.002f, 1f, 1f, 0.01f))
-        .Tone(Wave.Square, 0.07f, 0.23f, Hz(88), Hz(88), 0.35f, Envelope.Pluck(0.08f), FilterSweep.Low(7000f, 4000f), duty: 0.25f)
-        .Tone(Wave.Sine, 0.07f, 0.23f, Hz(88), Hz(88), 0.4f, Envelope.Pluck(0.1f))
+        .Tone(Wave.Square, 0.07f, 0.4f, Hz(88), Hz(88), 0.35f, Envelope.Pluck(0.06f), FilterSweep.Low(7000f, 4000f), duty: 0.25f)
+        .Tone(Wave.Sine, 0.07f, 0.4f, Hz(88), Hz(88), 0.4f, Envelope.Pluck(0.07f))
         .Finish(0.6f);
 
     // Low and muffled: the shot bounced off an enemy of another colour.
@@ -177,9 +177,9 @@ public static class GameSounds
         .Crackle(0.12f, 0.45f, 0.3f, 60f, new Envelope(0.01f, 0.2f, 0.1f, 0.2f), FilterSweep.High(7000f, 7000f))
         .Finish(0.75f);
 
-    public static float[] Equip() => new Synth(0.26f)
-        .Tone(Wave.Sine, 0f, 0.16f, 420f, 840f, 0.7f, Envelope.Pluck(0.07f), glide: 0.5f)
-        .Tone(Wave.Triangle, 0.06f, 0.19f, 840f, 1680f, 0.4f, Envelope.Pluck(0.07f), glide: 0.5f)
+    public static float[] Equip() => new Synth(0.45f)
+        .Tone(Wave.Sine, 0f, 0.35f, 420f, 840f, 0.7f, Envelope.Pluck(0.06f), glide: 0.3f)
+        .Tone(Wave.Triangle, 0.06f, 0.37f, 840f, 1680f, 0.4f, Envelope.Pluck(0.06f), glide: 0.3f)
         .Finish(0.58f);
 
     // A low double buzz: no.
@@ -190,10 +190,10 @@ public static class GameSounds
         .Tone(Wave.Saw, 0.2f, 0.17f, 153f, 143f, 0.3f, new Envelope(0.004f, 1f, 1f, 0.05f), FilterSweep.Low(1300f, 900f))
         .Finish(0.58f);
 
-    public static float[] AdOpen() => new Synth(0.5f)
+    public static float[] AdOpen() => new Synth(0.65f)
         .Noise(0f, 0.4f, 0.7f, new Envelope(0.25f, 1f, 1f, 0.12f), FilterSweep.Band(300f, 3200f, 2f))
-        .Tone(Wave.Sine, 0.28f, 0.22f, Hz(79), Hz(79), 0.4f, Envelope.Pluck(0.07f))
-        .Tone(Wave.Sine, 0.33f, 0.17f, Hz(86), Hz(86), 0.35f, Envelope.Pluck(0.06f))
+        .Tone(Wave.Sine, 0.28f, 0.34f, Hz(79), Hz(79), 0.4f, Envelope.Pluck(0.06f))
+        .Tone(Wave.Sine, 0.33f, 0.3f, Hz(86), Hz(86), 0.35f, Envelope.Pluck(0.05f))
         .Finish(0.58f);
 
     public static float[] AdClose() => new Synth(0.38f)
