@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
-using Lanecaster.Desktop;
+using Lanecaster;
 
 var headless = new Option<bool>("--headless") { Description = "Run without a window: fixed 1/60 s steps, as fast as the machine goes." };
 var frames = WholeNumber("--frames", "Stop after this many frames.");
@@ -11,13 +11,11 @@ var dataDir = new Option<string?>("--data-dir") { Description = "Folder for save
 var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to PATH before exiting.", HelpName = "PATH" };
 var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in bot play." };
 var levels = WholeNumber("--levels", "With --autoplay: stop after this many levels.");
-var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game." };
-var benchRender = new Option<bool>("--bench-render") { Description = "Measure frame times of the renderer against a bare raylib loop, then exit." };
 var exportSounds = new Option<string?>("--export-sounds") { Description = "Write every sound effect and a stretch of each music loop as WAV files into DIR, then exit.", HelpName = "DIR" };
 
 var root = new RootCommand("Lanecaster: a portrait one-finger casual action game.")
 {
-    headless, frames, seconds, seed, dataDir, screenshot, autoplay, levels, demo, benchRender, exportSounds,
+    headless, frames, seconds, seed, dataDir, screenshot, autoplay, levels, exportSounds,
 };
 root.SetAction(parsed =>
 {
@@ -31,8 +29,6 @@ root.SetAction(parsed =>
         Screenshot = parsed.GetValue(screenshot),
         Autoplay = parsed.GetValue(autoplay),
         Levels = parsed.GetValue(levels),
-        Demo = parsed.GetValue(demo),
-        BenchRender = parsed.GetValue(benchRender),
         ExportSounds = parsed.GetValue(exportSounds),
     };
     if (Problem(options) is { } problem)
@@ -88,7 +84,6 @@ static string? Problem(LaunchOptions o)
     if (o.DataDir is "") return "--data-dir must name a folder.";
     if (o.ExportSounds is "") return "--export-sounds must name a folder.";
     if (o.Headless && o.Screenshot is not null) return "--screenshot needs a window; it cannot be combined with --headless.";
-    if (o.Headless && o.BenchRender) return "--bench-render needs a window; it cannot be combined with --headless.";
     return null;
 }
 

@@ -84,7 +84,7 @@ public static class Sound
     /// <summary>Streams a loop from its beginning, unless it is already the one playing; null stops the music.</summary>
     public static void PlayMusic(string? name) => Music = name;
 
-    /// <summary>Hands the current music state and gains to the player; the host calls it once a frame.</summary>
+    /// <summary>Hands the current music state and gains to the player; the scene does it at the end of every frame.</summary>
     public static void Flush() => Player?.Mix(Music, MusicPaused, EffectsGain, MusicGain);
 
     /// <summary>Collects every request until the returned capture is disposed.</summary>

@@ -66,7 +66,7 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>Lays out every active canvas of the current scene now (the frame does it before pointer events).</summary>
+    /// <summary>Lays out every active canvas of the current scene now (the frame does it before pointer events and before the render phase).</summary>
     public static void ForceUpdateCanvases() => Scene.Current?.UpdateUILayout();
 
     // Listed with the engine systems so the scene finds its canvases without a search of every object.

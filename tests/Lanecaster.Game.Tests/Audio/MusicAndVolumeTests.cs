@@ -22,12 +22,6 @@ public class MusicAndVolumeTests
         public void Mix(string? music, bool musicPaused, float effectsGain, float musicGain) => Last = (music, musicPaused, effectsGain, musicGain);
     }
 
-    static void Frame(GameFixture game)
-    {
-        game.Frame();
-        Sound.Flush();
-    }
-
     [Fact]
     public void The_menu_loop_plays_in_the_menus_the_play_loop_in_a_level_and_neither_while_the_hero_turns_at_the_end()
     {
@@ -104,25 +98,25 @@ public class MusicAndVolumeTests
         Sound.Player = player;
         try
         {
-            Frame(game);
+            game.Frame();
             var (_, _, effects, music) = player.Last;
             Assert.True(effects > music && music > 0f, $"effects {effects}, music {music}");
 
             GameSettings.MusicVolume = 0;
-            Frame(game);
+            game.Frame();
             Assert.Equal(0f, player.Last.MusicGain);
             Assert.Equal(effects, player.Last.Effects);
             Assert.False(Sound.MusicAudible);
 
             GameSettings.MusicVolume = GameSettings.DefaultMusicVolume;
             SoundDirector.ToggleMute();
-            Frame(game);
+            game.Frame();
             Assert.Equal((0f, 0f), (player.Last.Effects, player.Last.MusicGain));
             Assert.True(GameSettings.Muted);
 
             SoundDirector.ToggleMute();
             GameSettings.MasterVolume = 50;
-            Frame(game);
+            game.Frame();
             Assert.InRange(player.Last.Effects, 0.01f, effects * 0.5f);
 
             // Requests go on reaching the player whatever the volume; the gains alone make them quiet.

@@ -60,12 +60,17 @@ public class IceAndRoadTests
                 Assert.True(spin.RotateisOn);
                 Assert.Contains(spin.RotateSide, new[] { new Vector3(100, 100, 100), new Vector3(100, 100, -100) });
             }
-            var other = ice.transform.Find("Frost")!;
-            Assert.False(other.GetComponent<MeshRenderer>() == null);
         }
         var lastBlock = game.Container.GetChild(game.Container.childCount - 1).gameObject;
+        // Only the halves fly: the frosty cap stays where it stood on the block.
+        var frost = lastBlock.transform.Find("Frost")!;
+        var leftHalf = lastBlock.transform.Find("Left")!;
+        var frostAt = game.GM.SlicedIcePrefab.transform.Find("Frost")!.localPosition;
+        var halfAt = leftHalf.localPosition;
         game.RunSeconds(2.9f);
         Assert.False(lastBlock.destroyed);
+        Assert.Equal(frostAt, frost.localPosition);
+        Assert.True(Vector3.Distance(halfAt, leftHalf.localPosition) > 1f);
         game.RunSeconds(0.2f);
         Assert.True(lastBlock.destroyed);
     }

@@ -78,7 +78,7 @@ public class AimAndLaunchTests
         using var game = Playing();
         var y = game.Press(UiNames.IceSkillButton).Y;
         game.Frame();
-        PlayInput.Slide(50f, y);
+        PlayInput.Slide(Screen.width * 0.05f, y);
         game.Frames(20);
         Assert.True(AreaLength(game.GM.LeftSkillColliderParent) > 5f);
         PlayInput.Lift();
@@ -153,7 +153,7 @@ public class AimAndLaunchTests
 
         var y = game.Press(UiNames.TornadoSkillButton).Y;
         game.Frame();
-        PlayInput.Slide(50f, y);
+        PlayInput.Slide(Screen.width * 0.05f, y);
         game.Frames(10);
         PlayInput.Lift();
         game.Frame();
@@ -185,9 +185,15 @@ public class AimAndLaunchTests
     public void Focusing_effects_close_all_when_asked_whatever_else_is_set()
     {
         using var game = Playing();
-        game.GM.SetFocusingParticles(true, false, false, true);
         var hero = game.GM.InstantiatedChibi!.transform;
-        Assert.All(new[] { 2, 3, 4 }, i => Assert.False(hero.GetChild(i).gameObject.activeSelf));
+        foreach (var (fire, ice, tornado) in new[] { (true, false, false), (false, true, false), (false, false, true) })
+        {
+            game.GM.SetFocusingParticles(fire, ice, tornado, false);
+            Assert.Contains(new[] { 2, 3, 4 }, i => hero.GetChild(i).gameObject.activeSelf);
+            // Closing wins over whichever effect the same call also names.
+            game.GM.SetFocusingParticles(fire, ice, tornado, true);
+            Assert.All(new[] { 2, 3, 4 }, i => Assert.False(hero.GetChild(i).gameObject.activeSelf));
+        }
     }
 
     [Fact]

@@ -14,11 +14,8 @@ public sealed class AutoplayTests(ITestOutputHelper output)
 
     static void Run(GameFixture game, AutoplayRunner runner, int maxFrames = 60 * 60 * 30)
     {
-        for (int i = 0; i < maxFrames && !runner.Finished; i++)
-        {
-            runner.Tick();
-            game.Frame();
-        }
+        game.Host.BeforeFrame = runner.Tick;
+        for (int i = 0; i < maxFrames && !runner.Finished; i++) game.Frame();
         Assert.True(runner.Finished, "the run did not finish");
         Assert.False(runner.Stuck);
     }
@@ -64,9 +61,9 @@ public sealed class AutoplayTests(ITestOutputHelper output)
         using var game = new GameFixture(seed: 3);
         var runner = new AutoplayRunner(new AutoplayOptions { Levels = 1, MissAttempts = 1 }, new Lines(output));
         bool lostAtThird = false;
+        game.Host.BeforeFrame = runner.Tick;
         for (int i = 0; i < 60 * 60 * 10 && !runner.Finished; i++)
         {
-            runner.Tick();
             game.Frame();
             if (game.Record.IsLevelFailed && !lostAtThird)
             {

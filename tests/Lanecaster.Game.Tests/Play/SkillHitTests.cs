@@ -106,6 +106,14 @@ public class SkillHitTests
         Skill(game, kind).OnTriggerEnter(block.GetComponent<Collider>()!);
         Assert.False(ice.SlicedIceisAvailable);
         Assert.Equal(0, game.GM.DestroyedEnemies);
+
+        // A second volume meeting the broken block must not break it again: breaking draws the
+        // halves' pushes and spins from the game's generator, so a second break shows as extra draws.
+        Engine.Random.InitState(99);
+        Skill(game, kind == "fire" ? "ice" : "fire").OnTriggerEnter(block.GetComponent<Collider>()!);
+        int next = Engine.Random.Range(0, 1_000_000);
+        Engine.Random.InitState(99);
+        Assert.Equal(Engine.Random.Range(0, 1_000_000), next);
     }
 
     // Through the real trigger volumes: an enemy standing on the right lane, aimed at and hit by its skill.

@@ -18,16 +18,20 @@ public class SteeringTests
 
     static Quaternion Facing(GameFixture game) => game.GM.InstantiatedChibi!.transform.rotation;
 
-    // 1080-pixel screen, offset 0: the centre 540 is neutral; one pixel either side turns the hero that way.
+    /// <summary>A screen x this many pixels right of the centre (left when negative).</summary>
+    static float FromCentre(float dx) => Screen.width / 2 + dx;
+
+    // Offset 0: the centre is neutral; one pixel either side turns the hero that way.
     [Theory]
-    [InlineData(true, 539f, false, true)]
-    [InlineData(true, 540f, true, false)]
-    [InlineData(true, 541f, true, false)]
-    [InlineData(false, 541f, true, true)]
-    [InlineData(false, 540f, false, false)]
-    [InlineData(false, 539f, false, false)]
-    public void A_held_skill_button_turns_the_hero_once_per_crossing(bool facingRight, float x, bool expectRight, bool turns)
+    [InlineData(true, -1f, false, true)]
+    [InlineData(true, 0f, true, false)]
+    [InlineData(true, 1f, true, false)]
+    [InlineData(false, 1f, true, true)]
+    [InlineData(false, 0f, false, false)]
+    [InlineData(false, -1f, false, false)]
+    public void A_held_skill_button_turns_the_hero_once_per_crossing(bool facingRight, float dx, bool expectRight, bool turns)
     {
+        float x = FromCentre(dx);
         using var game = Playing(0f);
         if (!facingRight)
         {
@@ -58,19 +62,19 @@ public class SteeringTests
         using var game = Playing(100f);
         var y = game.Press(UiNames.IceSkillButton).Y;
         game.Frame();
-        foreach (var x in new[] { 441f, 540f, 639f, 640f }) // inside the band, ends included
+        foreach (var dx in new[] { -99f, 0f, 99f, 100f }) // inside the band, ends included
         {
-            PlayInput.Slide(x, y);
+            PlayInput.Slide(FromCentre(dx), y);
             game.Frame();
             Assert.True(game.GM.isRightt);
         }
-        PlayInput.Slide(439f, y);
+        PlayInput.Slide(FromCentre(-101f), y);
         game.Frame();
         Assert.False(game.GM.isRightt);
-        PlayInput.Slide(560f, y);
+        PlayInput.Slide(FromCentre(20f), y);
         game.Frame();
         Assert.False(game.GM.isRightt);
-        PlayInput.Slide(641f, y);
+        PlayInput.Slide(FromCentre(101f), y);
         game.Frame();
         Assert.True(game.GM.isRightt);
     }
@@ -96,9 +100,9 @@ public class SteeringTests
     {
         using var game = Playing(0f);
         var before = game.UI.TouchCurrentPos;
-        foreach (var x in new[] { 100f, 900f, 50f })
+        foreach (var share in new[] { 0.1f, 0.85f, 0.05f })
         {
-            PlayInput.Slide(x, 1200f); // pressed on the open field, not on a button
+            PlayInput.Slide(Screen.width * share, Screen.height * 0.62f); // pressed on the open field, not on a button
             game.Frame();
             Assert.True(game.GM.isRightt);
         }
@@ -114,14 +118,15 @@ public class SteeringTests
         new GameObject("InFlight").transform.SetParent(game.GM.LeftPosForSkill, false);
         game.Press(UiNames.FireSkillButton);
         game.Frame();
-        PlayInput.Slide(20f, 1800f);
+        var corner = new Vector2(Screen.width * 0.02f, Screen.height * 0.94f);
+        PlayInput.Slide(corner.X, corner.Y);
         game.Frame();
         Assert.False(game.GM.isRightt);
         PlayInput.Lift();
         game.Frame();
         Assert.False(game.GM.ButtonPressed);
         Assert.Equal(UiNames.FireSkillButton, game.GM.ClickedButtonName);
-        Assert.Equal(new Vector2(20f, 1800f), game.UI.TouchCurrentPos);
+        Assert.Equal(corner, game.UI.TouchCurrentPos);
     }
 
     [Theory]
@@ -134,7 +139,7 @@ public class SteeringTests
         game.Frame();
         if (complete) game.Record.IsLevelComplete = true;
         else game.Record.IsLevelFailed = true;
-        PlayInput.Slide(30f, y);
+        PlayInput.Slide(Screen.width * 0.03f, y);
         game.Frames(3);
         Assert.True(game.GM.isRightt);
     }

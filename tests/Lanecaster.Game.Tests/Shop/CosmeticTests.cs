@@ -6,7 +6,7 @@ namespace Lanecaster.Game.Tests.Shop;
 
 public class CosmeticTests
 {
-    static HeadlessHost Host(Action<Scene> build) => new(build, frameDelta: 1f / 60f);
+    static HeadlessHost Host(Action<Scene> build) => new(build, screenWidth: GameHost.ScreenWidth, screenHeight: GameHost.ScreenHeight, frameDelta: GameHost.FrameDelta);
 
     [Theory]
     [InlineData(90f, false, 90f)]
@@ -24,7 +24,9 @@ public class CosmeticTests
             icon.transform.localRotation = Quat.Euler(0, 30, 0);
         });
         var start = icon.transform.localRotation;
-        host.Frames(30); // 0.5 s: 25 physics steps
+        // 31 frames are 0.517 s of frame time but only 25 physics steps (0.5 s): a turn made in the
+        // frame tick would be 1.5 degrees further than one made in the physics tick.
+        host.Frames(31);
         var expected = start * Quat.Euler(0, 0, degreesPerSecond * 0.5f);
         Assert.True(MathF.Abs(Quaternion.Dot(expected, icon.transform.localRotation)) > 0.99999f);
     }

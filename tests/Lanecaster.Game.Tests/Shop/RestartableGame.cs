@@ -29,10 +29,7 @@ internal sealed class RestartableGame : IDisposable
         Quit();
         store = PreferenceStore.Open(Folder);
         PlayerPrefs.Use(store);
-        Host = new HeadlessHost(scene =>
-        {
-            Refs = GameScene.Build(scene);
-        }, seed, frameDelta: GameFixture.FrameDelta);
+        Host = GameHost.Create(seed, refs => Refs = refs);
         Host.Frame();
         return this;
     }

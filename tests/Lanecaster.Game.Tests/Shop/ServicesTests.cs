@@ -170,11 +170,7 @@ public class SocialTests
         var store = PlayerPrefs.Use(PreferenceStore.InMemory());
         try
         {
-            var host = new HeadlessHost(scene =>
-            {
-                Lanecaster.Game.Content.GameScene.Build(scene);
-                Sdks.Social = new OfflineSocial(failInit: true);
-            });
+            var host = GameHost.Create(1, _ => Sdks.Social = new OfflineSocial(failInit: true));
             host.Frame();
             Assert.Contains("Failed to Initialize the Facebook SDK", log.Lines);
             host.Scene.SendApplicationPause(false);

@@ -2,7 +2,6 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Lanecaster.Engine;
 using Lanecaster.Engine.Audio;
-using Lanecaster.Game.Audio;
 using Raylib_cs;
 using RlSound = Raylib_cs.Sound;
 
@@ -24,17 +23,16 @@ internal sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     bool uploaded;
     float effectsGain = -1f;
 
-    public RaylibSoundPlayer()
+    /// <param name="renderEffects">Makes every effect by name; run once, on a worker thread.</param>
+    /// <param name="songs">The loops the music may be asked for, by their names.</param>
+    public RaylibSoundPlayer(Func<Dictionary<string, float[]>> renderEffects, IReadOnlyList<Song> songs)
     {
-        rendering = Task.Run(GameSounds.RenderAll);
-        music = new MusicStream(GameMusic.All);
+        rendering = Task.Run(renderEffects);
+        music = new MusicStream(songs);
     }
 
-    /// <summary>True once the effects are loaded into raylib.</summary>
-    public bool EffectsReady => uploaded;
-
-    /// <summary>Once a frame on the main thread: takes in the effects when their rendering has finished.</summary>
-    public void Update()
+    // Once a frame on the main thread, from Mix: takes in the effects when their rendering has finished.
+    void TakeInEffects()
     {
         if (uploaded || !rendering.IsCompleted) return;
         uploaded = true;
@@ -62,6 +60,7 @@ internal sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
 
     public void Mix(string? musicName, bool musicPaused, float effects, float musicGain)
     {
+        TakeInEffects();
         if (effects != effectsGain)
         {
             effectsGain = effects;

@@ -6,7 +6,7 @@ using Lanecaster.Engine;
 using Raylib_cs;
 using EColor = Lanecaster.Engine.Color;
 
-namespace Lanecaster.Desktop.Bench;
+namespace Lanecaster.DevTools;
 
 /// <summary>
 /// Frame times of the full path (engine scene -> reader -> renderer -> window) against a bare
@@ -21,7 +21,7 @@ internal static class RenderBench
 
     public static void Run(GameWindow window, Renderer renderer)
     {
-        Console.WriteLine($"Render benchmark: {DesktopApp.ScreenWidth} x {DesktopApp.ScreenHeight}, {Labels} text labels, " +
+        Console.WriteLine($"Render benchmark: {window.Width} x {window.Height}, {Labels} text labels, " +
                           $"{Measured} frames after {Warmup} warm-up, times in ms (median / p95)");
         Console.WriteLine($"{"meshes",7} {"bare raylib",16} {"renderer",16} {"ratio",6} {"+ shadows",16}");
         foreach (int n in new[] { 50, 200, 800 })
@@ -69,10 +69,11 @@ internal static class RenderBench
     private static readonly Vector3 CameraPosition = new(0, 9, -14);
     private static readonly Quaternion CameraRotation = Quat.Euler(29, 0, 0);
 
-    private static Stats Full(GameWindow window, Renderer renderer, int n, bool shadows)
+    private static Stats Full(GameWindow window, Renderer renderer, int n, bool shadows) =>
+        Drawn(window, renderer, _ => Grid(n, shadows));
+
+    private static void Grid(int n, bool shadows)
     {
-        Screen.SetSize(DesktopApp.ScreenWidth, DesktopApp.ScreenHeight);
-        var scene = new Scene();
         var camGo = new GameObject("Camera");
         var cam = camGo.AddComponent<Lanecaster.Engine.Camera>();
         cam.farClipPlane = 200;
@@ -106,28 +107,20 @@ internal static class RenderBench
             text.fontSize = 52;
             text.alignment = TextAnchor.MiddleLeft;
         }
-        scene.Load();
-        var runtime = new EngineRuntime(scene, DesktopApp.ScreenWidth, DesktopApp.ScreenHeight);
-        var frame = new RenderFrame();
-        return Measure(() =>
-        {
-            runtime.Step(1f / 60f, frame);
-            renderer.Draw(frame, window.Target);
-            window.Present();
-        });
     }
 
-    private static Stats Demo(GameWindow window, Renderer renderer)
+    private static Stats Demo(GameWindow window, Renderer renderer) => Drawn(window, renderer, DemoScene.Build);
+
+    /// <summary>The full path: the scene stepped by the host, read at its render phase, drawn and shown.</summary>
+    private static Stats Drawn(GameWindow window, Renderer renderer, Action<Scene> build)
     {
-        Screen.SetSize(DesktopApp.ScreenWidth, DesktopApp.ScreenHeight);
-        var scene = new Scene();
-        Lanecaster.Desktop.Demo.DemoScene.Build(scene);
-        scene.Load();
-        var runtime = new EngineRuntime(scene, DesktopApp.ScreenWidth, DesktopApp.ScreenHeight);
+        var host = new HeadlessHost(build, seed: 1, window.Width, window.Height);
+        var reader = new SceneReader();
         var frame = new RenderFrame();
+        host.Scene.Render = s => reader.Fill(s, frame, window.Width, window.Height);
         return Measure(() =>
         {
-            runtime.Step(1f / 60f, frame);
+            host.Frame();
             renderer.Draw(frame, window.Target);
             window.Present();
         });

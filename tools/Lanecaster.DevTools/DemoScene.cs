@@ -1,12 +1,12 @@
 using System.Numerics;
 using Lanecaster.Engine;
 
-namespace Lanecaster.Desktop.Demo;
+namespace Lanecaster.DevTools;
 
 /// <summary>
 /// A small scene of the engine's own that touches every path of the renderer: lit and shadowed
 /// meshes, a glowing ring, a translucent mesh, a gradient sprite, particles and a UI with buttons,
-/// a fill bar, text, the built-in icons, a clipped scrolling row, a turning icon and a scaled button. Stands in until the game's scene is wired in.
+/// a fill bar, text, the built-in icons, a clipped scrolling row, a turning icon and a scaled button.
 /// </summary>
 internal static class DemoScene
 {

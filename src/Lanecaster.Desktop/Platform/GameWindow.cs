@@ -11,6 +11,9 @@ internal sealed class GameWindow : IDisposable
 {
     private readonly int width, height;
 
+    /// <summary>The picture's size in pixels (the window itself may have any size).</summary>
+    public int Width => width;
+    public int Height => height;
     public RenderTexture2D Target { get; }
     public Letterbox Box => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), width, height);
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -31,9 +34,6 @@ internal sealed class GameWindow : IDisposable
         Target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
     }
-
-    /// <summary>The mute key, M, went down this frame.</summary>
-    public bool MuteKeyPressed => Raylib.IsKeyPressed(KeyboardKey.M);
 
     public void HandleKeys()
     {
