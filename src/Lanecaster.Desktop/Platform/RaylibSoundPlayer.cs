@@ -8,17 +8,18 @@ using RlSound = Raylib_cs.Sound;
 namespace Lanecaster.Desktop.Platform;
 
 /// <summary>
-/// Plays the sound service's requests through raylib. The effects are rendered on a worker thread while the first
-/// frames are drawn and become playable when ready (a request before then is dropped); the music is generated on
-/// raylib's audio thread, so a slow frame never starves it.
+/// Plays the sound service's requests through raylib. The effects are rendered and loaded into raylib on a worker
+/// thread while the first frames are drawn, and become playable when ready (a request before then is dropped):
+/// raylib's conversion to the device's format costs tens of milliseconds, too much for one frame. The music is
+/// generated on raylib's audio thread, so a slow frame never starves it.
 /// </summary>
 internal sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
 {
     // Enough for a burst of kills or coins to overlap instead of cutting each other off.
     const int VoicesPerEffect = 4;
 
-    readonly Task<Dictionary<string, float[]>> rendering;
-    readonly Dictionary<string, Voices> effects = new(StringComparer.Ordinal);
+    readonly Task<Dictionary<string, Voices>> loading;
+    Dictionary<string, Voices> effects = new(StringComparer.Ordinal);
     readonly MusicStream music;
     bool uploaded;
     float effectsGain = -1f;
@@ -27,22 +28,31 @@ internal sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     /// <param name="songs">The loops the music may be asked for, by their names.</param>
     public RaylibSoundPlayer(Func<Dictionary<string, float[]>> renderEffects, IReadOnlyList<Song> songs)
     {
-        rendering = Task.Run(renderEffects);
+        // raylib guards its list of sound buffers with the mixer's lock, so loading beside the main thread is safe;
+        // the main thread sees none of these sounds until the whole set is handed over.
+        loading = Task.Run(() => Load(renderEffects()));
         music = new MusicStream(songs);
     }
 
     // Once a frame on the main thread, from Mix: takes in the effects when their rendering has finished.
     void TakeInEffects()
     {
-        if (uploaded || !rendering.IsCompleted) return;
+        if (uploaded || !loading.IsCompleted) return;
         uploaded = true;
-        if (rendering.IsFaulted)
+        if (loading.IsFaulted)
         {
-            Console.Error.WriteLine($"The sound effects could not be made ({rendering.Exception?.GetBaseException().Message}); playing on without them.");
+            Console.Error.WriteLine($"The sound effects could not be made ({loading.Exception?.GetBaseException().Message}); playing on without them.");
             return;
         }
-        foreach (var (name, samples) in rendering.Result) effects[name] = new Voices(samples, VoicesPerEffect);
+        effects = loading.Result;
         ApplyEffectsGain();
+    }
+
+    static Dictionary<string, Voices> Load(Dictionary<string, float[]> rendered)
+    {
+        var loaded = new Dictionary<string, Voices>(StringComparer.Ordinal);
+        foreach (var (name, samples) in rendered) loaded[name] = new Voices(samples, VoicesPerEffect);
+        return loaded;
     }
 
     public void Play(string name, float pitch)
@@ -78,7 +88,16 @@ internal sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     public void Dispose()
     {
         music.Dispose();
-        foreach (var voices in effects.Values) voices.Dispose();
+        // A run shorter than the loading still unloads what was loaded, before the device closes.
+        try
+        {
+            loading.Wait();
+            foreach (var voices in loading.Result.Values) voices.Dispose();
+        }
+        catch (AggregateException)
+        {
+            // Reported when the effects were due; nothing was loaded.
+        }
         effects.Clear();
     }
 

@@ -116,29 +116,47 @@ public sealed class Sequencer
         voices[slot] = new Voice(instrument, Synth.Hz(note.Midi), length, note.Velocity, unchecked((uint)sample * 2654435761u + (uint)note.Midi));
     }
 
+    // Per-sample work kept to arithmetic: the envelope's fall and the pitch drop advance by multiplication.
     struct Voice
     {
         readonly Instrument instrument;
-        readonly float hz;
-        readonly float length;
-        readonly float velocity;
+        readonly float step;
+        readonly float layerStep;
+        readonly int attackEnd, releaseStart, end, dropEnd;
+        readonly float attackRise, sustain, decayFactor, releaseFall, dropFactor;
+        readonly float gain;
         readonly float lowPass, highPass;
         Oscillator osc, layer;
         float lp, hpIn, hpOut;
+        float decay, drop, release;
         int age;
 
         public Voice(Instrument instrument, float hz, float length, float velocity, uint seed)
         {
+            const float rate = Synth.SampleRate;
+            var env = instrument.Envelope;
             this.instrument = instrument;
-            this.hz = hz;
+            step = hz / rate;
+            layerStep = instrument.LayerSemitones != 0f ? step * MathF.Pow(2f, instrument.LayerSemitones / 12f) : 0f;
+            attackEnd = Math.Max(1, (int)(env.Attack * rate));
             // The note sounds on through its release after its last step.
-            this.length = length + instrument.Envelope.Release;
-            this.velocity = velocity;
-            lowPass = instrument.LowPassHz > 0f ? 1f - MathF.Exp(-2f * MathF.PI * instrument.LowPassHz / Synth.SampleRate) : 1f;
-            highPass = instrument.HighPassHz > 0f ? MathF.Exp(-2f * MathF.PI * instrument.HighPassHz / Synth.SampleRate) : 0f;
+            end = (int)((length + env.Release) * rate);
+            releaseStart = Math.Max(attackEnd, end - Math.Max(1, (int)(env.Release * rate)));
+            attackRise = 1f / attackEnd;
+            sustain = env.Sustain;
+            decayFactor = MathF.Exp(-1f / (MathF.Max(env.Decay, 1e-4f) * rate));
+            releaseFall = 1f / Math.Max(1, end - releaseStart);
+            dropEnd = instrument.DropSemitones != 0f ? Math.Max(1, (int)(instrument.DropSeconds * rate)) : 0;
+            drop = dropEnd > 0 ? MathF.Pow(2f, instrument.DropSemitones / 12f) : 1f;
+            dropFactor = dropEnd > 0 ? MathF.Pow(1f / drop, 1f / dropEnd) : 1f;
+            gain = instrument.Gain * velocity;
+            lowPass = instrument.LowPassHz > 0f ? 1f - MathF.Exp(-2f * MathF.PI * instrument.LowPassHz / rate) : 1f;
+            highPass = instrument.HighPassHz > 0f ? MathF.Exp(-2f * MathF.PI * instrument.HighPassHz / rate) : 0f;
             osc = new Oscillator(instrument.Wave, instrument.Duty, seed | 1);
             layer = new Oscillator(instrument.Wave, instrument.Duty, seed ^ 0x5bd1e995u);
             lp = hpIn = hpOut = 0f;
+            decay = 1f;
+            release = 1f;
             age = 0;
             Active = true;
         }
@@ -148,19 +166,32 @@ public sealed class Sequencer
 
         public float Next()
         {
-            float t = age / (float)Synth.SampleRate;
-            age++;
-            if (t >= length)
+            int a = age++;
+            if (a >= end)
             {
                 Active = false;
                 return 0f;
             }
-            float f = hz;
-            if (instrument.DropSemitones != 0f)
-                f *= MathF.Pow(2f, instrument.DropSemitones * MathF.Max(0f, 1f - t / instrument.DropSeconds) / 12f);
-            float s = osc.Next(f / Synth.SampleRate);
-            if (instrument.LayerSemitones != 0f)
-                s = 0.6f * s + 0.4f * layer.Next(f * MathF.Pow(2f, instrument.LayerSemitones / 12f) / Synth.SampleRate);
+            float level;
+            if (a < attackEnd) level = a * attackRise;
+            else
+            {
+                level = sustain + (1f - sustain) * decay;
+                decay *= decayFactor;
+            }
+            if (a >= releaseStart)
+            {
+                level *= release;
+                release = MathF.Max(0f, release - releaseFall);
+            }
+            float f = step;
+            if (a < dropEnd)
+            {
+                f *= drop;
+                drop *= dropFactor;
+            }
+            float s = osc.Next(f);
+            if (layerStep != 0f) s = 0.6f * s + 0.4f * layer.Next(layerStep * (f / step));
             lp += (s - lp) * lowPass;
             s = lp;
             if (highPass > 0f)
@@ -170,7 +201,7 @@ public sealed class Sequencer
                 hpOut = y;
                 s = y;
             }
-            return s * instrument.Gain * velocity * instrument.Envelope.At(t, length);
+            return s * gain * level;
         }
     }
 }
