@@ -41,8 +41,7 @@ public class LevelBench
         }, seed: 1, frameDelta: Step);
         bare.Frames(5);
         SceneRefs refs = null!;
-        level = GameHost.Create(1, r => refs = r);
-        level.FrameDelta = Step;
+        level = GameHost.Create(new GameSetup { FrameDelta = Step }, r => refs = r);
         level.Frame();
         // Nobody escapes, so the level runs on however long the benchmark takes.
         level.Scene.Objects.First(o => o.CompareTag("FailCollider")).SetActive(false);
@@ -67,7 +66,7 @@ public class LevelBench
     static GameObject[] BuildKinds()
     {
         SceneRefs refs = null!;
-        _ = GameHost.Create(1, r => refs = r);
+        _ = GameHost.Create(new GameSetup(), r => refs = r);
         var sp = refs.EnemySpawner;
         return [sp.RedEnemyPrefab, sp.BlueEnemyPrefab, sp.GreenEnemyPrefab];
     }

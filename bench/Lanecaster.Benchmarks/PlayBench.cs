@@ -60,7 +60,7 @@ public class PlayBench
             _store.SetInt(PrefsKeys.CurrentLevelIndex, level);
             _store.SetInt(PrefsKeys.TotalGold, 0);
             _previous = PlayerPrefs.Use(_store);
-            Host = GameHost.Create(5);
+            Host = GameHost.Create(new GameSetup { Seed = 5 });
             Runner = new AutoplayRunner(new AutoplayOptions { Levels = 1 });
             Host.BeforeFrame = Runner.Tick;
         }

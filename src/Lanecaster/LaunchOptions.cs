@@ -12,4 +12,6 @@ internal sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
     public string? ExportSounds { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
 }

@@ -12,10 +12,12 @@ var screenshot = new Option<string?>("--screenshot") { Description = "Write a PN
 var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in bot play." };
 var levels = WholeNumber("--levels", "With --autoplay: stop after this many levels.");
 var exportSounds = new Option<string?>("--export-sounds") { Description = "Write every sound effect and a stretch of each music loop as WAV files into DIR, then exit.", HelpName = "DIR" };
+var record = new Option<string?>("--record") { Description = "Record this run (its seed, starting save and every frame's input) to FILE.", HelpName = "FILE" };
+var replay = new Option<string?>("--replay") { Description = "Play a recorded run again, in the window or with --headless, and say whether it ran the same.", HelpName = "FILE" };
 
 var root = new RootCommand("Lanecaster: a portrait one-finger casual action game.")
 {
-    headless, frames, seconds, seed, dataDir, screenshot, autoplay, levels, exportSounds,
+    headless, frames, seconds, seed, dataDir, screenshot, autoplay, levels, record, replay, exportSounds,
 };
 root.SetAction(parsed =>
 {
@@ -30,6 +32,8 @@ root.SetAction(parsed =>
         Autoplay = parsed.GetValue(autoplay),
         Levels = parsed.GetValue(levels),
         ExportSounds = parsed.GetValue(exportSounds),
+        Record = parsed.GetValue(record),
+        Replay = parsed.GetValue(replay),
     };
     if (Problem(options) is { } problem)
     {
@@ -45,6 +49,7 @@ root.SetAction(parsed =>
     {
         // A player gets one clear line; the details go to the log file for a bug report.
         Console.Error.WriteLine($"Lanecaster stopped on an unexpected error: {ex.Message}");
+        if (RunRecording.WriteBugReport(ex) is { } report) Console.Error.WriteLine($"A bug report with a replay of the run is in {report}.");
         if (Lanecaster.Engine.Debug.LogFilePath is { } log)
         {
             try
@@ -84,6 +89,9 @@ static string? Problem(LaunchOptions o)
     if (o.DataDir is "") return "--data-dir must name a folder.";
     if (o.ExportSounds is "") return "--export-sounds must name a folder.";
     if (o.Headless && o.Screenshot is not null) return "--screenshot needs a window; it cannot be combined with --headless.";
+    if (o.Replay is "" || o.Record is "") return "--record and --replay must name a file.";
+    if (o.Replay is not null && (o.Record is not null || o.Autoplay || o.Seed is not null || o.Frames is not null || o.Seconds is not null))
+        return "--replay plays the recorded run as it was; it cannot be combined with --record, --autoplay, --seed, --frames or --seconds.";
     return null;
 }
 

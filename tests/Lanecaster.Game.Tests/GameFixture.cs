@@ -17,7 +17,7 @@ namespace Lanecaster.Game.Tests;
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
-    public const float FrameDelta = GameHost.FrameDelta;
+    public const float FrameDelta = 1f / 60f;
     readonly PreferenceStore previousStore;
 
     public HeadlessHost Host { get; }
@@ -29,7 +29,7 @@ public sealed class GameFixture : IDisposable
         Store = PreferenceStore.InMemory();
         store?.Invoke(Store);
         previousStore = PlayerPrefs.Use(Store);
-        Host = GameHost.Create(seed, refs =>
+        Host = GameHost.Create(new GameSetup { Seed = seed, FrameDelta = FrameDelta }, refs =>
         {
             Refs = refs;
             if (howManyLevels is { } n) refs.LevelManager.HowManyLevels = n;

@@ -6,7 +6,6 @@ using Lanecaster.Game.Enemies;
 using Lanecaster.Game.Level;
 using Lanecaster.Game.Services;
 using Lanecaster.Game.Shop;
-using Lanecaster.Game.Tests.Play;
 using Lanecaster.Game.UI;
 using static Lanecaster.Game.Tests.Shop.ShopHarness;
 

@@ -3,7 +3,6 @@ using Lanecaster.Game.Audio;
 using Lanecaster.Game.Content;
 using Lanecaster.Game.Level;
 using Lanecaster.Game.Services;
-using Lanecaster.Game.Tests.Play;
 using Lanecaster.Game.UI;
 
 namespace Lanecaster.Game.Tests.Audio;

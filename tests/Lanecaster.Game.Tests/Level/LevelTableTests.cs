@@ -92,7 +92,7 @@ public class LevelTableTests
         try
         {
             var warmUp = new LevelManager.LevelDatas { LevelName = "Warm-up", LevelIndex = 1, EnemyCount = 2, EnemySpawnTimer = 1, GoldReward = 10 };
-            var host = GameHost.Create(1, refs =>
+            var host = GameHost.Create(new GameSetup(), refs =>
             {
                 refs.LevelManager.HowManyLevels = 2;
                 refs.LevelManager.levelDatas.Add(warmUp);
