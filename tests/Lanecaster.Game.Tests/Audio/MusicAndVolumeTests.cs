@@ -81,10 +81,10 @@ public class MusicAndVolumeTests
         game.Frame();
         Assert.True(Sound.MusicAudible);
 
-        game.Host.Scene.SendApplicationPause(true);
+        game.Host.ApplicationPause(true);
         game.Frame();
         Assert.False(Sound.MusicAudible);
-        game.Host.Scene.SendApplicationPause(false);
+        game.Host.ApplicationPause(false);
         game.Frame();
         Assert.True(Sound.MusicAudible);
     }
