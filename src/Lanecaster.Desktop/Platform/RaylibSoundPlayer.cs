@@ -9,8 +9,9 @@ namespace Lanecaster.Desktop.Platform;
 
 /// <summary>
 /// Plays the sound service's requests through raylib. The effects are rendered and loaded into raylib on a worker
-/// thread while the first frames are drawn, and become playable when ready (a request before then is dropped):
-/// raylib's conversion to the device's format costs tens of milliseconds, too much for one frame. The music is
+/// thread that starts once the first frame is on screen, and become playable when ready, a few frames later (a
+/// request before then is dropped): rendering takes about a tenth of a second and raylib's conversion to the
+/// device's format tens of milliseconds, too much for the start-up path or for one frame. The music is
 /// generated on raylib's audio thread, so a slow frame never starves it.
 /// </summary>
 internal sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
@@ -18,7 +19,9 @@ internal sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     // Enough for a burst of kills or coins to overlap instead of cutting each other off.
     const int VoicesPerEffect = 4;
 
-    readonly Task<Dictionary<string, Voices>> loading;
+    readonly Func<Dictionary<string, float[]>> renderEffects;
+    Task<Dictionary<string, Voices>>? loading;
+    int frames;
     Dictionary<string, Voices> effects = new(StringComparer.Ordinal);
     readonly MusicStream music;
     bool uploaded;
@@ -28,16 +31,23 @@ internal sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     /// <param name="songs">The loops the music may be asked for, by their names.</param>
     public RaylibSoundPlayer(Func<Dictionary<string, float[]>> renderEffects, IReadOnlyList<Song> songs)
     {
-        // raylib guards its list of sound buffers with the mixer's lock, so loading beside the main thread is safe;
-        // the main thread sees none of these sounds until the whole set is handed over.
-        loading = Task.Run(() => Load(renderEffects()));
+        this.renderEffects = renderEffects;
         music = new MusicStream(songs);
     }
 
     // Once a frame on the main thread, from Mix: takes in the effects when their rendering has finished.
     void TakeInEffects()
     {
-        if (uploaded || !loading.IsCompleted) return;
+        if (uploaded) return;
+        // The first frame's mix comes before that frame is drawn; the work starts with the second.
+        // raylib guards its list of sound buffers with the mixer's lock, so loading beside the main thread is safe;
+        // the main thread sees none of these sounds until the whole set is handed over.
+        if (loading is null)
+        {
+            if (++frames >= 2) loading = Task.Run(() => Load(renderEffects()));
+            return;
+        }
+        if (!loading.IsCompleted) return;
         uploaded = true;
         if (loading.IsFaulted)
         {
@@ -91,8 +101,8 @@ internal sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
         // A run shorter than the loading still unloads what was loaded, before the device closes.
         try
         {
-            loading.Wait();
-            foreach (var voices in loading.Result.Values) voices.Dispose();
+            loading?.Wait();
+            foreach (var voices in loading?.Result.Values ?? Enumerable.Empty<Voices>()) voices.Dispose();
         }
         catch (AggregateException)
         {
