@@ -1,7 +1,12 @@
 using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Lanecaster;
+using Lanecaster.Desktop.Platform;
+
+WindowsConsole.AttachToParent();
 
 var headless = new Option<bool>("--headless") { Description = "Run without a window: fixed 1/60 s steps, as fast as the machine goes." };
 var frames = WholeNumber("--frames", "Stop after this many frames.");
@@ -11,14 +16,17 @@ var dataDir = new Option<string?>("--data-dir") { Description = "Folder for save
 var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to PATH before exiting.", HelpName = "PATH" };
 var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in bot play." };
 var levels = WholeNumber("--levels", "With --autoplay: stop after this many levels.");
+var verbose = new Option<bool>("--verbose") { Description = "Also show the debug log on the terminal (it always goes to lanecaster.log)." };
 var exportSounds = new Option<string?>("--export-sounds") { Description = "Write every sound effect and a stretch of each music loop as WAV files into DIR, then exit.", HelpName = "DIR" };
 var record = new Option<string?>("--record") { Description = "Record this run (its seed, starting save and every frame's input) to FILE.", HelpName = "FILE" };
 var replay = new Option<string?>("--replay") { Description = "Play a recorded run again, in the window or with --headless, and say whether it ran the same.", HelpName = "FILE" };
 
 var root = new RootCommand("Lanecaster: a portrait one-finger casual action game.")
 {
-    headless, frames, seconds, seed, dataDir, screenshot, autoplay, levels, record, replay, exportSounds,
+    headless, frames, seconds, seed, dataDir, screenshot, autoplay, levels, verbose, record, replay, exportSounds,
 };
+foreach (var option in root.Options)
+    if (option is HelpOption help && help.Action is HelpAction standard) help.Action = new PlayerHelpAction(standard);
 root.SetAction(parsed =>
 {
     var options = new LaunchOptions
@@ -31,6 +39,7 @@ root.SetAction(parsed =>
         Screenshot = parsed.GetValue(screenshot),
         Autoplay = parsed.GetValue(autoplay),
         Levels = parsed.GetValue(levels),
+        Verbose = parsed.GetValue(verbose),
         ExportSounds = parsed.GetValue(exportSounds),
         Record = parsed.GetValue(record),
         Replay = parsed.GetValue(replay),
@@ -39,8 +48,9 @@ root.SetAction(parsed =>
     {
         Console.Error.WriteLine(problem);
         Console.Error.WriteLine("Run with --help to see the options.");
-        return 2;
+        return ExitCode.BadCommandLine;
     }
+    Lanecaster.Engine.Debug.Verbose = options.Verbose;
     try
     {
         return DesktopApp.Run(options);
@@ -65,7 +75,7 @@ root.SetAction(parsed =>
         {
             Console.Error.WriteLine(ex);
         }
-        return 1;
+        return ExitCode.UnexpectedError;
     }
 });
 
@@ -74,7 +84,7 @@ if (result.Errors.Count > 0)
 {
     foreach (var error in result.Errors) Console.Error.WriteLine(error.Message);
     Console.Error.WriteLine("Run with --help to see the options.");
-    return 2;
+    return ExitCode.BadCommandLine;
 }
 return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
 
@@ -120,3 +130,14 @@ static Option<double?> Number(string name, string description) => new(name)
         return null;
     },
 };
+
+/// <summary>The standard help, then what a player needs besides the options.</summary>
+sealed class PlayerHelpAction(HelpAction standard) : SynchronousCommandLineAction
+{
+    public override int Invoke(ParseResult parseResult)
+    {
+        int code = standard.Invoke(parseResult);
+        parseResult.InvocationConfiguration.Output.Write(AppInfo.PlayerHelp());
+        return code;
+    }
+}

@@ -23,9 +23,9 @@ internal static class SoundExport
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Cannot write the sounds to {dir}: {e.Message}");
-            return 4;
+            return ExitCode.SoundExportFailed;
         }
         Console.Error.WriteLine($"Wrote {GameSounds.All.Count} effects and {GameMusic.All.Count} music loops to {dir}.");
-        return 0;
+        return ExitCode.Ok;
     }
 }
