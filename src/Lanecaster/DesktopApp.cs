@@ -4,6 +4,7 @@ using Lanecaster.Desktop.Rendering;
 using Lanecaster.Engine;
 using Lanecaster.Engine.Replay;
 using Lanecaster.Game;
+using Lanecaster.Game.Audio;
 using Lanecaster.Game.UI;
 
 namespace Lanecaster;
@@ -19,6 +20,7 @@ internal static class DesktopApp
     public static int Run(LaunchOptions options)
     {
         DesktopLoop.CatchInterrupt();
+        if (options.ExportSounds is { } soundDir) return SoundExport.Run(soundDir);
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
@@ -58,34 +60,44 @@ internal static class DesktopApp
         // Hidden until it is placed where it was last (or fitted to the monitor).
         using var window = new GameWindow(setup.ScreenWidth, setup.ScreenHeight, "Lanecaster", hidden: true);
         using var audio = new AudioDevice();
-        using var renderer = new Renderer();
-        var (host, autoplay) = GameStart.Start(setup, options, windowed: true);
-        ScreenRect? remembered = GameSettings.TryGetWindow(out int x, out int y, out int w, out int h) ? new ScreenRect(x, y, w, h) : null;
-        window.Place(remembered, GameSettings.Fullscreen);
-        var hooks = new WindowHooks(
-            WantsFullscreen: () => GameSettings.Fullscreen,
-            SetFullscreen: on => GameSettings.Fullscreen = on,
-            Restart: () =>
-            {
-                // The rebuilt game is a run of its own, recorded from its fresh store.
-                RunRecording.Finish();
-                var (fresh, bot) = GameStart.Start(setup, options, windowed: true);
-                autoplay = bot;
-                return fresh;
-            });
-        bool shot;
+        using var sounds = audio.Ready ? new RaylibSoundPlayer(GameSounds.RenderAll, GameMusic.All) : null;
+        Sound.Player = sounds;
         try
         {
-            shot = DesktopLoop.Window(window, renderer, host, Limits(options, () => autoplay), options.Screenshot, hooks);
+            using var renderer = new Renderer();
+            var (host, autoplay) = GameStart.Start(setup, options, windowed: true);
+            ScreenRect? remembered = GameSettings.TryGetWindow(out int x, out int y, out int w, out int h) ? new ScreenRect(x, y, w, h) : null;
+            window.Place(remembered, GameSettings.Fullscreen);
+            var hooks = new WindowHooks(
+                WantsFullscreen: () => GameSettings.Fullscreen,
+                SetFullscreen: on => GameSettings.Fullscreen = on,
+                Restart: () =>
+                {
+                    // The rebuilt game is a run of its own, recorded from its fresh store.
+                    RunRecording.Finish();
+                    var (fresh, bot) = GameStart.Start(setup, options, windowed: true);
+                    autoplay = bot;
+                    return fresh;
+                });
+            bool shot;
+            try
+            {
+                shot = DesktopLoop.Window(window, renderer, host, Limits(options, () => autoplay), options.Screenshot, hooks);
+            }
+            finally
+            {
+                // Kept even when the run ends on an error, so the next start opens where the player left it.
+                var last = window.WindowedRect;
+                if (last.Width > 0 && last.Height > 0) GameSettings.SetWindow(last.X, last.Y, last.Width, last.Height);
+            }
+            RunRecording.Finish();
+            return shot ? ExitCode.Ok : ExitCode.ScreenshotFailed;
         }
         finally
         {
-            // Kept even when the run ends on an error, so the next start opens where the player left it.
-            var last = window.WindowedRect;
-            if (last.Width > 0 && last.Height > 0) GameSettings.SetWindow(last.X, last.Y, last.Width, last.Height);
+            // Nothing may reach the player once its sounds are unloaded.
+            Sound.Player = null;
         }
-        RunRecording.Finish();
-        return shot ? ExitCode.Ok : ExitCode.ScreenshotFailed;
     }
 
     /// <summary>Plays a recording back, headless or in the window, and says whether it ran as recorded.</summary>

@@ -41,6 +41,7 @@ public sealed partial class Scene
         Time.Reset();
         Input.Reset();
         Application.ResetQuit();
+        Sound.Reset();
     }
 
     public static Scene? Current => _current;
@@ -181,6 +182,7 @@ public sealed partial class Scene
         Routines.RunEndOfFramePass();
         probe?.End(FramePhase.EndOfFrame);
         ProcessDestructions();
+        Sound.Flush();
         probe?.End(FramePhase.Destructions);
         probe?.EndFrame();
     }

@@ -1,4 +1,5 @@
 using Lanecaster.Engine;
+using Lanecaster.Game.Audio;
 
 namespace Lanecaster.Game.Content;
 
@@ -18,6 +19,7 @@ public static class GameScene
         SkillContent.Build(refs);
         ShopContent.Build(refs);
         MenuContent.Build(refs);
+        new GameObject("SoundDirector").AddComponent<SoundDirector>();
 
         return refs;
     }

@@ -22,6 +22,7 @@ public static class MenuNames
     public const string ResetProgressButton = "ResetProgressButton";
     public const string FullscreenToggle = "FullscreenToggle";
     public const string ReducedMotionToggle = "ReducedMotionToggle";
+    public const string MuteToggle = "MuteToggle";
     public const string ConfirmDialog = "ConfirmDialog";
     public const string ConfirmButton = "ConfirmButton";
     public const string CancelButton = "CancelButton";
@@ -120,13 +121,15 @@ public static class MenuContent
         settings.EffectsSlider = Slider(t, "EffectsVolume", "EFFECTS", -510, v => GameSettings.EffectsVolume = v);
         settings.FullscreenToggle = Toggle(t, MenuNames.FullscreenToggle, "FULLSCREEN", -660, on => GameSettings.Fullscreen = on);
         settings.ReducedMotionToggle = Toggle(t, MenuNames.ReducedMotionToggle, "REDUCED MOTION", -800, on => GameSettings.ReducedMotion = on);
+        settings.MuteToggle = Toggle(t, MenuNames.MuteToggle, "MUTE", -930, on => GameSettings.Muted = on);
 
         var reset = UiContent.BigButton(t, MenuNames.ResetProgressButton, "RESET PROGRESS", Close, new Vector2(520, 110), new Vector2(0, 330), settings.AskResetProgress, Bottom);
         settings.DoneButton = UiContent.BigButton(t, MenuNames.SettingsDoneButton, "DONE", Go, new Vector2(460, 150), new Vector2(0, 140), settings.Close, Bottom);
         settings.Rows.AddRange(new[]
         {
             settings.MasterSlider.gameObject, settings.MusicSlider.gameObject, settings.EffectsSlider.gameObject,
-            settings.FullscreenToggle.gameObject, settings.ReducedMotionToggle.gameObject, reset.gameObject, settings.DoneButton.gameObject,
+            settings.FullscreenToggle.gameObject, settings.ReducedMotionToggle.gameObject, settings.MuteToggle.gameObject,
+            reset.gameObject, settings.DoneButton.gameObject,
         });
         settings.FocusFrame = FocusFrame(settings.DoneButton.transform);
         panel.SetActive(false);

@@ -5,7 +5,7 @@ using Lanecaster.Game.Shop;
 namespace Lanecaster.Game.UI;
 
 /// <summary>
-/// The settings: three volumes, fullscreen, reduced motion and a progress reset behind a question. Every control
+/// The settings: three volumes, mute, fullscreen, reduced motion and a progress reset behind a question. Every control
 /// writes its setting at once; the window and the sound read the settings themselves.
 /// </summary>
 public sealed class SettingsPanel : Behaviour
@@ -16,6 +16,7 @@ public sealed class SettingsPanel : Behaviour
     public VolumeSlider EffectsSlider = null!;
     public SettingToggle FullscreenToggle = null!;
     public SettingToggle ReducedMotionToggle = null!;
+    public SettingToggle MuteToggle = null!;
     public ConfirmDialog Dialog = null!;
     public Button DoneButton = null!;
 
@@ -40,6 +41,7 @@ public sealed class SettingsPanel : Behaviour
         EffectsSlider.Show(GameSettings.EffectsVolume);
         FullscreenToggle.Show(GameSettings.Fullscreen);
         ReducedMotionToggle.Show(GameSettings.ReducedMotion);
+        MuteToggle.Show(GameSettings.Muted);
         Panel.SetActive(true);
     }
 
@@ -51,8 +53,10 @@ public sealed class SettingsPanel : Behaviour
 
     public override void Update()
     {
-        // The window may change fullscreen behind the panel's back (F11, Alt+Enter).
-        if (IsOpen && FullscreenToggle.On != GameSettings.Fullscreen) FullscreenToggle.Show(GameSettings.Fullscreen);
+        // The window may change fullscreen behind the panel's back (F11, Alt+Enter), and a key may mute.
+        if (!IsOpen) return;
+        if (FullscreenToggle.On != GameSettings.Fullscreen) FullscreenToggle.Show(GameSettings.Fullscreen);
+        if (MuteToggle.On != GameSettings.Muted) MuteToggle.Show(GameSettings.Muted);
     }
 
     public void MoveFocus(int by) => SetFocus(Math.Clamp(Focus + by, 0, Rows.Count - 1));

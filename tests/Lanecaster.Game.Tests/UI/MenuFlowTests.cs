@@ -159,8 +159,14 @@ public sealed class MenuFlowTests
 
         game.Tap(Named(settings.Panel, MenuNames.FullscreenToggle));
         game.Tap(Named(settings.Panel, MenuNames.ReducedMotionToggle));
+        game.Tap(Named(settings.Panel, MenuNames.MuteToggle));
         Assert.False(GameSettings.Fullscreen);
         Assert.True(GameSettings.ReducedMotion);
+        Assert.True(GameSettings.Muted);
+        // A mute from elsewhere (a key) shows on the open panel.
+        GameSettings.Muted = false;
+        game.Frame();
+        Assert.False(settings.MuteToggle.On);
         Key(game, KeyCode.Escape);
         Assert.False(settings.IsOpen);
         Assert.True(game.UI.StartLevelPanel.activeInHierarchy);
@@ -252,6 +258,9 @@ public sealed class MenuFlowTests
         Key(game, KeyCode.DownArrow);
         Key(game, KeyCode.LeftArrow);
         Assert.True(GameSettings.ReducedMotion);
+        Key(game, KeyCode.DownArrow);
+        Key(game, KeyCode.RightArrow);
+        Assert.True(GameSettings.Muted);
         Key(game, KeyCode.DownArrow);
         Key(game, KeyCode.Return); // reset progress asks
         Assert.True(Menu.Dialog.IsOpen);
