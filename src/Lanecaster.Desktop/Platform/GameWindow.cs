@@ -27,6 +27,7 @@ internal sealed class GameWindow : IDisposable
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
+        DisplayCheck.Release();
         Raylib.SetWindowMinSize(width / 4, height / 4);
         Raylib.SetTargetFPS(vsync ? 60 : 0);
         // Escape is left to the game; closing the window is the way out.
