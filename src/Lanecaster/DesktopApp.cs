@@ -41,14 +41,18 @@ internal static class DesktopApp
         IGameRuntime game = SceneChoice.Start(options);
         long frames = 0;
         double elapsed = 0;
+        var stats = options.FrameStats ? new FrameStats() : null;
         game.SetPointer(false, Vector2.Zero, ScreenWidth, ScreenHeight);
         while (!ShouldStop(options, frames, elapsed) && !game.QuitRequested)
         {
+            long start = Stopwatch.GetTimestamp();
             game.Step(HeadlessStep, null);
+            stats?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             frames++;
             elapsed += HeadlessStep;
         }
         Console.Error.WriteLine($"Headless run ended after {frames} frames ({elapsed:0.##} s of game time).");
+        if (stats != null) Console.WriteLine(stats.Report());
         return 0;
     }
 
@@ -57,7 +61,11 @@ internal static class DesktopApp
 
     private static int RunWindow(LaunchOptions options)
     {
-        using var window = new GameWindow(ScreenWidth, ScreenHeight, "Lanecaster");
+        using var window = new GameWindow(ScreenWidth, ScreenHeight, "Lanecaster", vsync: !options.Uncapped);
+        // The loop keeps the 60 fps cap itself, so the stats see the work of a frame without the wait.
+        Raylib.SetTargetFPS(0);
+        var pacer = new FramePacer(options.Uncapped ? 0 : 1.0 / 60);
+        var stats = options.FrameStats ? new FrameStats() : null;
         using var audio = new AudioDevice();
         using var renderer = new Renderer();
         IGameRuntime game = SceneChoice.Start(options);
@@ -78,10 +86,12 @@ internal static class DesktopApp
             game.Step(dt, frame);
             renderer.Draw(frame, window.Target);
             window.Present();
+            stats?.Add(pacer.EndFrame());
 
             frames++;
             elapsed += dt;
         }
+        if (stats != null) Console.WriteLine(stats.Report());
 
         if (options.Screenshot is { } path && !window.SaveScreenshot(path)) return 4;
         return 0;
@@ -93,6 +103,33 @@ internal static class DesktopApp
         using var renderer = new Renderer();
         RenderBench.Run(window, renderer);
         return 0;
+    }
+
+    /// <summary>Holds frames to a fixed rate by sleeping out the rest of each period; a late frame starts the next period at once.</summary>
+    private sealed class FramePacer(double period)
+    {
+        private readonly long periodTicks = (long)(period * Stopwatch.Frequency);
+        private long frameStart = Stopwatch.GetTimestamp(), periodStart = Stopwatch.GetTimestamp();
+
+        /// <summary>Waits out the period and returns the frame's working time in milliseconds.</summary>
+        public double EndFrame()
+        {
+            long now = Stopwatch.GetTimestamp();
+            double work = (now - frameStart) * 1000.0 / Stopwatch.Frequency;
+            if (periodTicks > 0)
+            {
+                // Deadlines follow one another, so a sleep that overshoots is made up on the next frame.
+                long deadline = periodStart + periodTicks;
+                if (now < deadline)
+                {
+                    Thread.Sleep(TimeSpan.FromTicks((deadline - now) * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+                    periodStart = deadline;
+                }
+                else periodStart = now;
+            }
+            frameStart = Stopwatch.GetTimestamp();
+            return work;
+        }
     }
 
     /// <summary>Reports the paused state on changes only, so a window that never had focus (no window manager) is not paused.</summary>

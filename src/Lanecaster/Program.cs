@@ -13,10 +13,12 @@ var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in 
 var levels = WholeNumber("--levels", "With --autoplay: stop after this many levels.");
 var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game." };
 var benchRender = new Option<bool>("--bench-render") { Description = "Measure frame times of the renderer against a bare raylib loop, then exit." };
+var frameStats = new Option<bool>("--frame-stats") { Description = "At exit, print the frame-time median, 95th and 99th percentile and the frames over the 60 fps budget." };
+var uncapped = new Option<bool>("--uncapped") { Description = "Lift the 60 fps cap and vsync, so the window's real cost shows." };
 
 var root = new RootCommand("Lanecaster: a portrait one-finger casual action game.")
 {
-    headless, frames, seconds, seed, dataDir, screenshot, autoplay, levels, demo, benchRender,
+    headless, frames, seconds, seed, dataDir, screenshot, autoplay, levels, demo, benchRender, frameStats, uncapped,
 };
 root.SetAction(parsed =>
 {
@@ -32,6 +34,8 @@ root.SetAction(parsed =>
         Levels = parsed.GetValue(levels),
         Demo = parsed.GetValue(demo),
         BenchRender = parsed.GetValue(benchRender),
+        FrameStats = parsed.GetValue(frameStats),
+        Uncapped = parsed.GetValue(uncapped),
     };
     if (Problem(options) is { } problem)
     {

@@ -17,41 +17,115 @@ internal static class RenderBench
 {
     private const int Labels = 20;
     private const int Warmup = 30;
-    private const int Measured = 240;
+    private const int Block = 10;
+    private const int Blocks = 24;
 
     public static void Run(GameWindow window, Renderer renderer)
     {
-        Console.WriteLine($"Render benchmark: {DesktopApp.ScreenWidth} x {DesktopApp.ScreenHeight}, {Labels} text labels, " +
-                          $"{Measured} frames after {Warmup} warm-up, times in ms (median / p95)");
-        Console.WriteLine($"{"meshes",7} {"bare raylib",16} {"renderer",16} {"ratio",6} {"+ shadows",16}");
+        Console.WriteLine($"Render benchmark: {DesktopApp.ScreenWidth} x {DesktopApp.ScreenHeight}, no vsync; baseline and measured path " +
+                          $"alternate in blocks of {Block} frames, {Blocks} blocks each after {Warmup} warm-up frames; times in ms (median / p95)");
+        Console.WriteLine($"{"case",-34} {"baseline",14} {"measured",14} {"ratio",6}");
         foreach (int n in new[] { 50, 200, 800 })
         {
-            var bare = Bare(window, renderer, n);
-            var full = Full(window, renderer, n, shadows: false);
-            var shadowed = Full(window, renderer, n, shadows: true);
-            Console.WriteLine($"{n,7} {Fmt(bare),16} {Fmt(full),16} {full.Median / bare.Median,6:0.00} {Fmt(shadowed),16}");
+            Report($"{n} meshes + {Labels} labels vs bare loop", Compare(BareFrame(window, renderer, n), FullFrame(window, renderer, n, shadows: false)));
+            Report($"{n} meshes, shadows vs bare loop", Compare(BareFrame(window, renderer, n), FullFrame(window, renderer, n, shadows: true)));
         }
-        Console.WriteLine($"demo scene (meshes, particles, icons, clipped row): {Fmt(Demo(window, renderer))}");
+        var copy = ClearAndCopy(window);
+        Report("demo scene vs clear-and-copy", Compare(copy, SceneFrame(window, renderer, demo: true)));
+        // The game's singletons allow one game per process: every game case plays on in the same run.
+        string data = Path.Combine(Path.GetTempPath(), "lanecaster-bench-" + Guid.NewGuid().ToString("N"));
+        var game = SceneChoice.Start(new LaunchOptions { DataDir = data, Autoplay = true, Seed = 1 });
+        Stepped = 0;
+        foreach (int at in new[] { 120, 400, 900 }) Pictures(window, renderer, game, at);
+        Report("game (autoplay) vs clear-and-copy", Compare(copy, Steps(game, window, renderer)));
+        Report("game: per-mesh calls vs batched", Compare(Steps(game, window, renderer, batching: false), Steps(game, window, renderer)));
+    }
+
+    /// <summary>
+    /// One game frame drawn both ways, each mesh its own call without culling and batched with culling, written
+    /// side by side as PNGs with a count of the pixels that differ.
+    /// </summary>
+    private static unsafe void Pictures(GameWindow window, Renderer renderer, IGameRuntime runtime, int frames)
+    {
+        var frame = new RenderFrame();
+        for (int i = Stepped; i < frames - 1; i++) Step(runtime, null);
+        Step(runtime, frame);
+        string dir = Path.Combine(Path.GetTempPath(), "lanecaster-pictures");
+        Directory.CreateDirectory(dir);
+        var shots = new Raylib_cs.Image[2];
+        int[] calls = new int[2];
+        for (int k = 0; k < 2; k++)
+        {
+            renderer.Batching = renderer.Culling = k == 1;
+            renderer.Draw(frame, window.Target);
+            calls[k] = renderer.MeshCalls;
+            shots[k] = Raylib.LoadImageFromTexture(window.Target.Texture);
+            Raylib.ImageFlipVertical(ref shots[k]);
+            Raylib.ExportImage(shots[k], Path.Combine(dir, $"frame{frames}-{(k == 0 ? "per-mesh" : "batched")}.png"));
+        }
+        renderer.Batching = renderer.Culling = true;
+        var a = (Raylib_cs.Color*)shots[0].Data;
+        var b = (Raylib_cs.Color*)shots[1].Data;
+        int differ = 0, worst = 0;
+        for (int i = 0; i < shots[0].Width * shots[0].Height; i++)
+        {
+            int d = Math.Max(Math.Max(Math.Abs(a[i].R - b[i].R), Math.Abs(a[i].G - b[i].G)), Math.Abs(a[i].B - b[i].B));
+            if (d > 0) differ++;
+            worst = Math.Max(worst, d);
+        }
+        Console.WriteLine($"picture at frame {frames}: {frame.Meshes.Count} meshes, {calls[0]} mesh calls per mesh, {calls[1]} batched " +
+                          $"({renderer.MeshesCulled} culled); {differ} pixels differ, by at most {worst}/255; in {dir}");
+        foreach (var s in shots) Raylib.UnloadImage(s);
+        window.Present();
     }
 
     private readonly record struct Stats(double Median, double P95);
 
+    private static void Report(string name, (Stats Baseline, Stats Measured) r) =>
+        Console.WriteLine($"{name,-34} {Fmt(r.Baseline),14} {Fmt(r.Measured),14} {r.Measured.Median / r.Baseline.Median,6:0.00}");
+
     private static string Fmt(Stats s) => $"{s.Median:0.00} / {s.P95:0.00}";
 
-    private static Stats Measure(Action frame)
+    /// <summary>
+    /// Short alternating blocks within one run, so a change in the machine's load falls on both sides alike.
+    /// </summary>
+    private static (Stats, Stats) Compare(Action baseline, Action measured)
     {
-        var times = new double[Measured];
-        for (int i = 0; i < Warmup; i++) frame();
-        var sw = new Stopwatch();
-        for (int i = 0; i < Measured; i++)
+        for (int i = 0; i < Warmup; i++) { baseline(); measured(); }
+        var a = new double[Block * Blocks];
+        var b = new double[Block * Blocks];
+        for (int k = 0; k < Blocks; k++)
         {
-            sw.Restart();
-            frame();
-            times[i] = sw.Elapsed.TotalMilliseconds;
+            Time(baseline, a, k * Block);
+            Time(measured, b, k * Block);
         }
-        Array.Sort(times);
-        return new Stats(times[Measured / 2], times[(int)(Measured * 0.95)]);
+        return (Summarise(a), Summarise(b));
     }
+
+    private static void Time(Action frame, double[] into, int at)
+    {
+        for (int i = 0; i < Block; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            frame();
+            into[at + i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+    }
+
+    private static Stats Summarise(double[] times)
+    {
+        Array.Sort(times);
+        return new Stats(times[times.Length / 2], times[(int)(times.Length * 0.95)]);
+    }
+
+    /// <summary>What any frame of the program pays: clear the picture and copy it to the window.</summary>
+    private static Action ClearAndCopy(GameWindow window) => () =>
+    {
+        Raylib.BeginTextureMode(window.Target);
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib.EndTextureMode();
+        window.Present();
+    };
 
     private static readonly PrimitiveType[] Kinds = [PrimitiveType.Cube, PrimitiveType.Sphere, PrimitiveType.Cylinder, PrimitiveType.Capsule];
 
@@ -69,7 +143,7 @@ internal static class RenderBench
     private static readonly Vector3 CameraPosition = new(0, 9, -14);
     private static readonly Quaternion CameraRotation = Quat.Euler(29, 0, 0);
 
-    private static Stats Full(GameWindow window, Renderer renderer, int n, bool shadows)
+    private static Action FullFrame(GameWindow window, Renderer renderer, int n, bool shadows)
     {
         Screen.SetSize(DesktopApp.ScreenWidth, DesktopApp.ScreenHeight);
         var scene = new Scene();
@@ -107,33 +181,40 @@ internal static class RenderBench
             text.alignment = TextAnchor.MiddleLeft;
         }
         scene.Load();
-        var runtime = new EngineRuntime(scene, DesktopApp.ScreenWidth, DesktopApp.ScreenHeight);
-        var frame = new RenderFrame();
-        return Measure(() =>
-        {
-            runtime.Step(1f / 60f, frame);
-            renderer.Draw(frame, window.Target);
-            window.Present();
-        });
+        return Steps(new EngineRuntime(scene, DesktopApp.ScreenWidth, DesktopApp.ScreenHeight), window, renderer);
     }
 
-    private static Stats Demo(GameWindow window, Renderer renderer)
+    /// <summary>The demo scene or the game played by its bot, with a fresh data folder so every run starts alike.</summary>
+    private static Action SceneFrame(GameWindow window, Renderer renderer, bool demo)
     {
-        Screen.SetSize(DesktopApp.ScreenWidth, DesktopApp.ScreenHeight);
-        var scene = new Scene();
-        Lanecaster.Desktop.Demo.DemoScene.Build(scene);
-        scene.Load();
-        var runtime = new EngineRuntime(scene, DesktopApp.ScreenWidth, DesktopApp.ScreenHeight);
-        var frame = new RenderFrame();
-        return Measure(() =>
-        {
-            runtime.Step(1f / 60f, frame);
-            renderer.Draw(frame, window.Target);
-            window.Present();
-        });
+        string data = Path.Combine(Path.GetTempPath(), "lanecaster-bench-" + Guid.NewGuid().ToString("N"));
+        var runtime = SceneChoice.Start(new LaunchOptions { DataDir = data, Demo = demo, Autoplay = !demo, Seed = 1 });
+        return Steps(runtime, window, renderer);
     }
 
-    private static unsafe Stats Bare(GameWindow window, Renderer renderer, int n)
+    /// <summary>Frames the game has played, so the pictures land on the same frames whatever ran before.</summary>
+    private static int Stepped;
+
+    private static void Step(IGameRuntime runtime, RenderFrame? frame)
+    {
+        runtime.Step(1f / 60f, frame);
+        Stepped++;
+    }
+
+    private static Action Steps(IGameRuntime runtime, GameWindow window, Renderer renderer, bool batching = true)
+    {
+        var frame = new RenderFrame();
+        return () =>
+        {
+            Step(runtime, frame);
+            renderer.Batching = renderer.Culling = batching;
+            renderer.Draw(frame, window.Target);
+            renderer.Batching = renderer.Culling = true;
+            window.Present();
+        };
+    }
+
+    private static unsafe Action BareFrame(GameWindow window, Renderer renderer, int n)
     {
         var meshes = new Mesh[n];
         var matrices = new Matrix4x4[n];
@@ -151,7 +232,7 @@ internal static class RenderBench
         var camera = new Camera3D(Space.Point(CameraPosition), Space.Point(CameraPosition) + forward, Vector3.UnitY, 60, CameraProjection.Perspective);
         var material = renderer.Material;
         var target = window.Target;
-        return Measure(() =>
+        return () =>
         {
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
@@ -166,6 +247,6 @@ internal static class RenderBench
                 Raylib.DrawTextEx(font, labels[i], new Vector2(20 + (i % 2) * 260, 20 + (i / 2) * 44), 26, 0, Raylib_cs.Color.White);
             Raylib.EndTextureMode();
             window.Present();
-        });
+        };
     }
 }

@@ -10,12 +10,14 @@ namespace Lanecaster.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class Renderer : IDisposable
 {
-    private readonly Shader shader;
-    private Material material;
+    private readonly Shader shader, batchShader;
+    private Material material, batchMaterial;
+    private readonly MeshBatch batch;
+    private readonly Frustum frustum = new();
     private readonly PrimitiveMeshes meshes;
     private readonly Texture2D softDisc;
     private readonly FontSet fonts;
-    private readonly int locLightDir, locLightColor, locSky, locGround, locViewPos, locHaze, locHazeStart, locHazeEnd, locEmission;
+    private readonly LightLocations lit, batchLit;
     private float currentEmission;
     private readonly List<int> receivers = [];
     private int[] order = new int[64];
@@ -28,24 +30,32 @@ internal sealed unsafe class Renderer : IDisposable
     public Material Material => material;
     public PrimitiveMeshes Meshes => meshes;
 
+    /// <summary>
+    /// Opaque meshes go out in a few batched calls; off, each is its own call as before (kept to compare
+    /// pictures and costs).
+    /// </summary>
+    public bool Batching { get; set; } = true;
+
+    /// <summary>Meshes the camera cannot see are left out.</summary>
+    public bool Culling { get; set; } = true;
+
+    /// <summary>Draw calls for meshes in the last frame, and meshes left out by culling.</summary>
+    public int MeshCalls { get; private set; }
+    public int MeshesCulled { get; private set; }
+
     public Renderer()
     {
-        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        if (shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is required).");
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locSky = Raylib.GetShaderLocation(shader, "skyAmbient");
-        locGround = Raylib.GetShaderLocation(shader, "groundAmbient");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locHaze = Raylib.GetShaderLocation(shader, "hazeColor");
-        locHazeStart = Raylib.GetShaderLocation(shader, "hazeStart");
-        locHazeEnd = Raylib.GetShaderLocation(shader, "hazeEnd");
-        locEmission = Raylib.GetShaderLocation(shader, "emission");
+        shader = LoadShader(LitShader.Vertex, LitShader.Fragment);
+        batchShader = LoadShader(LitShader.BatchVertex, LitShader.BatchFragment);
+        lit = new LightLocations(shader);
+        batchLit = new LightLocations(batchShader);
 
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        batchMaterial = Raylib.LoadMaterialDefault();
+        batchMaterial.Shader = batchShader;
         meshes = new PrimitiveMeshes();
+        batch = new MeshBatch(meshes);
 
         // One soft radial disc serves blob shadows and particles alike.
         Image disc = Raylib.GenImageGradientRadial(64, 64, 0.0f, Color.White, new Color(255, 255, 255, 0));
@@ -56,14 +66,37 @@ internal sealed unsafe class Renderer : IDisposable
         fonts = new FontSet();
     }
 
+    private static Shader LoadShader(string vertex, string fragment)
+    {
+        var s = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (s.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is required).");
+        return s;
+    }
+
+    private readonly struct LightLocations(Shader s)
+    {
+        public readonly Shader Shader = s;
+        public readonly int LightDir = Raylib.GetShaderLocation(s, "lightDir"), LightColor = Raylib.GetShaderLocation(s, "lightColor"),
+            Sky = Raylib.GetShaderLocation(s, "skyAmbient"), Ground = Raylib.GetShaderLocation(s, "groundAmbient"),
+            ViewPos = Raylib.GetShaderLocation(s, "viewPos"), Haze = Raylib.GetShaderLocation(s, "hazeColor"),
+            HazeStart = Raylib.GetShaderLocation(s, "hazeStart"), HazeEnd = Raylib.GetShaderLocation(s, "hazeEnd"),
+            Emission = Raylib.GetShaderLocation(s, "emission");
+    }
+
     public void Dispose()
     {
         fonts.Dispose();
         Raylib.UnloadTexture(softDisc);
+        batch.Dispose();
         meshes.Dispose();
-        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        var none = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        material.Shader = none;
+        batchMaterial.Shader = none;
         Raylib.UnloadMaterial(material);
+        Raylib.UnloadMaterial(batchMaterial);
         Raylib.UnloadShader(shader);
+        Raylib.UnloadShader(batchShader);
     }
 
     public static Color ToColor(Vector4 c) => new(
@@ -83,7 +116,10 @@ internal sealed unsafe class Renderer : IDisposable
         var cam = frame.Camera;
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(new Camera3D(cam.Position, cam.Position + cam.Forward, cam.Up, cam.FovY, CameraProjection.Perspective));
-        SetLightUniforms(frame);
+        SetLightUniforms(frame, lit);
+        SetLightUniforms(frame, batchLit);
+        frustum.Set(cam, (float)w / h);
+        MeshCalls = MeshesCulled = 0;
 
         DrawSprites(frame);
         DrawOpaque(frame);
@@ -97,22 +133,23 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.EndTextureMode();
     }
 
-    private void SetLightUniforms(RenderFrame frame)
+    private void SetLightUniforms(RenderFrame frame, in LightLocations loc)
     {
+        var s = loc.Shader;
         var l = frame.Light;
         Vector3 dir = l.Direction.LengthSquared() > 0 ? Vector3.Normalize(l.Direction) : -Vector3.UnitY;
-        Raylib.SetShaderValue(shader, locLightDir, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, l.Color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locSky, l.SkyAmbient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locGround, l.GroundAmbient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locViewPos, frame.Camera.Position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, loc.LightDir, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, loc.LightColor, l.Color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, loc.Sky, l.SkyAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, loc.Ground, l.GroundAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, loc.ViewPos, frame.Camera.Position, ShaderUniformDataType.Vec3);
         var haze = new Vector3(frame.SkyBottom.X, frame.SkyBottom.Y, frame.SkyBottom.Z);
-        Raylib.SetShaderValue(shader, locHaze, haze, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, loc.Haze, haze, ShaderUniformDataType.Vec3);
         float far = MathF.Min(frame.Camera.Far, 120);
-        Raylib.SetShaderValue(shader, locHazeStart, far * 0.25f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locHazeEnd, far, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, loc.HazeStart, far * 0.25f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, loc.HazeEnd, far, ShaderUniformDataType.Float);
         currentEmission = 0;
-        Raylib.SetShaderValue(shader, locEmission, 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, loc.Emission, 0f, ShaderUniformDataType.Float);
     }
 
     private void DrawMesh(in MeshDraw m)
@@ -123,12 +160,20 @@ internal sealed unsafe class Renderer : IDisposable
         if (m.Emission != currentEmission)
         {
             currentEmission = m.Emission;
-            Raylib.SetShaderValue(shader, locEmission, currentEmission, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, lit.Emission, currentEmission, ShaderUniformDataType.Float);
         }
         bool twoSided = PrimitiveMeshes.IsTwoSided(m.Mesh);
         if (twoSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(meshes[m.Mesh], material, Matrix4x4.Transpose(m.World));
+        MeshCalls++;
         if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private bool Visible(in MeshDraw m)
+    {
+        if (!Culling || frustum.MayShow(m.World.Translation, HalfExtents(m).Length())) return true;
+        MeshesCulled++;
+        return false;
     }
 
     private static bool IsOpaque(in MeshDraw m) => MeshOrder.IsOpaque(m);
@@ -136,8 +181,16 @@ internal sealed unsafe class Renderer : IDisposable
     private void DrawOpaque(RenderFrame frame)
     {
         var list = frame.Meshes.AsSpan();
+        if (!Batching)
+        {
+            for (int i = 0; i < list.Length; i++)
+                if (IsOpaque(list[i]) && Visible(list[i])) DrawMesh(list[i]);
+            return;
+        }
+        batch.Begin();
         for (int i = 0; i < list.Length; i++)
-            if (IsOpaque(list[i])) DrawMesh(list[i]);
+            if (IsOpaque(list[i]) && Visible(list[i])) batch.Add(list[i], PrimitiveMeshes.IsTwoSided(list[i].Mesh));
+        MeshCalls += batch.Draw(batchMaterial);
     }
 
     private void DrawTransparent(RenderFrame frame)
@@ -146,7 +199,8 @@ internal sealed unsafe class Renderer : IDisposable
         if (n == 0) return;
         var list = frame.Meshes.AsSpan();
         Rlgl.DisableDepthMask();
-        for (int k = 0; k < n; k++) DrawMesh(list[order[k]]);
+        for (int k = 0; k < n; k++)
+            if (Visible(list[order[k]])) DrawMesh(list[order[k]]);
         Rlgl.EnableDepthMask();
     }
 
