@@ -24,8 +24,9 @@ internal static class RenderBench
     {
         Console.WriteLine($"Render benchmark: {DesktopApp.ScreenWidth} x {DesktopApp.ScreenHeight}, no vsync; baseline and measured path " +
                           $"alternate in blocks of {Block} frames, {Blocks} blocks each after {Warmup} warm-up frames; times in ms (median / p95)");
-        Console.WriteLine($"{"case",-34} {"baseline",14} {"measured",14} {"ratio",6}");
-        foreach (int n in new[] { 50, 200, 800 })
+        Console.WriteLine($"{"case",-34} {"baseline",14} {"measured",14} {"ratio",6}   cpu ms/frame (all threads): baseline, measured, ratio");
+        bool gameOnly = Environment.GetEnvironmentVariable("LANECASTER_BENCH_GAME_ONLY") == "1";
+        foreach (int n in gameOnly ? [] : new[] { 50, 200, 800 })
         {
             Report($"{n} meshes + {Labels} labels vs bare loop", Compare(BareFrame(window, renderer, n), FullFrame(window, renderer, n, shadows: false)));
             Report($"{n} meshes, shadows vs bare loop", Compare(BareFrame(window, renderer, n), FullFrame(window, renderer, n, shadows: true)));
@@ -38,7 +39,9 @@ internal static class RenderBench
         Stepped = 0;
         foreach (int at in new[] { 120, 400, 900 }) Pictures(window, renderer, game, at);
         Report("game (autoplay) vs clear-and-copy", Compare(copy, Steps(game, window, renderer)));
-        Report("game: per-mesh calls vs batched", Compare(Steps(game, window, renderer, batching: false), Steps(game, window, renderer)));
+        Report("game: per-mesh calls vs batched", Compare(Steps(game, window, renderer, Old), Steps(game, window, renderer)));
+        Report("game: backdrop first vs last", Compare(Steps(game, window, renderer, r => r.BackdropLast = false), Steps(game, window, renderer)));
+        Report("game: no UI vs UI", Compare(Steps(game, window, renderer, r => r.DrawsUi = false), Steps(game, window, renderer)));
     }
 
     /// <summary>
@@ -56,14 +59,14 @@ internal static class RenderBench
         int[] calls = new int[2];
         for (int k = 0; k < 2; k++)
         {
-            renderer.Batching = renderer.Culling = k == 1;
+            if (k == 0) Old(renderer); else Defaults(renderer);
             renderer.Draw(frame, window.Target);
             calls[k] = renderer.MeshCalls;
             shots[k] = Raylib.LoadImageFromTexture(window.Target.Texture);
             Raylib.ImageFlipVertical(ref shots[k]);
             Raylib.ExportImage(shots[k], Path.Combine(dir, $"frame{frames}-{(k == 0 ? "per-mesh" : "batched")}.png"));
         }
-        renderer.Batching = renderer.Culling = true;
+        Defaults(renderer);
         var a = (Raylib_cs.Color*)shots[0].Data;
         var b = (Raylib_cs.Color*)shots[1].Data;
         int differ = 0, worst = 0;
@@ -79,10 +82,11 @@ internal static class RenderBench
         window.Present();
     }
 
-    private readonly record struct Stats(double Median, double P95);
+    private readonly record struct Stats(double Median, double P95, double Cpu);
 
     private static void Report(string name, (Stats Baseline, Stats Measured) r) =>
-        Console.WriteLine($"{name,-34} {Fmt(r.Baseline),14} {Fmt(r.Measured),14} {r.Measured.Median / r.Baseline.Median,6:0.00}");
+        Console.WriteLine($"{name,-34} {Fmt(r.Baseline),14} {Fmt(r.Measured),14} {r.Measured.Median / r.Baseline.Median,6:0.00}   " +
+                          $"{r.Baseline.Cpu,6:0.00} {r.Measured.Cpu,6:0.00} {r.Measured.Cpu / r.Baseline.Cpu,6:0.00}");
 
     private static string Fmt(Stats s) => $"{s.Median:0.00} / {s.P95:0.00}";
 
@@ -94,28 +98,37 @@ internal static class RenderBench
         for (int i = 0; i < Warmup; i++) { baseline(); measured(); }
         var a = new double[Block * Blocks];
         var b = new double[Block * Blocks];
+        var cpuA = new double[Blocks];
+        var cpuB = new double[Blocks];
         for (int k = 0; k < Blocks; k++)
         {
-            Time(baseline, a, k * Block);
-            Time(measured, b, k * Block);
+            cpuA[k] = Time(baseline, a, k * Block);
+            cpuB[k] = Time(measured, b, k * Block);
         }
-        return (Summarise(a), Summarise(b));
+        return (Summarise(a, cpuA), Summarise(b, cpuB));
     }
 
-    private static void Time(Action frame, double[] into, int at)
+    /// <summary>Times each frame of a block; returns the process's CPU time per frame over the block, every thread counted.</summary>
+    private static double Time(Action frame, double[] into, int at)
     {
+        var self = Process.GetCurrentProcess();
+        self.Refresh();
+        var cpu = self.TotalProcessorTime;
         for (int i = 0; i < Block; i++)
         {
             long start = Stopwatch.GetTimestamp();
             frame();
             into[at + i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
+        self.Refresh();
+        return (self.TotalProcessorTime - cpu).TotalMilliseconds / Block;
     }
 
-    private static Stats Summarise(double[] times)
+    private static Stats Summarise(double[] times, double[] cpu)
     {
         Array.Sort(times);
-        return new Stats(times[times.Length / 2], times[(int)(times.Length * 0.95)]);
+        Array.Sort(cpu);
+        return new Stats(times[times.Length / 2], times[(int)(times.Length * 0.95)], cpu[cpu.Length / 2]);
     }
 
     /// <summary>What any frame of the program pays: clear the picture and copy it to the window.</summary>
@@ -201,15 +214,20 @@ internal static class RenderBench
         Stepped++;
     }
 
-    private static Action Steps(IGameRuntime runtime, GameWindow window, Renderer renderer, bool batching = true)
+    /// <summary>The renderer as it was: a call per mesh, no culling, the sky painted first.</summary>
+    private static void Old(Renderer r) => r.Batching = r.Culling = r.BackdropLast = false;
+
+    private static void Defaults(Renderer r) => r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = true;
+
+    private static Action Steps(IGameRuntime runtime, GameWindow window, Renderer renderer, Action<Renderer>? variant = null)
     {
         var frame = new RenderFrame();
         return () =>
         {
             Step(runtime, frame);
-            renderer.Batching = renderer.Culling = batching;
+            variant?.Invoke(renderer);
             renderer.Draw(frame, window.Target);
-            renderer.Batching = renderer.Culling = true;
+            Defaults(renderer);
             window.Present();
         };
     }

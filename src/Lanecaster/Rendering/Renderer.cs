@@ -22,6 +22,8 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly List<int> receivers = [];
     private int[] order = new int[64];
     private float[] orderKeys = new float[64];
+    private int[] opaqueOrder = new int[64];
+    private float[] opaqueKeys = new float[64];
 
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
@@ -35,6 +37,15 @@ internal sealed unsafe class Renderer : IDisposable
     /// pictures and costs).
     /// </summary>
     public bool Batching { get; set; } = true;
+
+    /// <summary>
+    /// The sky and sprites are drawn after the opaque meshes, behind them, so they fill only the pixels nothing
+    /// stands in front of; off, they are painted first and mostly covered, as before.
+    /// </summary>
+    public bool BackdropLast { get; set; } = true;
+
+    /// <summary>Off leaves the UI out (the render benchmark's cost split).</summary>
+    public bool DrawsUi { get; set; } = true;
 
     /// <summary>Meshes the camera cannot see are left out.</summary>
     public bool Culling { get; set; } = true;
@@ -111,7 +122,7 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Raylib.ClearBackground(ToColor(frame.SkyBottom));
-        Raylib.DrawRectangleGradientV(0, 0, w, h, ToColor(frame.SkyTop), ToColor(frame.SkyBottom));
+        if (!BackdropLast) Raylib.DrawRectangleGradientV(0, 0, w, h, ToColor(frame.SkyTop), ToColor(frame.SkyBottom));
 
         var cam = frame.Camera;
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
@@ -121,14 +132,15 @@ internal sealed unsafe class Renderer : IDisposable
         frustum.Set(cam, (float)w / h);
         MeshCalls = MeshesCulled = 0;
 
-        DrawSprites(frame);
+        if (!BackdropLast) DrawSprites(frame);
         DrawOpaque(frame);
+        if (BackdropLast) DrawBackdrop(frame, (float)w / h);
         DrawBlobShadows(frame);
         DrawTransparent(frame);
         DrawParticles(frame);
 
         Raylib.EndMode3D();
-        DrawUi(frame);
+        if (DrawsUi) DrawUi(frame);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
     }
@@ -187,9 +199,25 @@ internal sealed unsafe class Renderer : IDisposable
                 if (IsOpaque(list[i]) && Visible(list[i])) DrawMesh(list[i]);
             return;
         }
-        batch.Begin();
+        // Nearest first, so the depth test rejects hidden pixels before they are shaded. A mesh's far reach is the
+        // key: a large backdrop such as the ground goes after what stands on it.
+        int n = 0;
+        var eye = frame.Camera.Position;
         for (int i = 0; i < list.Length; i++)
-            if (IsOpaque(list[i]) && Visible(list[i])) batch.Add(list[i], PrimitiveMeshes.IsTwoSided(list[i].Mesh));
+        {
+            if (!IsOpaque(list[i]) || !Visible(list[i])) continue;
+            if (n == opaqueOrder.Length)
+            {
+                Array.Resize(ref opaqueOrder, n * 2);
+                Array.Resize(ref opaqueKeys, n * 2);
+            }
+            opaqueOrder[n] = i;
+            opaqueKeys[n] = Vector3.Distance(list[i].World.Translation, eye) + HalfExtents(list[i]).Length();
+            n++;
+        }
+        Array.Sort(opaqueKeys, opaqueOrder, 0, n);
+        batch.Begin();
+        for (int k = 0; k < n; k++) batch.Add(list[opaqueOrder[k]], PrimitiveMeshes.IsTwoSided(list[opaqueOrder[k]].Mesh));
         MeshCalls += batch.Draw(batchMaterial);
     }
 
@@ -202,6 +230,47 @@ internal sealed unsafe class Renderer : IDisposable
         for (int k = 0; k < n; k++)
             if (Visible(list[order[k]])) DrawMesh(list[order[k]]);
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// The sky gradient as a quad filling the view just inside the far plane, and the sprites, with the depth test:
+    /// the picture is the same as painting them first, but covered pixels are rejected before any shading.
+    /// Opaque sprites go first so the gradient fills only what they leave; translucent ones must blend over it.
+    /// </summary>
+    private static void DrawBackdrop(RenderFrame frame, float aspect)
+    {
+        bool opaqueSprites = true;
+        foreach (ref readonly var sp in frame.Sprites.AsSpan())
+            if (sp.Top.W < 0.999f || sp.Bottom.W < 0.999f) opaqueSprites = false;
+        if (opaqueSprites) DrawSprites(frame);
+        DrawSky(frame, aspect);
+        if (!opaqueSprites) DrawSprites(frame);
+    }
+
+    private static void DrawSky(RenderFrame frame, float aspect)
+    {
+        var cam = frame.Camera;
+        float d = MathF.Max(cam.Far * 0.99f, cam.Near * 2);
+        Vector3 f = Vector3.Normalize(cam.Forward);
+        Vector3 r = Vector3.Normalize(Vector3.Cross(f, cam.Up));
+        Vector3 u = Vector3.Cross(r, f);
+        float hy = d * MathF.Tan(cam.FovY * MathF.PI / 360), hx = hy * aspect;
+        Vector3 c = cam.Position + f * d;
+        Color top = ToColor(frame.SkyTop), bottom = ToColor(frame.SkyBottom);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Vertex(c - r * hx + u * hy);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Vertex(c - r * hx - u * hy);
+        Vertex(c + r * hx - u * hy);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Vertex(c + r * hx + u * hy);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Flat quads with a vertical gradient, in sorting order, behind what follows.</summary>
