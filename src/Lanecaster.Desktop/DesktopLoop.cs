@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using Lanecaster.Desktop.Platform;
+using Lanecaster.Desktop.Rendering;
+using Lanecaster.Engine;
+using Raylib_cs;
+
+namespace Lanecaster.Desktop;
+
+/// <summary>When a run stops, besides the window closing: a frame or game-time limit, or the caller saying it is done.</summary>
+internal sealed record RunLimits(int? Frames = null, double? Seconds = null, Func<bool>? Done = null);
+
+/// <summary>
+/// Feeds a host's frames from a window (its pointer, delta and focus, then the drawing) or headless (fixed steps,
+/// as fast as the machine goes). The host steps the frame; this only decides how many and what goes in and out.
+/// </summary>
+internal static class DesktopLoop
+{
+    private static volatile bool interrupted;
+    private static int watching;
+
+    /// <summary>Ctrl+C ends the run between frames, so what the run writes on the way out still gets written.</summary>
+    public static void CatchInterrupt()
+    {
+        if (Interlocked.Exchange(ref watching, 1) == 1) return;
+        Console.CancelKeyPress += (_, e) =>
+        {
+            // A second Ctrl+C still kills the process the usual way.
+            if (interrupted) return;
+            interrupted = true;
+            e.Cancel = true;
+        };
+    }
+
+    /// <summary>Steps fixed frames of the host's own delta until a limit; returns the frames and game seconds run.</summary>
+    public static (long Frames, double Seconds) Headless(HeadlessHost host, RunLimits limits, FrameStats? stats = null)
+    {
+        long frames = 0;
+        double elapsed = 0;
+        host.Pointer(false, default);
+        while (!ShouldStop(limits, frames, elapsed))
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.Frame();
+            stats?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            frames++;
+            elapsed += host.FrameDelta;
+        }
+        return (frames, elapsed);
+    }
+
+    /// <summary>
+    /// Steps the host once per drawn frame until the window closes or a limit; true when the screenshot (if asked) was written.
+    /// Capped, the loop holds 60 fps itself (not raylib), so the stats see each frame's work without the wait.
+    /// </summary>
+    public static bool Window(GameWindow window, Renderer renderer, HeadlessHost host, RunLimits limits, string? screenshot = null,
+        FrameStats? stats = null, bool capped = true)
+    {
+        Raylib.SetTargetFPS(0);
+        var pacer = new FramePacer(capped ? 1.0 / 60 : 0);
+        var reader = new SceneReader();
+        var frame = new RenderFrame();
+        var focus = new FocusWatch();
+        host.Scene.Render = s => reader.Fill(s, frame, window.Width, window.Height);
+
+        long frames = 0;
+        double elapsed = 0;
+        while (!ShouldStop(limits, frames, elapsed) && !window.CloseRequested)
+        {
+            window.HandleKeys();
+            if (focus.Changed(out bool paused)) host.Scene.SendApplicationPause(paused);
+
+            var (held, position) = window.Pointer();
+            host.Pointer(held, position);
+
+            float dt = Raylib.GetFrameTime();
+            host.Frame(dt);
+            renderer.Draw(frame, window.Target);
+            window.Present();
+            stats?.Add(pacer.EndFrame());
+
+            frames++;
+            elapsed += dt;
+        }
+        host.Scene.Render = null;
+        return screenshot is null || window.SaveScreenshot(screenshot);
+    }
+
+    private static bool ShouldStop(RunLimits l, long frames, double elapsed) =>
+        interrupted || (l.Frames is { } f && frames >= f) || (l.Seconds is { } s && elapsed >= s) || l.Done?.Invoke() == true;
+
+    /// <summary>Holds frames to a fixed rate by sleeping out the rest of each period; a late frame starts the next period at once.</summary>
+    private sealed class FramePacer(double period)
+    {
+        private readonly long periodTicks = (long)(period * Stopwatch.Frequency);
+        private long frameStart = Stopwatch.GetTimestamp(), periodStart = Stopwatch.GetTimestamp();
+
+        /// <summary>Waits out the period and returns the frame's working time in milliseconds.</summary>
+        public double EndFrame()
+        {
+            long now = Stopwatch.GetTimestamp();
+            double work = (now - frameStart) * 1000.0 / Stopwatch.Frequency;
+            if (periodTicks > 0)
+            {
+                // Deadlines follow one another, so a sleep that overshoots is made up on the next frame.
+                long deadline = periodStart + periodTicks;
+                if (now < deadline)
+                {
+                    Thread.Sleep(TimeSpan.FromTicks((deadline - now) * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+                    periodStart = deadline;
+                }
+                else periodStart = now;
+            }
+            frameStart = Stopwatch.GetTimestamp();
+            return work;
+        }
+    }
+
+    /// <summary>Reports the paused state on changes only, so a window that never had focus (no window manager) is not paused.</summary>
+    private sealed class FocusWatch
+    {
+        private bool? last;
+
+        public bool Changed(out bool paused)
+        {
+            paused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+            if (last is null)
+            {
+                last = paused;
+                return false;
+            }
+            if (last == paused) return false;
+            last = paused;
+            return true;
+        }
+    }
+}
