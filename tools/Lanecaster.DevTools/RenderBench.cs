@@ -39,6 +39,7 @@ internal static class RenderBench
         // The game's singletons allow one game per process: every game case plays on in the same run.
         var game = Game(window);
         foreach (int at in new[] { 120, 400, 900 }) Pictures(window, renderer, game, at);
+        Report("game, renderer as it was vs c-a-c", Compare(copy, Steps(game, window, renderer, Old)));
         Report("game (autoplay) vs clear-and-copy", Compare(copy, Steps(game, window, renderer)));
         Report("game: per-mesh calls vs batched", Compare(Steps(game, window, renderer, Old), Steps(game, window, renderer)));
         Report("game: backdrop first vs last", Compare(Steps(game, window, renderer, r => r.BackdropLast = false), Steps(game, window, renderer)));
