@@ -67,7 +67,7 @@ internal static class DesktopLoop
         while (!ShouldStop(limits, frames, elapsed) && !window.CloseRequested)
         {
             window.HandleKeys();
-            if (focus.Changed(out bool paused)) host.Scene.SendApplicationPause(paused);
+            if (focus.Changed(out bool paused)) host.ApplicationPause(paused);
 
             var (held, position) = window.Pointer();
             host.Pointer(held, position);

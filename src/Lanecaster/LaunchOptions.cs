@@ -13,4 +13,6 @@ internal sealed record LaunchOptions
     public int? Levels { get; init; }
     public bool FrameStats { get; init; }
     public bool Uncapped { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
 }

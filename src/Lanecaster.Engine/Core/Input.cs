@@ -32,6 +32,18 @@ public static class Input
         _pendingPos = position;
     }
 
+    /// <summary>What the backend has set for the next frame, as the frame will read it.</summary>
+    public static PendingInput Pending => new(_pendingHeld, _pendingPos, _pendingDown, _pendingUp);
+
+    /// <summary>Puts back a captured pending state, so a replayed frame reads exactly what the recorded one read.</summary>
+    public static void SetPending(in PendingInput p)
+    {
+        _pendingHeld = p.Held;
+        _pendingPos = p.Position;
+        _pendingDown = p.Down;
+        _pendingUp = p.Up;
+    }
+
     internal static void BeginFrame()
     {
         _prevHeld = _held;
@@ -54,3 +66,6 @@ public static class Input
         _pos = _pendingPos = default;
     }
 }
+
+/// <summary>The pointer state a backend left for the next frame, including a press or release that came and went between frames.</summary>
+public readonly record struct PendingInput(bool Held, Vector2 Position, bool Down, bool Up);
