@@ -39,10 +39,15 @@ internal static class DesktopApp
     private static int RunWindow(LaunchOptions options)
     {
         var setup = GameStart.Prepare(options);
+        // The scene needs no window, so it is built while the window opens and the renderer loads; the first frame
+        // then waits only for the slower of the two.
+        var starting = Task.Run(() => GameStart.Start(setup, options, windowed: true));
         using var window = new GameWindow(setup.ScreenWidth, setup.ScreenHeight, "Lanecaster", vsync: !options.Uncapped);
         using var audio = new AudioDevice();
         using var renderer = new Renderer();
-        var (host, autoplay) = GameStart.Start(setup, options, windowed: true);
+        var (host, autoplay) = starting.GetAwaiter().GetResult();
+        // The current scene is kept per thread.
+        host.Scene.MakeCurrent();
         var stats = options.FrameStats ? new FrameStats() : null;
         bool shot = DesktopLoop.Window(window, renderer, host, Limits(options, autoplay), options.Screenshot, stats, capped: !options.Uncapped);
         RunRecording.Finish();

@@ -15,12 +15,17 @@ internal sealed class FrameStats
     private readonly long startTicks = Stopwatch.GetTimestamp();
     private readonly TimeSpan startCpu = Process.GetCurrentProcess().TotalProcessorTime;
     private long frames, overBudget;
-    private double maxMs;
+    private double maxMs, firstFrameMs = -1;
 
     public long Frames => frames;
 
+    /// <summary>Wall time from the process's start to now, in milliseconds.</summary>
+    public static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
     public void Add(double ms)
     {
+        // The first frame's end is when a player first sees the game.
+        if (frames == 0) firstFrameMs = SinceProcessStart();
         int b = (int)(ms * BucketsPerMs);
         buckets[Math.Clamp(b, 0, buckets.Length - 1)]++;
         frames++;
@@ -51,6 +56,6 @@ internal sealed class FrameStats
         return string.Create(CultureInfo.InvariantCulture,
             $"Frame stats: {frames} frames, p50 {Percentile(0.50):0.00} ms, p95 {Percentile(0.95):0.00} ms, " +
             $"p99 {Percentile(0.99):0.00} ms, max {maxMs:0.00} ms, {overBudget} over the {BudgetMs:0.0} ms budget, " +
-            $"cpu {(wall > 0 ? cpu / wall : 0):0.00} cores");
+            $"cpu {(wall > 0 ? cpu / wall : 0):0.00} cores, first frame {firstFrameMs:0} ms after start");
     }
 }
