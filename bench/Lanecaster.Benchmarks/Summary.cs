@@ -15,7 +15,7 @@ public static class Summary
     public static string Build(string folder)
     {
         var rows = new List<(string Type, string Method, string Params, double Mean, double? Bytes)>();
-        foreach (var file in Directory.EnumerateFiles(folder, "*-report-full.json", SearchOption.AllDirectories).Order())
+        foreach (var file in Directory.EnumerateFiles(folder, "*-report-full*.json", SearchOption.AllDirectories).Order())
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(file));
             foreach (var b in doc.RootElement.GetProperty("Benchmarks").EnumerateArray())
