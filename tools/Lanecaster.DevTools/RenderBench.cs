@@ -44,6 +44,8 @@ internal static class RenderBench
         Report("game: per-mesh calls vs batched", Compare(Steps(game, window, renderer, Old), Steps(game, window, renderer)));
         Report("game: backdrop first vs last", Compare(Steps(game, window, renderer, r => r.BackdropLast = false), Steps(game, window, renderer)));
         Report("game: no UI vs UI", Compare(Steps(game, window, renderer, r => r.DrawsUi = false), Steps(game, window, renderer)));
+        Report("game: UI each layer vs from texture", Compare(Steps(game, window, renderer, r => r.UiCache = false), Steps(game, window, renderer)));
+        Console.WriteLine($"UI from its texture in {renderer.UiCachedFrames} frames, rebuilt {renderer.UiCacheBuilds} times");
     }
 
     /// <summary>
@@ -62,6 +64,8 @@ internal static class RenderBench
         for (int k = 0; k < 2; k++)
         {
             if (k == 0) Old(renderer); else Defaults(renderer);
+            // A UI the same as the last frame's comes from its texture: the second drawing shows that path.
+            if (k == 1) renderer.Draw(frame, window.Target);
             renderer.Draw(frame, window.Target);
             calls[k] = renderer.MeshCalls;
             shots[k] = Raylib.LoadImageFromTexture(window.Target.Texture);
@@ -233,10 +237,10 @@ internal static class RenderBench
         }
     }
 
-    /// <summary>The renderer as it was: a call per mesh, no culling, the sky painted first.</summary>
-    private static void Old(Renderer r) => r.Batching = r.Culling = r.BackdropLast = false;
+    /// <summary>The renderer as it was: a call per mesh, no culling, the sky painted first, every UI layer every frame.</summary>
+    private static void Old(Renderer r) => r.Batching = r.Culling = r.BackdropLast = r.UiCache = false;
 
-    private static void Defaults(Renderer r) => r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = true;
+    private static void Defaults(Renderer r) => r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = true;
 
     /// <summary>The full path: the scene stepped by the host, read at its render phase, drawn and shown.</summary>
     private static Action Steps(Played played, GameWindow window, Renderer renderer, Action<Renderer>? variant = null) => () =>

@@ -14,6 +14,7 @@ internal sealed unsafe class Renderer : IDisposable
     private Material material, batchMaterial;
     private readonly MeshBatch batch;
     private readonly Frustum frustum = new();
+    private readonly UiLayer ui = new();
     private readonly PrimitiveMeshes meshes;
     private readonly Texture2D softDisc;
     private readonly FontSet fonts;
@@ -25,7 +26,40 @@ internal sealed unsafe class Renderer : IDisposable
     private int[] opaqueOrder = new int[64];
     private float[] opaqueKeys = new float[64];
 
-    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+    internal const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    /// <summary>The blending every layer of the picture uses: colour over, alpha accumulating towards 1.</summary>
+    internal static void BeginPictureBlend()
+    {
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    internal void CountUiBuild() => UiCacheBuilds++;
+
+    /// <summary>The vertical span an element may paint, shadow and outline included, in target pixels.</summary>
+    internal (float Top, float Bottom) UiExtent(in UiDraw u)
+    {
+        float top = u.Y, bottom = u.Y + u.H;
+        if (u.Kind == UiKind.Text && !string.IsNullOrEmpty(u.Text) && u.FontSize > 0)
+        {
+            Raylib.SetTextLineSpacing((int)(u.FontSize * 1.1f));
+            float th = fonts.Measure(u.Text, u.FontSize).Y;
+            // Top, middle or bottom aligned, the text lies within these.
+            top = MathF.Min(u.Y, u.Y + u.H - th);
+            bottom = MathF.Max(u.Y + u.H, u.Y + th);
+        }
+        float margin = 16 + (u.Outline ? u.FontSize / 18 + 2 : 0) + (u.Shape >= UiShape.Triangle ? MathF.Min(u.W, u.H) * 0.06f : 0);
+        top -= margin;
+        bottom += margin;
+        if (u.Rotation != 0)
+        {
+            float reach = MathF.Max(MathF.Abs(u.PivotY - top), MathF.Abs(bottom - u.PivotY));
+            reach = MathF.Sqrt(reach * reach + MathF.Pow(MathF.Max(MathF.Abs(u.PivotX - u.X), MathF.Abs(u.X + u.W - u.PivotX)) + margin, 2));
+            (top, bottom) = (u.PivotY - reach, u.PivotY + reach);
+        }
+        return (top, bottom);
+    }
 
     public FontSet Fonts => fonts;
     public Shader Shader => shader;
@@ -46,6 +80,16 @@ internal sealed unsafe class Renderer : IDisposable
 
     /// <summary>Off leaves the UI out (the render benchmark's cost split).</summary>
     public bool DrawsUi { get; set; } = true;
+
+    /// <summary>
+    /// A UI that is the same as last frame's is drawn once into a texture of its own and then copied in as the
+    /// horizontal bands it covers, one pass, instead of every layer (shadows, outlines) every frame.
+    /// </summary>
+    public bool UiCache { get; set; } = true;
+
+    /// <summary>Frames whose UI came from the cache, and cache rebuilds, since the renderer was made.</summary>
+    public long UiCachedFrames { get; private set; }
+    public long UiCacheBuilds { get; private set; }
 
     /// <summary>Meshes the camera cannot see are left out.</summary>
     public bool Culling { get; set; } = true;
@@ -97,6 +141,7 @@ internal sealed unsafe class Renderer : IDisposable
 
     public void Dispose()
     {
+        ui.Dispose();
         fonts.Dispose();
         Raylib.UnloadTexture(softDisc);
         batch.Dispose();
@@ -117,6 +162,7 @@ internal sealed unsafe class Renderer : IDisposable
     public void Draw(RenderFrame frame, RenderTexture2D target)
     {
         int w = target.Texture.Width, h = target.Texture.Height;
+        bool cachedUi = DrawsUi && ui.Prepare(frame, w, h, this, UiCache);
         Raylib.BeginTextureMode(target);
         // Alpha accumulates to 1 instead of being multiplied down, so the picture stays opaque under translucent draws.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -140,7 +186,12 @@ internal sealed unsafe class Renderer : IDisposable
         DrawParticles(frame);
 
         Raylib.EndMode3D();
-        if (DrawsUi) DrawUi(frame);
+        if (cachedUi)
+        {
+            ui.Composite(h);
+            UiCachedFrames++;
+        }
+        else if (DrawsUi) DrawUi(frame);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
     }
@@ -403,7 +454,7 @@ internal sealed unsafe class Renderer : IDisposable
     /// In frame order. A run of elements under one clip rectangle shares one scissor (each change
     /// flushes the batch); turned elements draw through the matrix stack about their pivot.
     /// </summary>
-    private void DrawUi(RenderFrame frame)
+    internal void DrawUi(RenderFrame frame)
     {
         bool scissor = false;
         Vector4 current = default;
