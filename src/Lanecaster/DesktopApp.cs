@@ -21,10 +21,20 @@ internal static class DesktopApp
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
-            return 3;
+            return ExitCode.NoWindow;
         }
-        if (options.Replay is { } file) return RunReplay(options, file);
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        try
+        {
+            if (options.Replay is { } file) return RunReplay(options, file);
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (Exception e) when (NativeProblem.Describe(e) is { } missing)
+        {
+            // What is missing is the player's to fix; a stack trace would only hide it.
+            Debug.LogWarning(missing);
+            Debug.Log(e);
+            return ExitCode.NoWindow;
+        }
     }
 
     private static int RunHeadless(LaunchOptions options)
@@ -35,9 +45,9 @@ internal static class DesktopApp
         var stats = options.FrameStats ? new FrameStats() : null;
         var (frames, elapsed) = DesktopLoop.Headless(host, Limits(options, autoplay), stats);
         RunRecording.Finish();
-        Console.Error.WriteLine($"Headless run ended after {frames} frames ({elapsed:0.##} s of game time).");
+        Debug.Log($"Headless run ended after {frames} frames ({elapsed:0.##} s of game time).");
         if (stats != null) Console.WriteLine(stats.Report());
-        return 0;
+        return ExitCode.Ok;
     }
 
     private static int RunWindow(LaunchOptions options)
@@ -59,7 +69,7 @@ internal static class DesktopApp
         bool shot = DesktopLoop.Window(window, renderer, host, Limits(options, autoplay), options.Screenshot, stats, capped: !options.Uncapped);
         RunRecording.Finish();
         if (stats != null) Console.WriteLine(stats.Report());
-        return shot ? 0 : 4;
+        return shot ? ExitCode.Ok : ExitCode.ScreenshotFailed;
     }
 
     /// <summary>Plays a recording back, headless or in the window, and says whether it ran as recorded.</summary>
@@ -69,7 +79,7 @@ internal static class DesktopApp
         RunReplayer replayer;
         try
         {
-            Debug.OpenLogFile(DataFolder.Resolve(options.DataDir));
+            Debug.OpenLogFile(DataFolder.Resolve(options.DataDir), AppInfo.LogHeader(DateTimeOffset.Now));
             (host, replayer) = GameStart.StartReplay(Recording.Read(file), file);
         }
         catch (ReplayFileException e)
@@ -90,7 +100,7 @@ internal static class DesktopApp
         }
         var outcome = replayer.Finish();
         Console.WriteLine(outcome.Message);
-        return outcome.Matched ? 0 : ReplayMismatch;
+        return outcome.Matched ? ExitCode.Ok : ReplayMismatch;
     }
 
     private static RunLimits Limits(LaunchOptions o, Game.Autoplay.AutoplayRunner? autoplay) =>

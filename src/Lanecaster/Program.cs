@@ -1,7 +1,12 @@
 using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Lanecaster;
+using Lanecaster.Desktop.Platform;
+
+WindowsConsole.AttachToParent();
 
 var headless = new Option<bool>("--headless") { Description = "Run without a window: fixed 1/60 s steps, as fast as the machine goes." };
 var frames = WholeNumber("--frames", "Stop after this many frames.");
@@ -11,6 +16,7 @@ var dataDir = new Option<string?>("--data-dir") { Description = "Folder for save
 var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to PATH before exiting.", HelpName = "PATH" };
 var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in bot play." };
 var levels = WholeNumber("--levels", "With --autoplay: stop after this many levels.");
+var verbose = new Option<bool>("--verbose") { Description = "Also show the debug log on the terminal (it always goes to lanecaster.log)." };
 var frameStats = new Option<bool>("--frame-stats") { Description = "At exit, print the frame-time median, 95th and 99th percentile and the frames over the 60 fps budget." };
 var uncapped = new Option<bool>("--uncapped") { Description = "Lift the 60 fps cap and vsync, so the window's real cost shows." };
 var record = new Option<string?>("--record") { Description = "Record this run (its seed, starting save and every frame's input) to FILE.", HelpName = "FILE" };
@@ -18,8 +24,10 @@ var replay = new Option<string?>("--replay") { Description = "Play a recorded ru
 
 var root = new RootCommand("Lanecaster: a portrait one-finger casual action game.")
 {
-    headless, frames, seconds, seed, dataDir, screenshot, autoplay, levels, record, replay, frameStats, uncapped,
+    headless, frames, seconds, seed, dataDir, screenshot, autoplay, levels, verbose, record, replay, frameStats, uncapped,
 };
+foreach (var option in root.Options)
+    if (option is HelpOption help && help.Action is HelpAction standard) help.Action = new PlayerHelpAction(standard);
 root.SetAction(parsed =>
 {
     var options = new LaunchOptions
@@ -32,6 +40,7 @@ root.SetAction(parsed =>
         Screenshot = parsed.GetValue(screenshot),
         Autoplay = parsed.GetValue(autoplay),
         Levels = parsed.GetValue(levels),
+        Verbose = parsed.GetValue(verbose),
         FrameStats = parsed.GetValue(frameStats),
         Uncapped = parsed.GetValue(uncapped),
         Record = parsed.GetValue(record),
@@ -41,8 +50,9 @@ root.SetAction(parsed =>
     {
         Console.Error.WriteLine(problem);
         Console.Error.WriteLine("Run with --help to see the options.");
-        return 2;
+        return ExitCode.BadCommandLine;
     }
+    Lanecaster.Engine.Debug.Verbose = options.Verbose;
     try
     {
         return DesktopApp.Run(options);
@@ -67,7 +77,7 @@ root.SetAction(parsed =>
         {
             Console.Error.WriteLine(ex);
         }
-        return 1;
+        return ExitCode.UnexpectedError;
     }
 });
 
@@ -76,7 +86,7 @@ if (result.Errors.Count > 0)
 {
     foreach (var error in result.Errors) Console.Error.WriteLine(error.Message);
     Console.Error.WriteLine("Run with --help to see the options.");
-    return 2;
+    return ExitCode.BadCommandLine;
 }
 return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
 
@@ -121,3 +131,14 @@ static Option<double?> Number(string name, string description) => new(name)
         return null;
     },
 };
+
+/// <summary>The standard help, then what a player needs besides the options.</summary>
+sealed class PlayerHelpAction(HelpAction standard) : SynchronousCommandLineAction
+{
+    public override int Invoke(ParseResult parseResult)
+    {
+        int code = standard.Invoke(parseResult);
+        parseResult.InvocationConfiguration.Output.Write(AppInfo.PlayerHelp());
+        return code;
+    }
+}
