@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Start-up to the first frame, the game against a bare raylib-cs window of the same size, in pairs run one after
 # the other so a change in the machine's load falls on both. Needs a display (DISPLAY, or xvfb-run is used).
+# GAME=path/to/published/Lanecaster measures a published program instead of the Release build.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 pairs=${PAIRS:-10}
