@@ -1,4 +1,5 @@
 using Lanecaster.Engine;
+using Lanecaster.Game.Audio;
 
 namespace Lanecaster.Game.Content;
 
@@ -17,6 +18,7 @@ public static class GameScene
         WorldContent.Build(refs);
         SkillContent.Build(refs);
         ShopContent.Build(refs);
+        new GameObject("SoundDirector").AddComponent<SoundDirector>();
 
         return refs;
     }

@@ -1,6 +1,7 @@
 using Lanecaster.Engine;
 using Lanecaster.Game.Hero;
 using Lanecaster.Game.Shop;
+using Lanecaster.Game.Audio;
 
 namespace Lanecaster.Game.Enemies;
 
@@ -48,6 +49,7 @@ public class SkillColliders : Behaviour
                 StopAnimator(hit);
                 e.isIceSkillCollision = true;
                 e.IceBoxTempAlphaInclude();
+                Sound.Play(Sfx.KillIce);
             }
             else if (e.isGreen && TornadoSkill)
             {
@@ -57,6 +59,7 @@ public class SkillColliders : Behaviour
                 e.OnTornadoCollision();
                 e.Speed = 0f;
                 StopAnimator(hit);
+                Sound.Play(Sfx.KillTornado);
             }
             else if (e.isRed && FireSkill)
             {
@@ -66,7 +69,9 @@ public class SkillColliders : Behaviour
                 e.Speed = 0f;
                 StopAnimator(hit);
                 e.OnFireCollision();
+                Sound.Play(Sfx.KillFire);
             }
+            else Sound.Play(Sfx.NoEffect);
         }
 
         // Any skill breaks a standing ice block, whatever it did above.

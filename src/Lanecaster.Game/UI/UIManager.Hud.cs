@@ -2,6 +2,7 @@ using System.Collections;
 using Lanecaster.Engine;
 using Lanecaster.Game.Level;
 using Lanecaster.Game.Shop;
+using Lanecaster.Game.Audio;
 
 namespace Lanecaster.Game.UI;
 
@@ -24,6 +25,7 @@ public partial class UIManager
         if (CurrentHeartFailIndex >= 0 && CurrentHeartFailIndex < row.childCount)
             row.GetChild(CurrentHeartFailIndex).gameObject.GetComponent<Animator>()?.Play("Out");
         CurrentHeartFailIndex = CurrentHeartFailIndex + 1;
+        Sound.Play(Sfx.HeartLost);
     }
 
     /// <summary>Shows the stored gold total in the HUD and shop counters.</summary>
