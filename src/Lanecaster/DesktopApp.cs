@@ -71,8 +71,8 @@ internal static class DesktopApp
             window.HandleKeys();
             if (focus.Changed(out bool paused)) game.SendApplicationPause(paused);
 
-            var (held, position) = window.Pointer();
-            game.SetPointer(held, position, ScreenWidth, ScreenHeight);
+            var (held, position, press) = window.Pointer();
+            game.SetPointer(held, position, ScreenWidth, ScreenHeight, press);
 
             float dt = Raylib.GetFrameTime();
             game.Step(dt, frame);

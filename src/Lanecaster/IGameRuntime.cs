@@ -6,8 +6,8 @@ namespace Lanecaster.Desktop;
 /// <summary>What the window loop needs from whatever runs the scene: the seam between raylib and the engine.</summary>
 internal interface IGameRuntime
 {
-    /// <summary>Primary pointer for this frame, in engine screen pixels (y from the bottom).</summary>
-    void SetPointer(bool held, Vector2 position, int screenWidth, int screenHeight);
+    /// <summary>Primary pointer for this frame, in engine screen pixels (y from the bottom), and where a new press went down.</summary>
+    void SetPointer(bool held, Vector2 position, int screenWidth, int screenHeight, Vector2? pressPosition = null);
 
     void SendApplicationPause(bool paused);
 

@@ -60,10 +60,10 @@ internal sealed class EngineRuntime : IGameRuntime
 
     public bool QuitRequested => autoplay?.Finished == true;
 
-    public void SetPointer(bool held, Vector2 position, int screenWidth, int screenHeight)
+    public void SetPointer(bool held, Vector2 position, int screenWidth, int screenHeight, Vector2? pressPosition = null)
     {
         Screen.SetSize(screenWidth, screenHeight);
-        Input.SetPointer(held, position);
+        Input.SetPointer(held, position, pressPosition ?? position);
     }
 
     public void SendApplicationPause(bool paused) => scene.SendApplicationPause(paused);

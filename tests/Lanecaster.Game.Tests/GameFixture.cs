@@ -24,7 +24,8 @@ public sealed class GameFixture : IDisposable
     public SceneRefs Refs { get; private set; } = null!;
     public PreferenceStore Store { get; }
 
-    public GameFixture(int seed = 1, int? howManyLevels = null, Action<PreferenceStore>? store = null)
+    public GameFixture(int seed = 1, int? howManyLevels = null, Action<PreferenceStore>? store = null,
+        int screenWidth = 1080, int screenHeight = 1920)
     {
         Store = PreferenceStore.InMemory();
         store?.Invoke(Store);
@@ -33,7 +34,7 @@ public sealed class GameFixture : IDisposable
         {
             Refs = GameScene.Build(scene);
             if (howManyLevels is { } n) Refs.LevelManager.HowManyLevels = n;
-        }, seed, frameDelta: FrameDelta);
+        }, seed, screenWidth, screenHeight, frameDelta: FrameDelta);
         Host.Frame();
     }
 

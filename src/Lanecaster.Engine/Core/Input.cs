@@ -9,9 +9,9 @@ namespace Lanecaster.Engine;
 public static class Input
 {
     static bool _held, _prevHeld;
-    static Vector2 _pos;
+    static Vector2 _pos, _pressPos;
     static bool _pendingHeld;
-    static Vector2 _pendingPos;
+    static Vector2 _pendingPos, _pendingPressPos;
     static bool _pendingDown, _pendingUp;
 
     public static bool GetMouseButton(int button) => button == 0 && _held;
@@ -23,10 +23,22 @@ public static class Input
     public static bool pointerDown => _held && !_prevHeld;
     public static bool pointerUp => !_held && _prevHeld;
 
+    /// <summary>Where the current (or last) press went down. A pointer may move between the press and the frame
+    /// that sees it; the press belongs to the widget under this point, not under the moved one.</summary>
+    public static Vector2 pointerPressPosition => _pressPos;
+
     /// <summary>Backend: state for the next frame. A press and release between two frames still reach the game as a down then an up.</summary>
-    public static void SetPointer(bool held, Vector2 position)
+    public static void SetPointer(bool held, Vector2 position) => SetPointer(held, position, position);
+
+    /// <summary>Backend: as above, with the point where a press began when the backend knows it (a mouse pressed
+    /// and moved within one poll is already elsewhere when the frame reads it).</summary>
+    public static void SetPointer(bool held, Vector2 position, Vector2 pressPosition)
     {
-        if (held && !_pendingHeld) _pendingDown = true;
+        if (held && !_pendingHeld)
+        {
+            _pendingDown = true;
+            _pendingPressPos = pressPosition;
+        }
         if (!held && _pendingHeld) _pendingUp = true;
         _pendingHeld = held;
         _pendingPos = position;
@@ -36,6 +48,7 @@ public static class Input
     {
         _prevHeld = _held;
         _pos = _pendingPos;
+        if (!_held && (_pendingDown || _pendingHeld)) _pressPos = _pendingDown ? _pendingPressPos : _pendingPos;
         if (_pendingDown && _pendingUp && !_pendingHeld && !_held)
         {
             // A click shorter than a frame: show it held this frame, released the next.
@@ -51,6 +64,6 @@ public static class Input
     internal static void Reset()
     {
         _held = _prevHeld = _pendingHeld = _pendingDown = _pendingUp = false;
-        _pos = _pendingPos = default;
+        _pos = _pendingPos = _pressPos = _pendingPressPos = default;
     }
 }

@@ -98,12 +98,13 @@ public static class UiContent
         Anchors(goldText.gameObject, new Vector2(0.35f, 0), new Vector2(0.92f, 1));
         ui.GoldText = goldText;
 
-        // The skill buttons sit together inside the neutral band, so a press alone never turns the hero.
+        // The row and the neutral band are chosen together (see SkillContent.NeutralBandShare): the middle button
+        // keeps the lane, each outer button lies on its own half and aims that half's lane from the press.
         var skills = Node("SkillButtonsParent", t, Bottom, new Vector2(700, 300), new Vector2(0, 210));
         ui.SkillButtonsParent = skills;
-        ui.TornadoButton = SkillButton(skills.transform, UiNames.TornadoSkillButton, -205, TornadoGreen, "square", "TORNADO");
-        ui.IceButton = SkillButton(skills.transform, UiNames.IceSkillButton, 0, IceBlue, "circle", "ICE");
-        ui.FireButton = SkillButton(skills.transform, UiNames.FireSkillButton, 205, FireRed, "triangle", "FIRE");
+        ui.TornadoButton = SkillButton(skills.transform, UiNames.TornadoSkillButton, -SkillRowOuterX, OuterSkillButtonWidth, TornadoGreen, "square", "TORNADO");
+        ui.IceButton = SkillButton(skills.transform, UiNames.IceSkillButton, 0, MiddleSkillButtonWidth, IceBlue, "circle", "ICE");
+        ui.FireButton = SkillButton(skills.transform, UiNames.FireSkillButton, SkillRowOuterX, OuterSkillButtonWidth, FireRed, "triangle", "FIRE");
     }
 
     static Text LevelBadge(Transform parent, string name, float x, Color colour, string number)
@@ -115,9 +116,12 @@ public static class UiContent
         return text;
     }
 
-    static Button SkillButton(Transform parent, string name, float x, Color colour, string symbol, string caption)
+    /// <summary>The skill row in canvas units (1080 wide): centres of the outer buttons, and the buttons' widths.</summary>
+    public const float SkillRowOuterX = 230f, OuterSkillButtonWidth = 180f, MiddleSkillButtonWidth = 160f;
+
+    static Button SkillButton(Transform parent, string name, float x, float width, Color colour, string symbol, string caption)
     {
-        var go = Node(name, parent, Middle, new Vector2(184, 184), new Vector2(x, 20));
+        var go = Node(name, parent, Middle, new Vector2(width, 184), new Vector2(x, 20));
         var face = Img(go, colour, ImageShape.Rounded, 56, shadow: true);
         face.raycastTarget = true;
         var button = go.AddComponent<Button>();
