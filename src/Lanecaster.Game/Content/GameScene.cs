@@ -17,6 +17,8 @@ public static class GameScene
         WorldContent.Build(refs);
         SkillContent.Build(refs);
         ShopContent.Build(refs);
+        // Last: its frame tick shows what the others' ticks decided in the same frame.
+        FeedbackContent.Build(refs);
 
         return refs;
     }

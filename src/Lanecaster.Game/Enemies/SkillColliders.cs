@@ -5,6 +5,7 @@
 using Lanecaster.Engine;
 using Lanecaster.Game.Hero;
 using Lanecaster.Game.Shop;
+using Lanecaster.Game.UI;
 
 namespace Lanecaster.Game.Enemies;
 
@@ -47,6 +48,7 @@ public class SkillColliders : Behaviour
                 StopAnimator(hit);
                 e.isIceSkillCollision = true;
                 e.IceBoxTempAlphaInclude();
+                PlayFeedback.Instance?.OnKill(e);
             }
             else if (e.isGreen && TornadoSkill)
             {
@@ -56,6 +58,7 @@ public class SkillColliders : Behaviour
                 e.OnTornadoCollision();
                 e.Speed = 0f;
                 StopAnimator(hit);
+                PlayFeedback.Instance?.OnKill(e);
             }
             else if (e.isRed && FireSkill)
             {
@@ -65,6 +68,12 @@ public class SkillColliders : Behaviour
                 e.Speed = 0f;
                 StopAnimator(hit);
                 e.OnFireCollision();
+                PlayFeedback.Instance?.OnKill(e);
+            }
+            else if (!e.isIceSkillCollision)
+            {
+                // Not its colour: the enemy walks on, and the player is shown that the shot did nothing.
+                PlayFeedback.Instance?.OnNoEffect(e);
             }
         }
 

@@ -1,0 +1,104 @@
+// body: game-play
+using System.Numerics;
+using Lanecaster.Engine;
+using Lanecaster.Game.UI;
+
+namespace Lanecaster.Game.Content;
+
+/// <summary>The layer of play feedback over the HUD: the aim cue, the busy badges, floating texts and the hurt flash.</summary>
+public static class FeedbackContent
+{
+    static readonly Color Veil = new(0.1f, 0.08f, 0.16f, 0.62f);
+
+    public static void Build(SceneRefs refs)
+    {
+        var canvasGo = new GameObject("FeedbackCanvas");
+        canvasGo.AddComponent<RectTransform>();
+        var canvas = canvasGo.AddComponent<Canvas>();
+        // Above the HUD; the panels of the level's end come after play, when nothing of this shows.
+        canvas.sortingOrder = 1;
+        var root = canvasGo.transform;
+
+        var fb = new GameObject("PlayFeedback").AddComponent<PlayFeedback>();
+        fb.Canvas = canvas;
+
+        var flash = Stretch("HurtFlash", root);
+        fb.HurtFlash = UiContent.Img(flash, UiContent.HeartRed with { a = 0f }, ImageShape.Rectangle, 0);
+
+        fb.FloatLayer = Stretch("FloatLayer", root).transform;
+
+        // While a skill is held: the two halves, the aimed one lit in the skill's colour, and the middle to slide across.
+        var cue = Stretch("AimCue", root);
+        var bottom = new Vector2(0.5f, 0f);
+        (fb.LeftTag, fb.LeftTagText, fb.LeftArrow) = LaneTag(cue.transform, "LeftLaneTag", -260, true);
+        (fb.RightTag, fb.RightTagText, fb.RightArrow) = LaneTag(cue.transform, "RightLaneTag", 260, false);
+        for (int i = 0; i < 6; i++)
+        {
+            var dash = UiContent.Node("MiddleDash" + i, cue.transform, bottom, new Vector2(8, 22), new Vector2(0, 340 + i * 34));
+            UiContent.Img(dash, new Color(1, 1, 1, 0.75f), ImageShape.Rounded, 4);
+        }
+        cue.SetActive(false);
+        fb.AimCue = cue;
+
+        // On the held button: why nothing grows, and how long until it will.
+        var busy = UiContent.Node("ButtonBusy", root, Vector2.Zero, new Vector2(200, 200), Vector2.Zero);
+        UiContent.Img(busy, Veil, ImageShape.Rounded, 56);
+        fb.ButtonBusyText = UiContent.Label(busy.transform, "Text", "BUSY", 36, UiContent.Cream, TextAnchor.MiddleCenter);
+        fb.ButtonBusyText.outline = true;
+        fb.ButtonBusyBar = Bar(busy.transform, new Vector2(150, 16), new Vector2(0, -58));
+        busy.SetActive(false);
+        fb.ButtonBusy = busy;
+
+        (fb.LeftLaneBusy, fb.LeftLaneBusyBar, fb.LeftLaneBusyText) = LaneBadge(root, "LeftLaneBusy");
+        (fb.RightLaneBusy, fb.RightLaneBusyBar, fb.RightLaneBusyText) = LaneBadge(root, "RightLaneBusy");
+        refs.PlayFeedback = fb;
+    }
+
+    static (Image, Text, Image) LaneTag(Transform parent, string name, float x, bool left)
+    {
+        var tag = UiContent.Node(name, parent, new Vector2(0.5f, 0f), new Vector2(400, 92), new Vector2(x, 420));
+        var img = UiContent.Img(tag, UiContent.Calm, ImageShape.Rounded, 46, shadow: true);
+        var arrow = UiContent.Node("Arrow", tag.transform, new Vector2(left ? 0f : 1f, 0.5f), new Vector2(50, 50), new Vector2(left ? 44 : -44, 0));
+        var arrowImg = UiContent.Img(arrow, UiContent.Cream, ImageShape.Sprite);
+        arrowImg.sprite = new Sprite("play");
+        if (left) arrow.transform.localRotation = Quat.Euler(0, 0, 180);
+        var text = UiContent.Label(tag.transform, "Text", "", 38, UiContent.Cream, TextAnchor.MiddleCenter);
+        text.outline = true;
+        var rt = text.GetComponent<RectTransform>()!;
+        rt.anchoredPosition = new Vector2(left ? 24 : -24, 0);
+        return (img, text, arrowImg);
+    }
+
+    static (GameObject, Image, Text) LaneBadge(Transform root, string name)
+    {
+        var badge = UiContent.Node(name, root, Vector2.Zero, new Vector2(250, 96), Vector2.Zero);
+        UiContent.Img(badge, Veil, ImageShape.Rounded, 40, shadow: true);
+        var text = UiContent.Label(badge.transform, "Text", "BUSY", 38, UiContent.Cream, TextAnchor.MiddleCenter);
+        text.outline = true;
+        text.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, 10);
+        var bar = Bar(badge.transform, new Vector2(200, 14), new Vector2(0, -28));
+        badge.SetActive(false);
+        return (badge, bar, text);
+    }
+
+    static Image Bar(Transform parent, Vector2 size, Vector2 pos)
+    {
+        var track = UiContent.Node("BarTrack", parent, new Vector2(0.5f, 0.5f), size, pos);
+        UiContent.Img(track, new Color(1, 1, 1, 0.25f), ImageShape.Rounded, size.Y / 2);
+        var fill = UiContent.Node("Bar", track.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var rt = fill.GetComponent<RectTransform>()!;
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        var img = UiContent.Img(fill, UiContent.Gold, ImageShape.Rounded, size.Y / 2);
+        img.fillHorizontal = true;
+        return img;
+    }
+
+    static GameObject Stretch(string name, Transform parent)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.AddComponent<RectTransform>().Stretch();
+        return go;
+    }
+}
