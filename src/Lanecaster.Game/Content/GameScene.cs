@@ -14,6 +14,7 @@ public static class GameScene
         ServicesContent.Build(refs);
         // UIManager must exist before LevelManager: LevelManager's creation hook writes the HUD level labels.
         UiContent.Build(refs);
+        PanelContent.Build(refs);
         WorldContent.Build(refs);
         SkillContent.Build(refs);
         ShopContent.Build(refs);

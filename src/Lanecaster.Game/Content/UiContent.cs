@@ -219,16 +219,17 @@ public static class UiContent
         Place(head.gameObject, Top, new Vector2(860, 110), new Vector2(0, -90));
 
         Step(t, 1, "HOLD a skill button", -230);
-        Step(t, 2, "SLIDE left or right to pick a lane", -370);
+        Step(t, 2, "SLIDE: your finger's half picks the lane", -370);
         Step(t, 3, "RELEASE to cast", -510);
         var hint = Label(t, "Step3Hint", "Hold longer to reach farther", 32, Calm, TextAnchor.MiddleLeft);
         Place(hint.gameObject, Top, new Vector2(660, 50), new Vector2(60, -565));
 
         var key = Label(t, "KeyHeading", "Each skill beats its own colour", 40, Ink, TextAnchor.MiddleCenter);
         Place(key.gameObject, Top, new Vector2(860, 70), new Vector2(0, -650));
-        KeyChip(t, "triangle", FireRed, "FIRE", -280);
+        // In the order of the skill buttons below.
+        KeyChip(t, "square", TornadoGreen, "TORNADO", -280);
         KeyChip(t, "circle", IceBlue, "ICE", 0);
-        KeyChip(t, "square", TornadoGreen, "TORNADO", 280);
+        KeyChip(t, "triangle", FireRed, "FIRE", 280);
 
         BigButton(t, UiNames.HoldAndChooseLaneButton, "GOT IT", Go, new Vector2(460, 150), new Vector2(0, 130), ui.CloseHoldAndChooseLanePanelOpen, Bottom);
         panel.SetActive(false);
