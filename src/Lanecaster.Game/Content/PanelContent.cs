@@ -15,6 +15,25 @@ public static class PanelContent
     public static void Build(SceneRefs refs)
     {
         BuildFinishSummary(refs.UIManager);
+        BuildStartShowcase(refs.UIManager);
+    }
+
+    static void BuildStartShowcase(UIManager ui)
+    {
+        var t = ui.StartLevelPanel.transform;
+        var showcase = ui.StartLevelPanel.AddComponent<StartScreenShowcase>();
+        var level = UiContent.Node("LevelPill", t, Top, new Vector2(300, 96), new Vector2(-170, -650));
+        UiContent.Img(level, UiContent.Go, ImageShape.Rounded, 48, shadow: true);
+        showcase.LevelText = UiContent.Label(level.transform, "LevelText", "LEVEL 1", 50, UiContent.Cream, TextAnchor.MiddleCenter);
+        showcase.LevelText.outline = true;
+        var gold = UiContent.Node("GoldPill", t, Top, new Vector2(300, 96), new Vector2(170, -650));
+        UiContent.Img(gold, new Color(0.12f, 0.1f, 0.2f, 0.6f), ImageShape.Rounded, 48, shadow: true);
+        var coin = UiContent.Node("Coin", gold.transform, new Vector2(0, 0.5f), new Vector2(68, 68), new Vector2(52, 0));
+        UiContent.Img(coin, UiContent.Gold, ImageShape.Circle, 0, shadow: true);
+        UiContent.Img(UiContent.Node("Mark", coin.transform, new Vector2(0.5f, 0.5f), new Vector2(30, 30), Vector2.Zero), Color.FromBytes(255, 232, 140), ImageShape.Sprite).sprite = new Sprite("diamond");
+        showcase.GoldText = UiContent.Label(gold.transform, "GoldText", "0", 52, UiContent.Gold, TextAnchor.MiddleCenter);
+        showcase.GoldText.outline = true;
+        showcase.GoldText.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(34, 0);
     }
 
     static void BuildFinishSummary(UIManager ui)

@@ -205,8 +205,9 @@ public static class UiContent
         Place(tag.gameObject, Top, new Vector2(1000, 80), new Vector2(0, -540));
         tag.outline = true;
 
-        BigButton(t, UiNames.StartButton, "PLAY", Go, new Vector2(560, 180), new Vector2(0, -180), ui.StartButtonClick);
-        BigButton(t, UiNames.ShopButton, "SHOP", Calm, new Vector2(360, 120), new Vector2(0, -400), ui.ShopButtonOpenClick);
+        // Low on the screen, so the hero on its pad stays in view between the title and the buttons.
+        BigButton(t, UiNames.StartButton, "PLAY", Go, new Vector2(560, 170), new Vector2(0, 330), ui.StartButtonClick, Bottom);
+        BigButton(t, UiNames.ShopButton, "SHOP", Calm, new Vector2(360, 110), new Vector2(0, 150), ui.ShopButtonOpenClick, Bottom);
     }
 
     static void BuildInstructionPanel(Transform root, UIManager ui)

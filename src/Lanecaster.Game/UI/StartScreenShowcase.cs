@@ -1,0 +1,61 @@
+// body: game-play
+using System.Numerics;
+using Lanecaster.Engine;
+using Lanecaster.Game.Hero;
+using Lanecaster.Game.Level;
+using Lanecaster.Game.Shop;
+
+namespace Lanecaster.Game.UI;
+
+/// <summary>
+/// Keeps the start screen alive: the hero idles on its pad in the equipped colours and hat, and the labels show
+/// the level the PLAY button starts and the gold held. The hero shown here is a stand-in, never the level's.
+/// </summary>
+public class StartScreenShowcase : Behaviour
+{
+    public Text LevelText = null!;
+    public Text GoldText = null!;
+
+    GameObject? stand;
+    string? wornHat;
+
+    /// <summary>The stand-in hero while the start screen shows one.</summary>
+    public GameObject? StandIn => stand;
+
+    public override void Update()
+    {
+        var gm = GameManager.Instance;
+        var levels = LevelManager.Instance;
+        if (gm == null || levels == null) return;
+        LevelText.text = "LEVEL " + levels.CurrentLevelIndex;
+        GoldText.text = PlayerPrefs.GetInt(PrefsKeys.TotalGold).ToString();
+
+        // Only an empty pad gets a stand-in: a level's own hero (behind the panel) is left alone.
+        bool heroOnPad = gm.InstantiatedChibi != null && !gm.InstantiatedChibi.destroyed;
+        if (stand == null && !heroOnPad)
+        {
+            stand = Instantiate(gm.ChibiPrefab, gm.ChibiSpawnPosPrefab);
+            stand.name = "StartScreenHero";
+            // Facing the player, as at the end of a level.
+            stand.transform.rotation = Quat.Euler(0, 180, 0);
+            wornHat = null;
+        }
+        if (stand == null) return;
+        // A hat chosen in the shop over this screen shows at once.
+        string hat = PlayerPrefs.GetString(PrefsKeys.CurrentHatName);
+        if (hat != wornHat)
+        {
+            ShopManager.Instance.WearCurrentHatAfterChibiSpawn(stand);
+            wornHat = hat;
+        }
+    }
+
+    public override void OnDisable()
+    {
+        if (stand == null) return;
+        // Hidden at once: the level's hero takes the pad in this same frame.
+        stand.SetActive(false);
+        Destroy(stand);
+        stand = null;
+    }
+}
