@@ -52,6 +52,35 @@ public static class FeedbackContent
         (fb.LeftLaneBusy, fb.LeftLaneBusyBar, fb.LeftLaneBusyText) = LaneBadge(root, "LeftLaneBusy");
         (fb.RightLaneBusy, fb.RightLaneBusyBar, fb.RightLaneBusyText) = LaneBadge(root, "RightLaneBusy");
         refs.PlayFeedback = fb;
+        BuildFirstLevelHint(root, canvas);
+    }
+
+    static void BuildFirstLevelHint(Transform root, Canvas canvas)
+    {
+        var hint = Stretch("FirstLevelHint", root);
+        var behaviour = new GameObject("FirstLevelHintDriver").AddComponent<FirstLevelHint>();
+        behaviour.Canvas = canvas;
+        behaviour.Hint = hint;
+        // The glow goes on a canvas under the HUD, so it lights the button from behind instead of veiling it.
+        var underGo = new GameObject("HintUnderCanvas");
+        underGo.AddComponent<RectTransform>();
+        underGo.AddComponent<Canvas>().sortingOrder = -1;
+        var under = Stretch("FirstLevelHintGlow", underGo.transform);
+        behaviour.Glow = under;
+        var ring = UiContent.Node("ButtonRing", under.transform, Vector2.Zero, new Vector2(230, 230), Vector2.Zero);
+        behaviour.ButtonRing = UiContent.Img(ring, new Color(1, 1, 1, 0.5f), ImageShape.Rounded, 70);
+        under.SetActive(false);
+        var caption = UiContent.Node("HintCaption", hint.transform, new Vector2(0.5f, 1f), new Vector2(860, 90), new Vector2(0, -400));
+        UiContent.Img(caption, new Color(0.1f, 0.08f, 0.16f, 0.7f), ImageShape.Rounded, 45, shadow: true);
+        behaviour.Caption = UiContent.Label(caption.transform, "Text", "", 42, UiContent.Cream, TextAnchor.MiddleCenter);
+        behaviour.Caption.outline = true;
+        // A fingertip: a soft disc with a ring, pressed and slid like a finger.
+        var hand = UiContent.Node("Hand", hint.transform, Vector2.Zero, new Vector2(110, 110), Vector2.Zero);
+        behaviour.HandImage = UiContent.Img(hand, UiContent.Cream, ImageShape.Circle, 0, shadow: true);
+        var tip = UiContent.Node("Tip", hand.transform, new Vector2(0.5f, 0.5f), new Vector2(56, 56), Vector2.Zero);
+        behaviour.TipImage = UiContent.Img(tip, new Color(0.1f, 0.08f, 0.16f, 0.35f), ImageShape.Circle, 0);
+        behaviour.Hand = hand.GetComponent<RectTransform>()!;
+        hint.SetActive(false);
     }
 
     static (Image, Text, Image) LaneTag(Transform parent, string name, float x, bool left)

@@ -212,3 +212,35 @@ public class FeedbackTests
         Assert.True(thrown.destroyed);
     }
 }
+
+public class FirstLevelHintTests
+{
+    [Theory]
+    [InlineData(false, 1, true)]  // fresh store, level 1
+    [InlineData(true, 1, false)]  // a level has been won before
+    [InlineData(false, 2, false)]
+    public void The_hand_shows_the_gesture_for_the_nearest_enemy_only_on_a_fresh_first_level(bool won, int level, bool shows)
+    {
+        using var game = new GameFixture(store: s =>
+        {
+            s.SetInt("CurrentLevelIndex", level);
+            if (won) s.SetInt("TotalGold", 0);
+        });
+        game.NoEscapes();
+        game.StartPlaying();
+        var hint = Component.FindObjectOfType<FirstLevelHint>()!;
+        Assert.True(game.Host.RunUntil(() => game.Enemies().Count > 0, 600));
+        game.Frame();
+        Assert.Equal(shows, hint.Hint.activeSelf);
+        if (!shows) return;
+        var enemy = hint.Target!;
+        string skill = enemy.isRed ? "FIRE" : enemy.isBlue ? "ICE" : "TORNADO";
+        Assert.Equal($"Hold {skill}, slide {(enemy.isRight ? "RIGHT" : "LEFT")}, let go", hint.Caption.text);
+        // An overlay only: it takes no pointer, so the button under the hand still gets the press.
+        Assert.All(hint.Hint.GetComponentsInChildren<Graphic>().Concat(hint.Glow.GetComponentsInChildren<Graphic>()), g => Assert.False(g.raycastTarget));
+        var button = enemy.isRed ? UiNames.FireSkillButton : enemy.isBlue ? UiNames.IceSkillButton : UiNames.TornadoSkillButton;
+        game.Press(button);
+        game.Frame();
+        Assert.Equal(button, game.GM.ClickedButtonName);
+    }
+}
