@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Lanecaster.Engine;
+using Lanecaster.Game;
 using Lanecaster.Game.Content;
 using Lanecaster.Game.Enemies;
 using Lanecaster.Game.Hero;
@@ -40,7 +41,7 @@ public class LevelBench
         }, seed: 1, frameDelta: Step);
         bare.Frames(5);
         SceneRefs refs = null!;
-        level = new HeadlessHost(s => refs = LevelBenchScene.Build(s), seed: 1, frameDelta: Step);
+        level = GameHost.Create(new GameSetup { FrameDelta = Step }, r => refs = r);
         level.Frame();
         // Nobody escapes, so the level runs on however long the benchmark takes.
         level.Scene.Objects.First(o => o.CompareTag("FailCollider")).SetActive(false);
@@ -65,7 +66,7 @@ public class LevelBench
     static GameObject[] BuildKinds()
     {
         SceneRefs refs = null!;
-        _ = new HeadlessHost(s => refs = LevelBenchScene.Build(s));
+        _ = GameHost.Create(new GameSetup(), r => refs = r);
         var sp = refs.EnemySpawner;
         return [sp.RedEnemyPrefab, sp.BlueEnemyPrefab, sp.GreenEnemyPrefab];
     }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Lanecaster.Engine;
+using Lanecaster.Game;
 using Lanecaster.Game.Autoplay;
 using Lanecaster.Game.Content;
 using Lanecaster.Game.Hero;
@@ -59,18 +60,20 @@ public class PlayBench
             _store.SetInt(PrefsKeys.CurrentLevelIndex, level);
             _store.SetInt(PrefsKeys.TotalGold, 0);
             _previous = PlayerPrefs.Use(_store);
-            // The level benchmark's scene: the game scene with stand-ins for what it does not configure yet.
-            Host = new HeadlessHost(s => LevelBenchScene.Build(s), seed: 5, frameDelta: 1f / 60f);
+            Host = GameHost.Create(new GameSetup { Seed = 5 });
             Runner = new AutoplayRunner(new AutoplayOptions { Levels = 1 });
+            Host.BeforeFrame = Runner.Tick;
         }
 
-        /// <summary>Plays until the level is resolved; <paramref name="frame"/> sees each frame's index. Returns game seconds.</summary>
+        /// <summary>
+        /// Plays until the level is resolved. <paramref name="frame"/>, when given, sees each frame's index and steps
+        /// it through <see cref="Host"/> itself, so it can measure around the frame. Returns game seconds.
+        /// </summary>
         public double PlayToEnd(Action<int>? frame)
         {
             double start = Time.timeAsDouble;
             for (int i = 0; i < 60 * 60 * 5 && Runner.LevelsCompleted == 0; i++)
             {
-                Runner.Tick();
                 if (frame == null) Host.Frame();
                 else frame(i);
             }
@@ -87,7 +90,7 @@ public class PlayBench
 }
 
 /// <summary>
-/// Frame by frame over whole levels: the cost of each frame (logic, physics, UI layout and routing, the bot; no
+/// Frame by frame over whole levels: the cost of each frame (the bot, logic, physics, UI layout and routing; no
 /// drawing) and the bytes it allocates. Quiet frames are those in which nothing was created or destroyed and no
 /// coin was counted, that is outside spawn ticks, launches, hits and coin arrivals.
 /// </summary>

@@ -1,4 +1,4 @@
-namespace Lanecaster.Desktop;
+namespace Lanecaster;
 
 /// <summary>What the command line asked for.</summary>
 internal sealed record LaunchOptions
@@ -11,6 +11,4 @@ internal sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
-    public bool Demo { get; init; }
-    public bool BenchRender { get; init; }
 }

@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
-using Lanecaster.Desktop;
+using Lanecaster;
 
 var headless = new Option<bool>("--headless") { Description = "Run without a window: fixed 1/60 s steps, as fast as the machine goes." };
 var frames = WholeNumber("--frames", "Stop after this many frames.");
@@ -11,12 +11,10 @@ var dataDir = new Option<string?>("--data-dir") { Description = "Folder for save
 var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to PATH before exiting.", HelpName = "PATH" };
 var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in bot play." };
 var levels = WholeNumber("--levels", "With --autoplay: stop after this many levels.");
-var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game." };
-var benchRender = new Option<bool>("--bench-render") { Description = "Measure frame times of the renderer against a bare raylib loop, then exit." };
 
 var root = new RootCommand("Lanecaster: a portrait one-finger casual action game.")
 {
-    headless, frames, seconds, seed, dataDir, screenshot, autoplay, levels, demo, benchRender,
+    headless, frames, seconds, seed, dataDir, screenshot, autoplay, levels,
 };
 root.SetAction(parsed =>
 {
@@ -30,8 +28,6 @@ root.SetAction(parsed =>
         Screenshot = parsed.GetValue(screenshot),
         Autoplay = parsed.GetValue(autoplay),
         Levels = parsed.GetValue(levels),
-        Demo = parsed.GetValue(demo),
-        BenchRender = parsed.GetValue(benchRender),
     };
     if (Problem(options) is { } problem)
     {
@@ -85,7 +81,6 @@ static string? Problem(LaunchOptions o)
     if (o.Screenshot is { } p && !p.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "--screenshot must name a .png file.";
     if (o.DataDir is "") return "--data-dir must name a folder.";
     if (o.Headless && o.Screenshot is not null) return "--screenshot needs a window; it cannot be combined with --headless.";
-    if (o.Headless && o.BenchRender) return "--bench-render needs a window; it cannot be combined with --headless.";
     return null;
 }
 

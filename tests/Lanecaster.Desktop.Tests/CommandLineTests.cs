@@ -26,6 +26,8 @@ public class CommandLineTests
         { ["--levels", "3"], "--levels goes with --autoplay." },
         { ["--autoplay", "--levels", "0"], "--levels must be a positive whole number." },
         { ["--data-dir", ""], "--data-dir must name a folder." },
+        { ["--demo"], "Unrecognized command or argument '--demo'." },
+        { ["--bench-render"], "Unrecognized command or argument '--bench-render'." },
     };
 
     [Theory]
@@ -39,13 +41,16 @@ public class CommandLineTests
     }
 
     [Fact]
-    public async Task Help_lists_the_options_and_exits_0()
+    public async Task Help_lists_the_players_options_only_and_exits_0()
     {
         var (code, output, errors) = await Run(["--help"]);
         Assert.Equal(0, code);
         Assert.Equal("", errors);
         foreach (var option in new[] { "--headless", "--autoplay", "--levels", "--seed", "--data-dir", "--screenshot" })
             Assert.Contains(option, output);
+        // The demo scene and the render benchmark live in the developer program.
+        foreach (var option in new[] { "--demo", "--bench-render", "demo", "bench" })
+            Assert.DoesNotContain(option, output);
     }
 
     static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();

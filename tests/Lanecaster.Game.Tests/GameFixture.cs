@@ -12,8 +12,8 @@ using Lanecaster.Game.UI;
 namespace Lanecaster.Game.Tests;
 
 /// <summary>
-/// The whole game scene, headless: fixed 1/60 s frames, a seeded generator and a fresh in-memory
-/// preference store per fixture. Creation hooks have run and the first frame (start hooks) is done.
+/// The whole game scene on the program's host and screen, headless: fixed 1/60 s frames, a seeded generator and
+/// a fresh in-memory preference store per fixture. Creation hooks have run and the first frame (start hooks) is done.
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
@@ -24,17 +24,18 @@ public sealed class GameFixture : IDisposable
     public SceneRefs Refs { get; private set; } = null!;
     public PreferenceStore Store { get; }
 
-    public GameFixture(int seed = 1, int? howManyLevels = null, Action<PreferenceStore>? store = null,
-        int screenWidth = 1080, int screenHeight = 1920)
+    public GameFixture(int seed = 1, int? howManyLevels = null, Action<PreferenceStore>? store = null, Action<SceneRefs>? built = null,
+        int screenWidth = GameSetup.DefaultScreenWidth, int screenHeight = GameSetup.DefaultScreenHeight)
     {
         Store = PreferenceStore.InMemory();
         store?.Invoke(Store);
         previousStore = PlayerPrefs.Use(Store);
-        Host = new HeadlessHost(scene =>
+        Host = GameHost.Create(new GameSetup { Seed = seed, FrameDelta = FrameDelta, ScreenWidth = screenWidth, ScreenHeight = screenHeight }, refs =>
         {
-            Refs = GameScene.Build(scene);
-            if (howManyLevels is { } n) Refs.LevelManager.HowManyLevels = n;
-        }, seed, screenWidth, screenHeight, frameDelta: FrameDelta);
+            Refs = refs;
+            if (howManyLevels is { } n) refs.LevelManager.HowManyLevels = n;
+            built?.Invoke(refs);
+        });
         Host.Frame();
     }
 

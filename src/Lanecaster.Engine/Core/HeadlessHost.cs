@@ -3,17 +3,26 @@ using System.Numerics;
 namespace Lanecaster.Engine;
 
 /// <summary>
-/// Runs a scene without a window: a fixed delta per frame, as fast as the machine goes, with pointer input
-/// injected by the caller. Tests and benchmarks drive whole scenes through it.
+/// The one host that steps a scene's frames: the program (windowed and headless), the tests and the benchmarks
+/// all go through <see cref="Frame()"/>, so what is tested is the frame a player gets. Without a window it runs
+/// a fixed delta per frame, as fast as the machine goes, with pointer input injected by the caller; a window
+/// passes its own delta and pointer, and reads the scene at its render phase through <see cref="Scene.Render"/>.
 /// </summary>
 public sealed class HeadlessHost
 {
     public Scene Scene { get; }
     public float FrameDelta { get; set; }
 
-    public HeadlessHost(Action<Scene>? build = null, int seed = 1, int screenWidth = 1080, int screenHeight = 1920, float frameDelta = 1f / 60f)
+    /// <summary>
+    /// Runs at the start of every frame, after the platform set its pointer and before the scene steps: an
+    /// autoplay bot ticks here, so its pointer replaces the platform's for that frame.
+    /// </summary>
+    public Action? BeforeFrame { get; set; }
+
+    /// <param name="seed">Seeds the engine's generator; null leaves it as it is (seeded from the clock at start-up).</param>
+    public HeadlessHost(Action<Scene>? build = null, int? seed = 1, int screenWidth = 1080, int screenHeight = 1920, float frameDelta = 1f / 60f)
     {
-        Random.InitState(seed);
+        if (seed is { } s) Random.InitState(s);
         Screen.SetSize(screenWidth, screenHeight);
         Scene = new Scene();
         FrameDelta = frameDelta;
@@ -21,11 +30,14 @@ public sealed class HeadlessHost
         Scene.Load();
     }
 
-    public void Frame() => Scene.Step(FrameDelta);
+    public void Frame() => Step(FrameDelta);
+
+    /// <summary>One frame of <paramref name="rawDelta"/> wall seconds, as a window measures them.</summary>
+    public void Frame(float rawDelta) => Step(rawDelta);
 
     public void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Scene.Step(FrameDelta);
+        for (int i = 0; i < n; i++) Step(FrameDelta);
     }
 
     /// <summary>Runs whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
@@ -33,7 +45,7 @@ public sealed class HeadlessHost
     {
         double end = Time.timeD + seconds - 1e-7;
         int guard = 0;
-        while (Time.timeD < end && guard++ < 10_000_000) Scene.Step(FrameDelta);
+        while (Time.timeD < end && guard++ < 10_000_000) Step(FrameDelta);
     }
 
     /// <summary>Runs frames until the condition holds; false if it did not within <paramref name="maxFrames"/>.</summary>
@@ -42,10 +54,23 @@ public sealed class HeadlessHost
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            Scene.Step(FrameDelta);
+            Step(FrameDelta);
         }
         return condition();
     }
+
+    // The only place a frame is stepped.
+    void Step(float rawDelta)
+    {
+        BeforeFrame?.Invoke();
+        Scene.Step(rawDelta);
+    }
+
+    /// <summary>The primary pointer for the next frame, in screen pixels (y from the bottom).</summary>
+    public void Pointer(bool held, Vector2 position) => Input.SetPointer(held, position);
+
+    /// <summary>As above, with where a press that this frame is the first to see went down.</summary>
+    public void Pointer(bool held, Vector2 position, Vector2 pressPosition) => Input.SetPointer(held, position, pressPosition);
 
     public void PointerDown(float x, float y) => Input.SetPointer(true, new Vector2(x, y));
     public void PointerMove(float x, float y) => Input.SetPointer(true, new Vector2(x, y));

@@ -5,7 +5,7 @@ namespace Lanecaster.Engine;
 /// <summary>
 /// The live scene and its frame loop. One frame: input -> UI pointer events -> start hooks -> physics ticks
 /// (physics tick hooks, step, trigger events) as many as the fixed step fits -> frame ticks -> engine systems
-/// (animators, particles) -> timed routines -> tweens -> render -> end-of-frame routines -> destructions.
+/// (animators, particles) -> timed routines -> tweens -> UI layout -> render -> end-of-frame routines -> destructions.
 /// </summary>
 public sealed partial class Scene
 {
@@ -28,8 +28,11 @@ public sealed partial class Scene
     public RoutineRunner Routines { get; } = new();
     public TweenRunner Tweens { get; } = new();
 
-    /// <summary>Called between tweens and end-of-frame routines; the renderer draws the scene here.</summary>
+    /// <summary>Called after the layout pass, before end-of-frame routines; the renderer reads the scene here.</summary>
     public Action<Scene>? Render;
+
+    /// <summary>Measures each phase of the frames stepped while set; null (the default) costs a null check per phase.</summary>
+    public FrameProbe? Probe { get; set; }
 
     public Scene()
     {
@@ -135,8 +138,11 @@ public sealed partial class Scene
         if (b.enabled) TryActivate(b); else Deactivate(b);
     }
 
-    /// <summary>Runs one frame of <paramref name="rawDelta"/> wall seconds (capped, then scaled by the time scale).</summary>
-    public void Step(float rawDelta)
+    /// <summary>
+    /// Runs one frame of <paramref name="rawDelta"/> wall seconds (capped, then scaled by the time scale). Only
+    /// <see cref="HeadlessHost"/> calls it, so every caller gets the same frame.
+    /// </summary>
+    internal void Step(float rawDelta)
     {
         _current = this;
         if (!_loaded) Load();
@@ -149,16 +155,31 @@ public sealed partial class Scene
         Time.frameDelta = dt;
         Time.timeD += dt;
 
+        var probe = Probe;
+        probe?.BeginFrame();
         Input.BeginFrame();
+        probe?.End(FramePhase.Input);
         DispatchPointerEvents();
+        probe?.End(FramePhase.PointerEvents);
         RunStarts();
-        RunPhysics(dt);
-        RunUpdates();
+        probe?.End(FramePhase.Starts);
+        RunPhysics(dt, probe);
+        RunUpdates(probe);
         Routines.RunFramePass();
+        probe?.End(FramePhase.Routines);
         Tweens.Step();
+        probe?.End(FramePhase.Tweens);
+        // Panels shown and slots cloned by this frame's hooks get their rectangles before they are drawn,
+        // and positions read after the frame are the ones a player saw, with or without a window.
+        UpdateUILayout();
+        probe?.End(FramePhase.Layout);
         Render?.Invoke(this);
+        probe?.End(FramePhase.Render);
         Routines.RunEndOfFramePass();
+        probe?.End(FramePhase.EndOfFrame);
         ProcessDestructions();
+        probe?.End(FramePhase.Destructions);
+        probe?.EndFrame();
     }
 
     partial void DispatchPointerEvents();
@@ -181,7 +202,7 @@ public sealed partial class Scene
         _startBatch.Clear();
     }
 
-    void RunPhysics(float dt)
+    void RunPhysics(float dt, FrameProbe? probe)
     {
         _physicsAccumulator += dt;
         // Float drift must not drop a step that the elapsed time plainly fits.
@@ -198,7 +219,9 @@ public sealed partial class Scene
                     var b = fixedUpdaters[i];
                     if (b.Tickable) b.FixedUpdate();
                 }
+                probe?.End(FramePhase.FixedUpdates);
                 StepPhysicsWorld(Time.fixedDeltaTime);
+                probe?.End(FramePhase.PhysicsStep);
             }
             finally
             {
@@ -208,7 +231,7 @@ public sealed partial class Scene
         if (_physicsAccumulator < 0) _physicsAccumulator = 0;
     }
 
-    void RunUpdates()
+    void RunUpdates(FrameProbe? probe)
     {
         var updaters = CollectionsMarshal.AsSpan(_updaters);
         for (int i = 0; i < updaters.Length; i++)
@@ -216,12 +239,14 @@ public sealed partial class Scene
             var b = updaters[i];
             if (b.Tickable) b.Update();
         }
+        probe?.End(FramePhase.Updates);
         int m = _systems.Count;
         for (int i = 0; i < m; i++)
         {
             var s = _systems[i];
             if (s.isActiveAndEnabled) s.EngineUpdate();
         }
+        probe?.End(FramePhase.Systems);
     }
 
     /// <summary>Sends the pause event (true: to the background; false: back) to every active behaviour.</summary>

@@ -43,38 +43,3 @@ public static class Time
         inFixedStep = false; frame = 0; _timeScale = 1f;
     }
 }
-
-public enum RuntimePlatform
-{
-    LinuxPlayer,
-    WindowsPlayer,
-    OSXPlayer,
-    Android,
-    IPhonePlayer,
-}
-
-public static class Application
-{
-    public static RuntimePlatform platform { get; set; } =
-        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
-        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
-        : RuntimePlatform.LinuxPlayer;
-
-    /// <summary>Frames per second the host aims for; -1 leaves it to the host.</summary>
-    public static int targetFrameRate { get; set; } = -1;
-
-    public static bool isFocused { get; internal set; } = true;
-}
-
-public static class Screen
-{
-    public static int width { get; private set; } = 1080;
-    public static int height { get; private set; } = 1920;
-
-    /// <summary>Set by the host each frame (window size in the engine's screen pixels).</summary>
-    public static void SetSize(int w, int h)
-    {
-        width = w;
-        height = h;
-    }
-}

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Lanecaster.Engine;
 
 /// <summary>
-/// UI layout, hit testing and pointer routing, run at the start of every frame before any game hook.
+/// UI layout, hit testing and pointer routing, run at the start of every frame before any game hook; the layout
+/// runs again after the tweens, before the render phase.
 /// </summary>
 /// <remarks>
 /// Layout owns the placement of UI objects: each frame it writes every UI object's local position from its
@@ -11,8 +12,8 @@ namespace Lanecaster.Engine;
 /// object's own local rotation and scale are kept and carry over to its children. A UI object's world position
 /// is then its pivot in screen pixels (z 0). An object without a RectTransform under a canvas fills its parent.
 /// Phase rules for handlers: pointer handlers and click listeners run before the start hooks of the frame; they
-/// may show, hide, create and destroy objects. What they show is laid out at the next frame, or at once by
-/// <see cref="Canvas.ForceUpdateCanvases"/>.
+/// may show, hide, create and destroy objects. What they (or later hooks) show is laid out before the same
+/// frame's render phase, or at once by <see cref="Canvas.ForceUpdateCanvases"/>.
 /// </remarks>
 public sealed partial class Scene
 {

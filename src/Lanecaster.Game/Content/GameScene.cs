@@ -1,4 +1,3 @@
-// body: game-level
 using Lanecaster.Engine;
 
 namespace Lanecaster.Game.Content;
@@ -6,12 +5,13 @@ namespace Lanecaster.Game.Content;
 /// <summary>Builds the one scene. Creation order is creation-hook order, so the builders run in a fixed sequence.</summary>
 public static class GameScene
 {
-    public static SceneRefs Build(Scene scene)
+    /// <param name="dataFolder">Where the services keep their files; null keeps them off the disk.</param>
+    public static SceneRefs Build(Scene scene, string? dataFolder = null)
     {
         scene.MakeCurrent();
         var refs = new SceneRefs(scene);
 
-        ServicesContent.Build(refs);
+        ServicesContent.Build(refs, dataFolder);
         // UIManager must exist before LevelManager: LevelManager's creation hook writes the HUD level labels.
         UiContent.Build(refs);
         PanelContent.Build(refs);

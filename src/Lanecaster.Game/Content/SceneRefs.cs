@@ -1,4 +1,3 @@
-// body: game-level
 using Lanecaster.Engine;
 using Lanecaster.Game.Enemies;
 using Lanecaster.Game.Hero;

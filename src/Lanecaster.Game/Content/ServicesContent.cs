@@ -6,9 +6,8 @@ namespace Lanecaster.Game.Content;
 /// <summary>The advertising, analytics and social controllers' objects, and the offline SDKs behind them.</summary>
 public static class ServicesContent
 {
-    public static void Build(SceneRefs refs)
+    public static void Build(SceneRefs refs, string? dataFolder)
     {
-        string? dataFolder = DataFolderOfStore();
         var settings = AdSettings.Load(dataFolder);
         Sdks.Ads = new OfflineMobileAds(settings);
         Sdks.Analytics = FileAnalytics.ForDataFolder(dataFolder);
@@ -31,8 +30,4 @@ public static class ServicesContent
         refs.GAController = new GameObject("GAController").AddComponent<GAController>();
         refs.FacebookManager = new GameObject("FacebookManager").AddComponent<FacebookManager>();
     }
-
-    /// <summary>The folder the preference store lives in; none while the store is kept in memory.</summary>
-    internal static string? DataFolderOfStore() =>
-        PlayerPrefs.Store.FilePath is { } path ? Path.GetDirectoryName(Path.GetFullPath(path)) : null;
 }

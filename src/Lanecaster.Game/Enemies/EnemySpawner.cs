@@ -1,5 +1,3 @@
-// body: game-level
-
 using System.Collections;
 using System.Numerics;
 using Lanecaster.Engine;

@@ -1,7 +1,3 @@
-// body: game-play
-// control is written on every trigger and tick but read by nothing.
-#pragma warning disable CS0169, CS0414, CS0649
-
 using Lanecaster.Engine;
 using Lanecaster.Game.Hero;
 using Lanecaster.Game.Shop;
@@ -25,7 +21,10 @@ public class SkillColliders : Behaviour
     public bool IceSkill;
     public bool FireSkill;
     public bool TornadoSkill;
+    // Written on every trigger and tick but read by nothing.
+#pragma warning disable CS0414
     private bool control;
+#pragma warning restore CS0414
 
     public override void Update()
     {

@@ -1,4 +1,3 @@
-// body: game-play
 using System.Numerics;
 using Lanecaster.Engine;
 

@@ -1,4 +1,3 @@
-// body: game-play
 using Lanecaster.Engine;
 
 namespace Lanecaster.Game.Hero;

@@ -1,7 +1,3 @@
-// body: game-level
-// The private state below is written by the aiming and launch halves of this class.
-#pragma warning disable CS0169, CS0414, CS0649
-
 using System.Numerics;
 using Lanecaster.Engine;
 using Lanecaster.Game.Enemies;

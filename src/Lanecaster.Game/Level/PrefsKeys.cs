@@ -1,4 +1,3 @@
-// body: game-level
 namespace Lanecaster.Game.Level;
 
 /// <summary>The fixed preference-store keys. Shop items own a key named after the item itself.</summary>

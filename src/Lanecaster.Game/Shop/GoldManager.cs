@@ -1,4 +1,3 @@
-// body: game-play
 using System.Collections;
 using System.Numerics;
 using Lanecaster.Engine;

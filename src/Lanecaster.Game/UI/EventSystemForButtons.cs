@@ -1,4 +1,3 @@
-// body: game-play
 using Lanecaster.Engine;
 using Lanecaster.Game.Hero;
 

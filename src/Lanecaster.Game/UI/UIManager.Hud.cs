@@ -1,4 +1,3 @@
-// body: game-play
 using System.Collections;
 using Lanecaster.Engine;
 using Lanecaster.Game.Level;

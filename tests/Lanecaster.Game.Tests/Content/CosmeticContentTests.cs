@@ -1,6 +1,5 @@
 using Lanecaster.Engine;
 using Lanecaster.Game.Content;
-using Lanecaster.Game.Tests.Play;
 using Lanecaster.Game.UI;
 
 namespace Lanecaster.Game.Tests.Content;

@@ -39,6 +39,11 @@ public class LevelLifecycleTests
 
         Assert.True(game.Record.IsLevelComplete);
         Assert.Equal(total, PlayerPrefs.GetInt("TotalGold"));
+        // Once: coins still flying when the level is paid land afterwards and run the completion
+        // test again; they must neither pay again nor start the level-end sequence a second time.
+        gold.FakeGoldInclude(1);
+        gold.FakeGoldInclude(1);
+        Assert.Equal(total, PlayerPrefs.GetInt("TotalGold"));
         // Only the next-level button moves the stored level on.
         Assert.Equal(level, PlayerPrefs.GetInt("CurrentLevelIndex"));
         Assert.Equal(reward.ToString(), game.UI.GoldRewardText.text);

@@ -65,7 +65,8 @@ public class LevelTableTests
         var record = lm.levelDatas[lm.CurrentLevelIndex - 1];
         Assert.Equal((level, enemies, gold), (record.LevelIndex, record.EnemyCount, record.GoldReward));
         Assert.Equal(level.ToString(), game.UI.CurrentLevelText.text);
-        Assert.True(lm.levelDatas.Count >= howMany);
+        // Growing the table keeps it in level order: record i is level i + 1, with nothing skipped or repeated.
+        Assert.Equal(Enumerable.Range(1, lm.levelDatas.Count), lm.levelDatas.Select(r => r.LevelIndex));
     }
 
     [Fact]
@@ -91,12 +92,11 @@ public class LevelTableTests
         try
         {
             var warmUp = new LevelManager.LevelDatas { LevelName = "Warm-up", LevelIndex = 1, EnemyCount = 2, EnemySpawnTimer = 1, GoldReward = 10 };
-            var host = new HeadlessHost(scene =>
+            var host = GameHost.Create(new GameSetup(), refs =>
             {
-                var refs = GameScene.Build(scene);
                 refs.LevelManager.HowManyLevels = 2;
                 refs.LevelManager.levelDatas.Add(warmUp);
-            }, 1, frameDelta: GameFixture.FrameDelta);
+            });
             host.Frame();
 
             var table = LevelManager.Instance.levelDatas;

@@ -26,11 +26,9 @@ public class ShopEndToEndTests
     {
         using var game = new RestartableGame().Start(seed: 7);
         var runner = new AutoplayRunner(new AutoplayOptions { Levels = 4 });
-        for (int i = 0; i < 60 * 60 * 20 && !runner.Finished; i++)
-        {
-            runner.Tick();
-            game.Host.Frame();
-        }
+        game.Host.BeforeFrame = runner.Tick;
+        for (int i = 0; i < 60 * 60 * 20 && !runner.Finished; i++) game.Host.Frame();
+        game.Host.BeforeFrame = null;
         Assert.Equal(4, runner.LevelsCompleted);
         int gold = PlayerPrefs.GetInt(PrefsKeys.TotalGold);
 

@@ -7,11 +7,11 @@ namespace Lanecaster.Game.Tests.Shop;
 
 public class ShopHatTests
 {
-    static IEnumerable<string> Worn(GameObject hero)
-    {
-        var holder = hero.GetComponentsInChildren<Transform>().Last(t => t.gameObject.name == "Hats");
-        return holder.Children.Where(c => c.gameObject.activeSelf).Select(c => c.gameObject.name);
-    }
+    static IEnumerable<string> Worn(GameObject hero) => Worn(Holder(hero));
+
+    static IEnumerable<string> Worn(Transform holder) => holder.Children.Where(c => c.gameObject.activeSelf).Select(c => c.gameObject.name);
+
+    static Transform Holder(GameObject hero) => hero.GetComponentsInChildren<Transform>().Last(t => t.gameObject.name == "Hats");
 
     [Fact]
     public void A_hat_bought_while_the_hero_lives_is_worn_at_once()
@@ -44,6 +44,29 @@ public class ShopHatTests
 
         game.StartLevel();
         Assert.Equal([shop.hatsShops[2].HatName], Worn(game.GM.InstantiatedChibi!));
+    }
+
+    [Fact]
+    public void A_hat_bought_after_the_hero_is_gone_waits_for_the_next_spawn()
+    {
+        using var game = new GameFixture();
+        game.NoEscapes();
+        game.StartLevel();
+        PlayerPrefs.SetInt(PrefsKeys.TotalGold, 5000);
+        var shop = ShopManager.Instance;
+        // The next-level and retry buttons destroy the hero and leave the reference behind.
+        var gone = game.GM.InstantiatedChibi!;
+        var goneHolder = Holder(gone);
+        Component.Destroy(gone);
+        game.Frame();
+        Assert.True(gone.destroyed);
+
+        Click(Slot(shop.HatsSlideGroup, 1));
+        Assert.Empty(Worn(goneHolder));
+        Assert.Equal(shop.hatsShops[1].HatName, PlayerPrefs.GetString(PrefsKeys.CurrentHatName));
+
+        game.StartLevel();
+        Assert.Equal([shop.hatsShops[1].HatName], Worn(game.GM.InstantiatedChibi!));
     }
 
     [Fact]

@@ -171,7 +171,15 @@ public class ShopPurchaseTests
     [Fact]
     public void Nothing_equipped_leaves_the_scene_colours()
     {
-        using var game = new GameFixture();
-        Assert.Equal(ShopManager.Instance.chibiColors[0].Color, game.GM.ChibiMaterial.color);
+        // The scene is built with colours no item has, so putting any item's colour on fails here.
+        var odd = new Color(0.11f, 0.22f, 0.33f, 1f);
+        using var game = new GameFixture(built: refs =>
+        {
+            var gm = refs.GameManager;
+            gm.ChibiMaterial.color = odd;
+            gm.RoadsMaterial.color = odd;
+            gm.BackgroundSpriteRenderer.color = odd;
+        });
+        Assert.Equal((odd, odd, odd), (game.GM.ChibiMaterial.color, game.GM.RoadsMaterial.color, game.GM.BackgroundSpriteRenderer.color));
     }
 }

@@ -1,0 +1,99 @@
+using Lanecaster.Desktop.Platform;
+using Lanecaster.Desktop.Rendering;
+using Lanecaster.Engine;
+using Raylib_cs;
+
+namespace Lanecaster.Desktop;
+
+/// <summary>When a run stops, besides the window closing: a frame or game-time limit, or the caller saying it is done.</summary>
+internal sealed record RunLimits(int? Frames = null, double? Seconds = null, Func<bool>? Done = null);
+
+/// <summary>
+/// Feeds a host's frames from a window (its pointer, delta and focus, then the drawing) or headless (fixed steps,
+/// as fast as the machine goes). The host steps the frame; this only decides how many and what goes in and out.
+/// </summary>
+internal static class DesktopLoop
+{
+    private static volatile bool interrupted;
+    private static int watching;
+
+    /// <summary>Ctrl+C ends the run between frames, so what the run writes on the way out still gets written.</summary>
+    public static void CatchInterrupt()
+    {
+        if (Interlocked.Exchange(ref watching, 1) == 1) return;
+        Console.CancelKeyPress += (_, e) =>
+        {
+            // A second Ctrl+C still kills the process the usual way.
+            if (interrupted) return;
+            interrupted = true;
+            e.Cancel = true;
+        };
+    }
+
+    /// <summary>Steps fixed frames of the host's own delta until a limit; returns the frames and game seconds run.</summary>
+    public static (long Frames, double Seconds) Headless(HeadlessHost host, RunLimits limits)
+    {
+        long frames = 0;
+        double elapsed = 0;
+        host.Pointer(false, default);
+        while (!ShouldStop(limits, frames, elapsed))
+        {
+            host.Frame();
+            frames++;
+            elapsed += host.FrameDelta;
+        }
+        return (frames, elapsed);
+    }
+
+    /// <summary>Steps the host once per drawn frame until the window closes or a limit; true when the screenshot (if asked) was written.</summary>
+    public static bool Window(GameWindow window, Renderer renderer, HeadlessHost host, RunLimits limits, string? screenshot = null)
+    {
+        var reader = new SceneReader();
+        var frame = new RenderFrame();
+        var focus = new FocusWatch();
+        host.Scene.Render = s => reader.Fill(s, frame, window.Width, window.Height);
+
+        long frames = 0;
+        double elapsed = 0;
+        while (!ShouldStop(limits, frames, elapsed) && !window.CloseRequested)
+        {
+            window.HandleKeys();
+            if (focus.Changed(out bool paused)) host.Scene.SendApplicationPause(paused);
+
+            var (held, position, press) = window.Pointer();
+            host.Pointer(held, position, press);
+
+            float dt = Raylib.GetFrameTime();
+            host.Frame(dt);
+            renderer.Draw(frame, window.Target);
+            window.Present();
+
+            frames++;
+            elapsed += dt;
+        }
+        host.Scene.Render = null;
+        return screenshot is null || window.SaveScreenshot(screenshot);
+    }
+
+    private static bool ShouldStop(RunLimits l, long frames, double elapsed) =>
+        interrupted || (l.Frames is { } f && frames >= f) || (l.Seconds is { } s && elapsed >= s) || l.Done?.Invoke() == true;
+
+    /// <summary>Reports the paused state on changes only, so a window that never had focus (no window manager) is not paused.</summary>
+    private sealed class FocusWatch
+    {
+        private bool? last;
+
+        public bool Changed(out bool paused)
+        {
+            paused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+            if (last is null)
+            {
+                last = paused;
+                return false;
+            }
+            if (last == paused) return false;
+            last = paused;
+            return true;
+        }
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Lanecaster.Desktop.Platform;
+
+/// <summary>
+/// The native window and the fixed-size picture drawn into it, letterboxed to keep its
+/// portrait aspect whatever the window's shape.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    private readonly int width, height;
+
+    /// <summary>The picture's size in pixels (the window itself may have any size).</summary>
+    public int Width => width;
+    public int Height => height;
+    public RenderTexture2D Target { get; }
+    public Letterbox Box => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), width, height);
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public GameWindow(int width, int height, string title, bool vsync = true)
+    {
+        this.width = width;
+        this.height = height;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        Raylib.SetWindowMinSize(width / 4, height / 4);
+        Raylib.SetTargetFPS(vsync ? 60 : 0);
+        // Escape is left to the game; closing the window is the way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
+    }
+
+    public void HandleKeys()
+    {
+        // Borderless rather than exclusive fullscreen: an exclusive mode would switch the monitor to the window's size.
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private Vector2 lastMouse;
+    private bool lastMouseHeld;
+
+    /// <summary>The primary pointer (first finger, else the mouse's left button) in engine screen pixels, and where
+    /// a press that this poll is the first to see went down.</summary>
+    /// <remarks>Raylib keeps only the latest cursor position, so a press followed at once by a move reads as a press
+    /// where the move ended, off the button for a quick flick. A mouse is pressed where it last rested; that is
+    /// the position of the poll before the press.</remarks>
+    public (bool Held, Vector2 Position, Vector2 PressPosition) Pointer()
+    {
+        var box = Box;
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            var touch = box.ToEngineScreen(Raylib.GetTouchPosition(0));
+            lastMouseHeld = true;
+            return (true, touch, touch);
+        }
+        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var position = box.ToEngineScreen(Raylib.GetMousePosition());
+        var press = held && !lastMouseHeld ? lastMouse : position;
+        lastMouse = position;
+        lastMouseHeld = held;
+        return (held, position, press);
+    }
+
+    public void Present()
+    {
+        var box = Box;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.DrawTexturePro(Target.Texture,
+            new Rectangle(0, 0, width, -height),
+            new Rectangle(box.OffsetX, box.OffsetY, width * box.Scale, height * box.Scale),
+            Vector2.Zero, 0, Color.White);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Writes the picture as last drawn (without the letterbox bars).</summary>
+    public bool SaveScreenshot(string path)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot write the screenshot to {path}: {e.Message}");
+            return false;
+        }
+        Image image = Raylib.LoadImageFromTexture(Target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok) Console.Error.WriteLine($"Cannot write the screenshot to {path}.");
+        else Console.Error.WriteLine($"Screenshot written to {path}.");
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadRenderTexture(Target);
+        Raylib.CloseWindow();
+    }
+}

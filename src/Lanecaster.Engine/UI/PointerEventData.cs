@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Lanecaster.Engine;
+
+public sealed class PointerEventData
+{
+    public Vector2 position;
+    public Vector2 pressPosition;
+    /// <summary>The object that received the pointer-down.</summary>
+    public GameObject? pointerPress;
+}
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

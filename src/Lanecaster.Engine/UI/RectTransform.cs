@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Lanecaster.Engine;
+
+/// <summary>
+/// Rectangle layout of a UI object inside its parent rectangle, in canvas reference units (1080 x 1920).
+/// The UI layout pass writes the object's transform position in screen pixels (y from the bottom), so a HUD
+/// element's position can be used directly as a screen point.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 anchorMin = new(0.5f, 0.5f);
+    public Vector2 anchorMax = new(0.5f, 0.5f);
+    public Vector2 pivot = new(0.5f, 0.5f);
+    public Vector2 anchoredPosition;
+    public Vector2 sizeDelta = new(100, 100);
+
+    /// <summary>Screen rectangle in pixels (x, y from the bottom-left; width, height), as of the last layout pass.</summary>
+    [NonSerialized] internal Vector4 screenRect;
+
+    public Vector4 ScreenRect => screenRect;
+
+    /// <summary>Size in pixels before the object's own scale, as of the last layout pass.</summary>
+    public Vector2 rectSize => _layoutSize;
+
+    [NonSerialized] internal Vector2 _layoutSize;
+
+    /// <summary>Anchors, pivot and size in one call (reference units); returns this for chaining.</summary>
+    public RectTransform Set(Vector2 anchor, Vector2 size, Vector2 position = default, Vector2? pivot = null)
+    {
+        anchorMin = anchorMax = anchor;
+        sizeDelta = size;
+        anchoredPosition = position;
+        this.pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        return this;
+    }
+
+    /// <summary>Anchors to stretch over the whole parent.</summary>
+    public RectTransform Stretch()
+    {
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        sizeDelta = Vector2.Zero;
+        anchoredPosition = Vector2.Zero;
+        return this;
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Lanecaster.Engine;
+using Lanecaster.Game.Level;
+using Lanecaster.Game.Shop;
+
+namespace Lanecaster.Game.Tests.Shop;
+
+public class GoldTests
+{
+    static GameFixture Playing(Action<PreferenceStore>? store = null)
+    {
+        var game = new GameFixture(store: store);
+        game.NoEscapes();
+        game.StartPlaying();
+        return game;
+    }
+
+    static GoldManager Gold => GoldManager.Instance;
+
+    static Transform LastCoin() => Gold.transform.GetChild(Gold.transform.childCount - 1);
+
+    [Fact]
+    public void A_coin_is_destroyed_on_arrival_and_its_callback_runs_one_resumption_later()
+    {
+        using var game = Playing();
+        int calls = 0;
+        Gold.StartCoinMove(new Vector3(2, 1, 20), () => calls++);
+        var coin = LastCoin();
+        Assert.NotEqual(new Vector3(2, 1, 20), coin.position); // already a step along its path
+        var end = Camera.main!.ScreenToWorldPoint(new Vector3(Gold.target.position.X, Gold.target.position.Y, -Camera.main.transform.position.Z));
+
+        int frames = 0;
+        while (!coin.gameObject.destroyed && frames++ < 200)
+        {
+            Assert.Equal(0, calls);
+            game.Frame();
+        }
+        Assert.True(coin.gameObject.destroyed);
+        Assert.True(Vector3.Distance(end, coin.position) < 1e-4f);
+        Assert.Equal(0, calls);
+        game.Frame();
+        Assert.Equal(1, calls);
+        game.Frames(5);
+        Assert.Equal(1, calls);
+        // 1.8 per second: well under a second in the air.
+        Assert.InRange(frames, 30, 40);
+    }
+
+    [Theory]
+    [InlineData(1.8f, 1f / 60f)]
+    [InlineData(5f, 0.25f)] // one long frame covers the whole flight
+    public void A_flight_ends_at_the_first_step_where_speed_times_time_reaches_one(float speed, float frameDelta)
+    {
+        using var game = Playing();
+        Gold.speed = speed;
+        game.Host.FrameDelta = frameDelta;
+        game.Frame(); // the start call steps with this frame's delta too
+        int calls = 0;
+        var cam = Camera.main!;
+        var end = cam.ScreenToWorldPoint(new Vector3(Gold.target.position.X, Gold.target.position.Y, -cam.transform.position.Z));
+        Gold.StartCoinMove(new Vector3(-2, 1, 25), () => calls++);
+        var coin = LastCoin();
+        // Step 1 ran inside the start call; each frame end runs one more.
+        int steps = 1;
+        while (Vector3.DistanceSquared(coin.position, end) >= 1e-10f)
+        {
+            Assert.Equal(0, calls);
+            game.Frame();
+            steps++;
+        }
+        Assert.True(speed * frameDelta * steps >= 1f - 1e-4f);
+        Assert.True(speed * frameDelta * (steps - 1) < 1f);
+        Assert.Equal(0, calls); // not in the step that placed the coin
+        game.Frame();
+        Assert.True(coin.gameObject.destroyed);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void A_coin_that_starts_on_the_counter_is_gone_at_once_yet_called_back_once_when_its_time_is_up()
+    {
+        using var game = Playing();
+        var cam = Camera.main!;
+        var end = cam.ScreenToWorldPoint(new Vector3(Gold.target.position.X, Gold.target.position.Y, -cam.transform.position.Z));
+        int calls = 0;
+        double started = Time.timeAsDouble;
+        double calledAt = 0;
+        Gold.StartCoinMove(end, () => { calls++; calledAt = Time.timeAsDouble; });
+        var coin = LastCoin();
+        game.Frame();
+        Assert.True(coin.gameObject.destroyed);
+        // Nothing moves the destroyed coin again.
+        var marker = new Vector3(99, 99, 99);
+        coin.position = marker;
+        game.RunSeconds(1f);
+        Assert.Equal(marker, coin.position);
+        Assert.Equal(1, calls);
+        Assert.InRange(calledAt - started, 1 / 1.8 - 0.001, 1 / 1.8 + 2.5 / 60);
+    }
+
+    [Fact]
+    public void Two_coins_in_one_frame_each_pay_one_gold_and_run_one_completion_test()
+    {
+        using var game = Playing(s => s.SetInt(PrefsKeys.TotalGold, 120));
+        Gold.TempGold = 3;
+        using var log = Debug.Capture();
+        Gold.StartCoinMove(new Vector3(2, 1, 20), () => Gold.FakeGoldInclude(1));
+        Gold.StartCoinMove(new Vector3(-2, 1, 20), () => Gold.FakeGoldInclude(1));
+        game.RunSeconds(1f);
+        Assert.Equal(5, Gold.TempGold);
+        Assert.Equal("125", game.UI.GoldText.text);
+        Assert.Equal(2, log.Lines.Count(l => l.EndsWith("tempDestroyedEnemies")));
+    }
+
+    [Fact]
+    public void Once_the_level_is_complete_arriving_coins_add_nothing()
+    {
+        using var game = Playing();
+        Gold.FakeGoldInclude(1);
+        Assert.Equal(("1", 1), (game.UI.GoldText.text, Gold.TempGold));
+        game.Record.IsLevelComplete = true;
+        using var log = Debug.Capture();
+        Gold.FakeGoldInclude(1);
+        Assert.Equal(("1", 1), (game.UI.GoldText.text, Gold.TempGold));
+        Assert.Empty(log.Lines);
+    }
+}

@@ -1,0 +1,49 @@
+using System.CommandLine;
+using Lanecaster.Desktop;
+using Lanecaster.Desktop.Platform;
+using Lanecaster.Desktop.Rendering;
+using Lanecaster.DevTools;
+using Lanecaster.Engine;
+
+// The developer's program: the renderer's demo scene and its benchmark, in a window of the game's size.
+const int Width = 540, Height = 960;
+
+var seconds = new Option<double?>("--seconds") { Description = "Close the demo after this many seconds.", HelpName = "S" };
+var frames = new Option<int?>("--frames") { Description = "Close the demo after this many frames.", HelpName = "N" };
+var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the demo's last frame to PATH.", HelpName = "PATH" };
+
+var demo = new Command("demo", "Show the renderer's demo scene: every kind of thing the renderer draws.") { seconds, frames, screenshot };
+demo.SetAction(parsed =>
+{
+    var limits = new RunLimits(parsed.GetValue(frames), parsed.GetValue(seconds));
+    string? shot = parsed.GetValue(screenshot);
+    if (limits.Frames is <= 0 || limits.Seconds is { } s && !(s > 0 && double.IsFinite(s)))
+        return Fail("--frames and --seconds must be positive.");
+    if (shot is not null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail("--screenshot must name a .png file.");
+    if (DisplayCheck.Problem() is { } problem) return Fail(problem, 3);
+
+    DesktopLoop.CatchInterrupt();
+    using var window = new GameWindow(Width, Height, "Lanecaster demo scene");
+    using var renderer = new Renderer();
+    var host = new HeadlessHost(DemoScene.Build, seed: 1, Width, Height);
+    return DesktopLoop.Window(window, renderer, host, limits, shot) ? 0 : 4;
+});
+
+var bench = new Command("bench-render", "Measure frame times of the renderer against a bare raylib loop, then exit. Run it without vsync under Xvfb.");
+bench.SetAction(_ =>
+{
+    if (DisplayCheck.Problem() is { } problem) return Fail(problem, 3);
+    using var window = new GameWindow(Width, Height, "Lanecaster render benchmark", vsync: false);
+    using var renderer = new Renderer();
+    RenderBench.Run(window, renderer);
+    return 0;
+});
+
+var root = new RootCommand("Lanecaster developer tools (not shipped with the game).") { demo, bench };
+return root.Parse(args).Invoke();
+
+static int Fail(string message, int code = 2)
+{
+    Console.Error.WriteLine(message);
+    return code;
+}
