@@ -15,6 +15,16 @@ public static class PanelContent
     {
         BuildFinishSummary(refs.UIManager);
         BuildStartShowcase(refs.UIManager);
+        BuildGameOverWaysOn(refs.UIManager);
+    }
+
+    static void BuildGameOverWaysOn(UIManager ui)
+    {
+        var card = ui.GameOverPanel.transform.Find("Card")!;
+        card.GetComponent<RectTransform>()!.sizeDelta = new Vector2(880, 900);
+        card.Find(UiNames.RetryButton)!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, 300);
+        UiContent.BigButton(card, UiNames.HomeButton, "HOME", UiContent.Calm, new Vector2(320, 120), new Vector2(-180, 120), ui.GoToStartScreen, Bottom);
+        UiContent.BigButton(card, UiNames.ShopButton, "SHOP", UiContent.Calm, new Vector2(320, 120), new Vector2(180, 120), ui.ShopButtonOpenClick, Bottom);
     }
 
     static void BuildStartShowcase(UIManager ui)

@@ -12,6 +12,7 @@ public static class UiNames
     public const string HoldAndChooseLaneButton = "HoldAndChooseLaneButton";
     public const string NextLevelButton = "NextLevelButton";
     public const string RetryButton = "RetryButton";
+    public const string HomeButton = "HomeButton";
     public const string TornadoSkillButton = "TornadoSkillButton";
     public const string IceSkillButton = "IceSkillButton";
     public const string FireSkillButton = "FireSkillButton";

@@ -2,10 +2,11 @@ using System.Numerics;
 using Lanecaster.Engine;
 using Lanecaster.Game.Content;
 using Lanecaster.Game.Enemies;
+using Lanecaster.Game.Level;
 using Lanecaster.Game.Shop;
 using Lanecaster.Game.UI;
 
-namespace Lanecaster.Game.Tests.Play;
+namespace Lanecaster.Game.Tests.UI;
 
 public class FeedbackTests
 {
@@ -242,5 +243,47 @@ public class FirstLevelHintTests
         game.Press(button);
         game.Frame();
         Assert.Equal(button, game.GM.ClickedButtonName);
+    }
+}
+
+public class GameOverPanelTests
+{
+    static bool Shown(GameObject go) => go.activeInHierarchy;
+
+    [Fact]
+    public void Home_leaves_a_lost_level_for_the_start_screen_and_play_starts_it_afresh()
+    {
+        using var game = new GameFixture(store: s =>
+        {
+            s.SetInt(PrefsKeys.CurrentLevelIndex, 3);
+            s.SetInt(PrefsKeys.TotalGold, 120);
+        });
+        game.StartPlaying();
+        game.RunSeconds(3.1f); // a second pair is out, the next link of spawns is waiting
+        for (int i = 0; i < 3; i++) game.Escape();
+        game.RunSeconds(1f);
+        Assert.True(Shown(game.UI.GameOverPanel));
+        Assert.NotNull(PlayInput.Named(game.UI.GameOverPanel, UiNames.ShopButton).GetComponent<Button>());
+
+        game.Tap(PlayInput.Named(game.UI.GameOverPanel, UiNames.HomeButton));
+        Assert.True(Shown(game.UI.StartLevelPanel));
+        Assert.False(Shown(game.UI.GameOverPanel));
+        Assert.False(Shown(game.UI.GameScreenElementsPanel));
+        Assert.Equal(3, PlayerPrefs.GetInt(PrefsKeys.CurrentLevelIndex));
+        Assert.Equal(120, PlayerPrefs.GetInt(PrefsKeys.TotalGold));
+        // Nothing walks on behind the start screen, however long the player stays there.
+        game.RunSeconds(8f);
+        Assert.DoesNotContain(game.Enemies(), e => !e.destroyed);
+        Assert.NotNull(game.UI.StartLevelPanel.GetComponent<StartScreenShowcase>()!.StandIn);
+
+        game.Tap(PlayInput.Named(game.UI.StartLevelPanel, UiNames.StartButton));
+        Assert.True(Shown(game.UI.GameScreenElementsPanel));
+        Assert.False(game.Record.IsLevelFailed);
+        Assert.Equal(3, game.Level.CurrentLevelIndex);
+        Assert.Equal(0, game.UI.CurrentHeartFailIndex);
+        Assert.Equal(2, game.Enemies().Count(e => !e.destroyed));
+        game.Frame();
+        Assert.Null(game.UI.StartLevelPanel.GetComponent<StartScreenShowcase>()!.StandIn);
+        Assert.NotNull(game.GM.InstantiatedChibi);
     }
 }
