@@ -64,7 +64,26 @@ public static class SkillContent
         var mr = strip.AddComponent<MeshRenderer>();
         mr.mesh = PrimitiveType.Cube;
         mr.sharedMaterial = new Material("AimStrip", new Color(1, 1, 1, 0.5f)) { emission = 0.6f };
+
+        // A light and a dark edge under the tinted strip: whatever the road's colour in the shop, one of them
+        // stands out from it, so the aim reads on every road (an ice aim on a light-blue road included).
+        AimEdge(area.transform, "AimEdgeLight", AimEdgeLight, 2.05f, -0.004f);
+        AimEdge(area.transform, "AimEdgeDark", AimEdgeDark, 2.4f, -0.008f);
         return area;
+    }
+
+    public static readonly Color AimEdgeLight = Color.FromBytes(255, 252, 240);
+    public static readonly Color AimEdgeDark = Color.FromBytes(34, 30, 52);
+
+    static void AimEdge(Transform area, string name, Color colour, float width, float y)
+    {
+        var edge = new GameObject(name);
+        edge.transform.SetParent(area, false);
+        edge.transform.localPosition = new Vector3(0.5f, y, 0);
+        edge.transform.localScale = new Vector3(1, 0.04f, width);
+        var mr = edge.AddComponent<MeshRenderer>();
+        mr.mesh = PrimitiveType.Cube;
+        mr.sharedMaterial = new Material(name, colour);
     }
 
     // ---- skills ----

@@ -287,3 +287,38 @@ public class GameOverPanelTests
         Assert.NotNull(game.GM.InstantiatedChibi);
     }
 }
+
+public class AimReadabilityTests
+{
+    static float Luminance(Color c)
+    {
+        static float Lin(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Lin(c.r) + 0.7152f * Lin(c.g) + 0.0722f * Lin(c.b);
+    }
+
+    static float Contrast(Color a, Color b)
+    {
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    // Every road in the shop against the edges every aim carries: one of them must stand out clearly.
+    [Fact]
+    public void Every_aim_area_stands_out_on_every_road_colour_of_the_shop()
+    {
+        using var game = new GameFixture();
+        foreach (var areaGo in new[] { game.GM.RightSkillColliderParent, game.GM.LeftSkillColliderParent })
+        {
+            var area = areaGo.transform;
+            Assert.Equal("AimStrip", area.GetChild(0).gameObject.name); // the tinted strip stays child 0
+            var edges = Enumerable.Range(1, area.childCount - 1)
+                .Select(i => area.GetChild(i).GetComponent<MeshRenderer>()!.sharedMaterial!.color).ToList();
+            Assert.NotEmpty(edges);
+            foreach (var road in ShopManager.Instance.platformColors)
+            {
+                float best = edges.Max(e => Contrast(e, road.Color));
+                Assert.True(best >= 3f, $"{road.ColorName}: best edge contrast {best:0.00}");
+            }
+        }
+    }
+}
