@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanecaster.Engine;
+using Lanecaster.Game.Level;
 using Lanecaster.Game.Shop;
 using Lanecaster.Game.UI;
 
@@ -32,6 +33,7 @@ public static class ShopContent
         // The notice is about the shop, so it is drawn inside it unless the screens brought their own.
         bool needsNotice = refs.UIManager != null && refs.UIManager.NotEnoughMoneyParent == null;
         var panel = BuildPanel(refs, needsNotice, out var goldText, out var notice);
+        panel.AddComponent<ShopAffordability>();
         if (refs.UIManager != null)
         {
             refs.UIManager.ShopPanel = panel;
@@ -84,6 +86,11 @@ public static class ShopContent
             Back("Deep Space", 40, 44, 96, 1200),
             Back("Emerald Forest", 70, 150, 110, 1600),
         ]);
+        // On a fresh store the starting looks are the ones in use, and the shop says so. Once a choice is
+        // stored, that choice marks its item, so the preset must not mark a second one.
+        if (!PlayerPrefs.HasKey(PrefsKeys.CurrentChibiColor)) shop.chibiColors[0].isCurrentlyItem = true;
+        if (!PlayerPrefs.HasKey(PrefsKeys.CurrentPlatformColor)) shop.platformColors[0].isCurrentlyItem = true;
+        if (!PlayerPrefs.HasKey(PrefsKeys.CurrentBackgroundColor)) shop.backgroundColors[0].isCurrentlyItem = true;
         shop.hatsShops.AddRange([
             Hat("Cozy Beanie", "beanie", 250),
             Hat("Party Cone", "triangle", 400),
