@@ -58,7 +58,7 @@ internal static class DesktopLoop
         while (!ShouldStop(limits, frames, elapsed) && !window.CloseRequested)
         {
             window.HandleKeys();
-            if (focus.Changed(out bool paused)) host.Scene.SendApplicationPause(paused);
+            if (focus.Changed(out bool paused)) host.ApplicationPause(paused);
 
             var (held, position, press) = window.Pointer();
             host.Pointer(held, position, press);

@@ -19,6 +19,9 @@ public sealed record GameSetup
     public int ScreenWidth { get; init; } = DefaultScreenWidth;
     public int ScreenHeight { get; init; } = DefaultScreenHeight;
 
+    /// <summary>Advertising settings to play with instead of loading them from the data folder and the environment.</summary>
+    public Services.AdSettings? Ads { get; init; }
+
     /// <summary>The fixed frame delta of a run without a window.</summary>
     public float FrameDelta { get; init; } = 1f / 60f;
 }
@@ -30,7 +33,7 @@ public static class GameHost
     public static HeadlessHost Create(GameSetup setup, Action<SceneRefs>? configure = null) =>
         new(scene =>
         {
-            var refs = GameScene.Build(scene, setup.DataFolder);
+            var refs = GameScene.Build(scene, setup.DataFolder, setup.Ads);
             configure?.Invoke(refs);
         }, setup.Seed, setup.ScreenWidth, setup.ScreenHeight, setup.FrameDelta);
 }

@@ -1,29 +1,35 @@
 using Lanecaster.Desktop;
 using Lanecaster.Desktop.Platform;
 using Lanecaster.Desktop.Rendering;
+using Lanecaster.Engine;
+using Lanecaster.Engine.Replay;
+using Lanecaster.Game;
 
 namespace Lanecaster;
 
 /// <summary>Runs the game in a window or headless until a stop condition or the window closes.</summary>
 internal static class DesktopApp
 {
+    public const int ReplayMismatch = 6;
+    public const int ReplayUnreadable = 7;
+
     public static int Run(LaunchOptions options)
     {
         DesktopLoop.CatchInterrupt();
-        if (options.Headless) return RunHeadless(options);
-
-        if (DisplayCheck.Problem() is { } problem)
+        if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 3;
         }
-        return RunWindow(options);
+        if (options.Replay is { } file) return RunReplay(options, file);
+        return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 
     private static int RunHeadless(LaunchOptions options)
     {
-        var (host, autoplay) = GameStart.Start(GameStart.Prepare(options), options);
+        var (host, autoplay) = GameStart.Start(GameStart.Prepare(options), options, windowed: false);
         var (frames, elapsed) = DesktopLoop.Headless(host, Limits(options, autoplay));
+        RunRecording.Finish();
         Console.Error.WriteLine($"Headless run ended after {frames} frames ({elapsed:0.##} s of game time).");
         return 0;
     }
@@ -34,8 +40,41 @@ internal static class DesktopApp
         using var window = new GameWindow(setup.ScreenWidth, setup.ScreenHeight, "Lanecaster");
         using var audio = new AudioDevice();
         using var renderer = new Renderer();
-        var (host, autoplay) = GameStart.Start(setup, options);
-        return DesktopLoop.Window(window, renderer, host, Limits(options, autoplay), options.Screenshot) ? 0 : 4;
+        var (host, autoplay) = GameStart.Start(setup, options, windowed: true);
+        bool shot = DesktopLoop.Window(window, renderer, host, Limits(options, autoplay), options.Screenshot);
+        RunRecording.Finish();
+        return shot ? 0 : 4;
+    }
+
+    /// <summary>Plays a recording back, headless or in the window, and says whether it ran as recorded.</summary>
+    private static int RunReplay(LaunchOptions options, string file)
+    {
+        HeadlessHost host;
+        RunReplayer replayer;
+        try
+        {
+            Debug.OpenLogFile(DataFolder.Resolve(options.DataDir));
+            (host, replayer) = GameStart.StartReplay(Recording.Read(file), file);
+        }
+        catch (ReplayFileException e)
+        {
+            Console.Error.WriteLine($"Cannot replay: {e.Message}");
+            return ReplayUnreadable;
+        }
+        var limits = new RunLimits(Done: () => !replayer.HasNextFrame);
+        if (options.Headless)
+        {
+            DesktopLoop.Headless(host, limits);
+        }
+        else
+        {
+            using var window = new GameWindow(Screen.width, Screen.height, "Lanecaster replay");
+            using var renderer = new Renderer();
+            DesktopLoop.Window(window, renderer, host, limits, options.Screenshot);
+        }
+        var outcome = replayer.Finish();
+        Console.WriteLine(outcome.Message);
+        return outcome.Matched ? 0 : ReplayMismatch;
     }
 
     private static RunLimits Limits(LaunchOptions o, Game.Autoplay.AutoplayRunner? autoplay) =>

@@ -53,6 +53,61 @@ public class CommandLineTests
             Assert.DoesNotContain(option, output);
     }
 
+    public static TheoryData<string, string> UnplayableReplays => new()
+    {
+        { "missing", "there is no replay file at {0}." },
+        { "not a replay", "{0} is not a Lanecaster replay." },
+        { "other format", "{0} was written in replay format 2; this Lanecaster reads format 1." },
+        { "damaged", "{0} is damaged: the block at byte 6 fails its check." },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnplayableReplays))]
+    public async Task A_replay_that_cannot_be_played_exits_7_with_one_line(string kind, string message)
+    {
+        string file = Path.Combine(Path.GetTempPath(), "lanecaster-replay-" + Guid.NewGuid().ToString("N"));
+        byte[] header = [.. "LCRP"u8, 1, 0, (byte)'H', 4, 0, 0, 0, 1, 2, 3, 4, 0, 0, 0, 0];
+        switch (kind)
+        {
+            case "not a replay": File.WriteAllText(file, "hello"); break;
+            case "other format": File.WriteAllBytes(file, [.. "LCRP"u8, 2, 0]); break;
+            case "damaged": File.WriteAllBytes(file, header); break;
+        }
+        try
+        {
+            var (code, output, errors) = await Run(["--headless", "--replay", file]);
+            Assert.Equal(7, code);
+            Assert.Equal("", output);
+            Assert.Equal(["Cannot replay: " + string.Format(message, file)], Lines(errors));
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public async Task A_recorded_headless_run_replays_to_the_same_end_and_a_changed_one_does_not()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "lanecaster-replay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string file = Path.Combine(dir, "run.lcreplay");
+            var (recorded, _, _) = await Run(["--headless", "--autoplay", "--levels", "1", "--seed", "4", "--data-dir", dir, "--record", file]);
+            Assert.Equal(0, recorded);
+
+            var (code, output, _) = await Run(["--headless", "--replay", file, "--data-dir", dir]);
+            Assert.Equal(0, code);
+            Assert.StartsWith("Replay matched: ", Lines(output).Last());
+
+            // The same file cut short plays what it holds and says so, with the mismatch code.
+            var bytes = File.ReadAllBytes(file);
+            File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
+            (code, output, _) = await Run(["--headless", "--replay", file, "--data-dir", dir]);
+            Assert.Equal(6, code);
+            Assert.StartsWith("Replay incomplete: ", Lines(output).Last());
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
 
     static async Task<(int Code, string Output, string Errors)> Run(string[] args)

@@ -60,6 +60,20 @@ public sealed class GameObject
         return c;
     }
 
+    /// <summary>
+    /// Attaches a component built beforehand, typically with an object initialiser; it then behaves as one from
+    /// <see cref="AddComponent{T}()"/>, except that its creation hook already sees the values it was given.
+    /// </summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        // Shared between two objects, a component would be ticked, cloned and destroyed with both.
+        if (component.gameObject != null)
+            throw new ArgumentException($"The component is already attached to '{component.gameObject.name}'.", nameof(component));
+        AttachComponent(component);
+        return component;
+    }
+
     public Component AddComponent(Type type)
     {
         var c = (Component)Activator.CreateInstance(type)!;

@@ -19,6 +19,20 @@ public sealed class HeadlessHost
     /// </summary>
     public Action? BeforeFrame { get; set; }
 
+    /// <summary>Runs after every frame, in every mode: observers of the game (a level-result watcher) tick here.</summary>
+    public Action? AfterFrame { get; set; }
+
+    /// <summary>When set, every frame's input and delta are written to a replay, with state checksums.</summary>
+    public Replay.RunRecorder? Recorder { get; set; }
+
+    /// <summary>
+    /// When set, frames take their input and delta from a recording instead of the platform and the
+    /// <see cref="BeforeFrame"/> hook, and are compared with it as they go.
+    /// </summary>
+    public Replay.RunReplayer? Replayer { get; set; }
+
+    bool? _pauseEvent;
+
     /// <param name="seed">Seeds the engine's generator; null leaves it as it is (seeded from the clock at start-up).</param>
     public HeadlessHost(Action<Scene>? build = null, int? seed = 1, int screenWidth = 1080, int screenHeight = 1920, float frameDelta = 1f / 60f)
     {
@@ -59,11 +73,26 @@ public sealed class HeadlessHost
         return condition();
     }
 
+    /// <summary>The platform's pause event (focus lost or window minimised, and back): sent now, recorded with the next frame.</summary>
+    public void ApplicationPause(bool paused)
+    {
+        // A replay sends the recorded events; the window's own focus changes do not reach the game.
+        if (Replayer is not null) return;
+        _pauseEvent = paused;
+        Scene.SendApplicationPause(paused);
+    }
+
     // The only place a frame is stepped.
     void Step(float rawDelta)
     {
-        BeforeFrame?.Invoke();
+        if (Replayer is { } replayer) rawDelta = replayer.BeforeFrame(Scene);
+        else BeforeFrame?.Invoke();
+        Recorder?.BeforeFrame(rawDelta, _pauseEvent);
+        _pauseEvent = null;
         Scene.Step(rawDelta);
+        Recorder?.AfterFrame(Scene);
+        Replayer?.AfterFrame(Scene);
+        AfterFrame?.Invoke();
     }
 
     /// <summary>The primary pointer for the next frame, in screen pixels (y from the bottom).</summary>

@@ -44,6 +44,22 @@ public static class Input
         _pendingPos = position;
     }
 
+    /// <summary>What the backend has set for the next frame, as the frame will read it.</summary>
+    public static PendingInput Pending => new(_pendingHeld, _pendingPos, _pendingDown, _pendingUp)
+    {
+        PressAt = _pendingDown && _pendingPressPos != _pendingPos ? _pendingPressPos : null,
+    };
+
+    /// <summary>Puts back a captured pending state, so a replayed frame reads exactly what the recorded one read.</summary>
+    public static void SetPending(in PendingInput p)
+    {
+        _pendingHeld = p.Held;
+        _pendingPos = p.Position;
+        _pendingDown = p.Down;
+        _pendingUp = p.Up;
+        _pendingPressPos = p.PressAt ?? p.Position;
+    }
+
     internal static void BeginFrame()
     {
         _prevHeld = _held;
@@ -66,4 +82,11 @@ public static class Input
         _held = _prevHeld = _pendingHeld = _pendingDown = _pendingUp = false;
         _pos = _pendingPos = _pressPos = _pendingPressPos = default;
     }
+}
+
+/// <summary>The pointer state a backend left for the next frame, including a press or release that came and went between frames.</summary>
+public readonly record struct PendingInput(bool Held, Vector2 Position, bool Down, bool Up)
+{
+    /// <summary>Where a new press went down when that is not <see cref="Position"/> (the pointer moved on within the poll).</summary>
+    public Vector2? PressAt { get; init; }
 }

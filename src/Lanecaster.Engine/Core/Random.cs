@@ -11,6 +11,9 @@ public static class Random
 
     static Random() => InitState(Environment.TickCount);
 
+    /// <summary>The generator's whole state, for checksums of a run; two runs that drew alike have equal states.</summary>
+    public static (uint, uint, uint, uint) State => (s0, s1, s2, s3);
+
     public static void InitState(int seed)
     {
         // SplitMix32 spreads a small seed over the whole state.

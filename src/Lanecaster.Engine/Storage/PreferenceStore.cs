@@ -136,6 +136,39 @@ public sealed class PreferenceStore : IDisposable
             Persist(key, StringType, value);
     }
 
+    /// <summary>
+    /// A hash of every key and value that does not depend on the order they were written in, so a store
+    /// rebuilt from a snapshot hashes like the one it was taken from. Allocates nothing.
+    /// </summary>
+    public ulong ContentHash()
+    {
+        ThrowIfDisposed();
+        ulong sum = (ulong)entries.Count;
+        foreach (var (key, e) in entries)
+        {
+            ulong h = Fnv.Start;
+            h = Fnv.Add(h, key);
+            h = Fnv.Add(h, (int)e.Kind);
+            h = e.Kind == Kind.String ? Fnv.Add(h, e.Text!) : Fnv.Add(h, e.Int);
+            sum += Fnv.Mix(h);
+        }
+        return sum;
+    }
+
+    /// <summary>Every stored value (an int or a string), keys in ordinal order; unreadable rows are left out.</summary>
+    public List<KeyValuePair<string, object>> Snapshot()
+    {
+        ThrowIfDisposed();
+        var list = new List<KeyValuePair<string, object>>(entries.Count);
+        foreach (var (key, e) in entries)
+        {
+            if (e.Kind == Kind.Int) list.Add(new(key, e.Int));
+            else if (e.Kind == Kind.String) list.Add(new(key, e.Text!));
+        }
+        list.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
+    }
+
     public void Dispose()
     {
         if (disposed)

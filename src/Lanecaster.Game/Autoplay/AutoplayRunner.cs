@@ -27,8 +27,9 @@ public readonly record struct LevelResult(int Level, bool Completed, int Coins, 
 }
 
 /// <summary>
-/// Drives the autoplay bot and keeps score. Call <see cref="Tick"/> once before every frame, after the
-/// platform has set its own pointer (the bot's pointer replaces it), until <see cref="Finished"/>.
+/// Drives the autoplay bot and keeps score. <see cref="Tick"/> goes in the host's before-frame hook
+/// (<see cref="HeadlessHost.BeforeFrame"/>), which runs after the platform has set its own pointer (the bot's
+/// pointer replaces it); a run is over once <see cref="Finished"/>.
 /// </summary>
 public sealed class AutoplayRunner
 {
@@ -36,9 +37,7 @@ public sealed class AutoplayRunner
     readonly TextWriter? _output;
     readonly AutoplayBot _bot = new();
     readonly List<LevelResult> _results = new();
-    LevelManager.LevelDatas? _watched;
-    int _watchedLevel;
-    double _attemptStart;
+    readonly LevelResultWatcher _watcher = new();
     int _completed;
     bool _stopAfterPanel;
 
@@ -46,6 +45,7 @@ public sealed class AutoplayRunner
     {
         _options = options ?? new AutoplayOptions();
         _output = output;
+        _watcher.Reported += Report;
     }
 
     public AutoplayBot Bot => _bot;
@@ -73,32 +73,11 @@ public sealed class AutoplayRunner
 
     void Watch()
     {
-        var levels = LevelManager.Instance;
-        if (levels == null || levels.CurrentLevelIndex < 1 || levels.CurrentLevelIndex > levels.levelDatas.Count) return;
-        var record = levels.levelDatas[levels.CurrentLevelIndex - 1];
-        var ui = UIManager.Instance;
-        bool playing = ui.GameScreenElementsPanel.activeInHierarchy && !record.IsLevelComplete && !record.IsLevelFailed
-            && GameManagerHasHero();
-        if (_watched == null)
-        {
-            if (!playing) return;
-            _watched = record;
-            _watchedLevel = levels.CurrentLevelIndex;
-            _attemptStart = Time.timeAsDouble;
-            return;
-        }
-
-        if (_watched.IsLevelComplete || _watched.IsLevelFailed)
-        {
-            Report(new LevelResult(_watchedLevel, _watched.IsLevelComplete, GoldManager.Instance.TempGold, ui.CurrentHeartFailIndex,
-                PlayerPrefs.GetInt(PrefsKeys.TotalGold)));
-            _watched = null;
-            return;
-        }
-        if (Time.timeAsDouble - _attemptStart > _options.AttemptTimeout)
+        _watcher.Tick();
+        if (_watcher.AttemptStart is { } start && Time.timeAsDouble - start > _options.AttemptTimeout)
         {
             _output?.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"Level {_watchedLevel}: stuck, not resolved after {_options.AttemptTimeout:0} s; stopping."));
+                $"Level {_watcher.WatchedLevel}: stuck, not resolved after {_options.AttemptTimeout:0} s; stopping."));
             Stuck = true;
             Finish();
         }
@@ -111,8 +90,6 @@ public sealed class AutoplayRunner
         if (r.Completed) _completed++;
         if (_options.Levels is { } n && _completed >= n) _stopAfterPanel = true;
     }
-
-    static bool GameManagerHasHero() => Hero.GameManager.Instance?.InstantiatedChibi != null;
 
     void Finish()
     {

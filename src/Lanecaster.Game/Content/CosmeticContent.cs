@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanecaster.Engine;
 using Lanecaster.Game.UI;
+using static Lanecaster.Game.Content.Kit;
 
 namespace Lanecaster.Game.Content;
 
@@ -40,7 +41,7 @@ public static class CosmeticContent
     /// <summary>Gives a button its press and release animation, bound to the pointer on the button.</summary>
     public static void AddPressAnimation(GameObject button)
     {
-        button.AddComponent<Animator>().controller = ButtonStates;
+        button.AddComponent(new Animator { controller = ButtonStates });
         var controller = button.AddComponent<ButtonAnimationContoller>();
         var trigger = button.AddComponent<PointerEventTrigger>();
         trigger.onPointerDown.AddListener(controller.OnButtonPressed);
@@ -50,38 +51,21 @@ public static class CosmeticContent
     /// <summary>A slowly turning icon behind a panel's centrepiece.</summary>
     public static GameObject SpinningIcon(Transform parent, string name, string sprite, Color colour, Vector2 anchor, Vector2 size, Vector2 position, float speed, bool clockwise)
     {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.AddComponent<RectTransform>().Set(anchor, size, position);
-        var image = go.AddComponent<Image>();
-        image.shape = ImageShape.Sprite;
-        image.sprite = new Sprite(sprite);
-        image.color = colour;
-        image.raycastTarget = false;
-        var rotator = go.AddComponent<MenuIconRotator>();
-        rotator.Speed = speed;
-        rotator.IsClockWise = clockwise;
+        var go = Ui(name, parent, anchor, size, position);
+        go.Picture(new Image { shape = ImageShape.Sprite, sprite = new Sprite(sprite), color = colour });
+        go.AddComponent(new MenuIconRotator { Speed = speed, IsClockWise = clockwise });
         return go;
     }
 
     /// <summary>A one-shot puff where a skill is launched; it removes itself when its particles are gone.</summary>
     public static void LaunchPuff(GameObject skillTemplate, Color colour)
     {
-        var go = GameObject.CreateTemplate("LaunchPuff");
-        go.transform.SetParent(skillTemplate.transform, false);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.loop = false;
-        ps.duration = 0.1f;
-        ps.rateOverTime = 0;
-        ps.burstCount = 24;
-        ps.startLifetime = 0.45f;
-        ps.startSpeed = 3.2f;
-        ps.startSize = 0.22f;
-        ps.endSize = 0.02f;
-        ps.startColor = colour;
-        ps.endColor = colour with { a = 0f };
-        ps.spreadAngle = 180;
-        ps.maxParticles = 24;
+        var go = Child("LaunchPuff", skillTemplate.transform);
+        go.AddComponent(new ParticleSystem
+        {
+            loop = false, duration = 0.1f, rateOverTime = 0, burstCount = 24, startLifetime = 0.45f, startSpeed = 3.2f, startSize = 0.22f,
+            endSize = 0.02f, startColor = colour, endColor = colour with { a = 0f }, spreadAngle = 180, maxParticles = 24,
+        });
         go.AddComponent<ParticleAutoDestruction>();
     }
 }

@@ -22,7 +22,7 @@ public static class FeedbackContent
         fb.Canvas = canvas;
 
         var flash = Stretch("HurtFlash", root);
-        fb.HurtFlash = UiContent.Img(flash, UiContent.HeartRed with { a = 0f }, ImageShape.Rectangle, 0);
+        fb.HurtFlash = flash.Picture(new Image { color = Palette.HeartRed with { a = 0f }, shape = ImageShape.Rectangle });
 
         fb.FloatLayer = Stretch("FloatLayer", root).transform;
 
@@ -33,16 +33,16 @@ public static class FeedbackContent
         (fb.RightTag, fb.RightTagText, fb.RightArrow) = LaneTag(cue.transform, "RightLaneTag", 260, false);
         for (int i = 0; i < 6; i++)
         {
-            var dash = UiContent.Node("MiddleDash" + i, cue.transform, bottom, new Vector2(8, 22), new Vector2(0, 340 + i * 34));
-            UiContent.Img(dash, new Color(1, 1, 1, 0.75f), ImageShape.Rounded, 4);
+            var dash = Kit.Ui("MiddleDash" + i, cue.transform, bottom, new Vector2(8, 22), new Vector2(0, 340 + i * 34));
+            dash.Picture(new Image { color = new Color(1, 1, 1, 0.75f), shape = ImageShape.Rounded, cornerRadius = 4 });
         }
         cue.SetActive(false);
         fb.AimCue = cue;
 
         // On the held button: why nothing grows, and how long until it will.
-        var busy = UiContent.Node("ButtonBusy", root, Vector2.Zero, new Vector2(200, 200), Vector2.Zero);
-        UiContent.Img(busy, Veil, ImageShape.Rounded, 56);
-        fb.ButtonBusyText = UiContent.Label(busy.transform, "Text", "BUSY", 36, UiContent.Cream, TextAnchor.MiddleCenter);
+        var busy = Kit.Ui("ButtonBusy", root, Vector2.Zero, new Vector2(200, 200), Vector2.Zero);
+        busy.Picture(new Image { color = Veil, shape = ImageShape.Rounded, cornerRadius = 56 });
+        fb.ButtonBusyText = Kit.Stretch("Text", busy.transform).Label(new Text { text = "BUSY", fontSize = 36, color = Palette.Cream, alignment = TextAnchor.MiddleCenter });
         fb.ButtonBusyText.outline = true;
         fb.ButtonBusyBar = Bar(busy.transform, new Vector2(150, 16), new Vector2(0, -58));
         busy.SetActive(false);
@@ -66,31 +66,31 @@ public static class FeedbackContent
         underGo.AddComponent<Canvas>().sortingOrder = -1;
         var under = Stretch("FirstLevelHintGlow", underGo.transform);
         behaviour.Glow = under;
-        var ring = UiContent.Node("ButtonRing", under.transform, Vector2.Zero, new Vector2(230, 230), Vector2.Zero);
-        behaviour.ButtonRing = UiContent.Img(ring, new Color(1, 1, 1, 0.5f), ImageShape.Rounded, 70);
+        var ring = Kit.Ui("ButtonRing", under.transform, Vector2.Zero, new Vector2(230, 230), Vector2.Zero);
+        behaviour.ButtonRing = ring.Picture(new Image { color = new Color(1, 1, 1, 0.5f), shape = ImageShape.Rounded, cornerRadius = 70 });
         under.SetActive(false);
-        var caption = UiContent.Node("HintCaption", hint.transform, new Vector2(0.5f, 1f), new Vector2(860, 90), new Vector2(0, -400));
-        UiContent.Img(caption, new Color(0.1f, 0.08f, 0.16f, 0.7f), ImageShape.Rounded, 45, shadow: true);
-        behaviour.Caption = UiContent.Label(caption.transform, "Text", "", 42, UiContent.Cream, TextAnchor.MiddleCenter);
+        var caption = Kit.Ui("HintCaption", hint.transform, new Vector2(0.5f, 1f), new Vector2(860, 90), new Vector2(0, -400));
+        caption.Picture(new Image { color = new Color(0.1f, 0.08f, 0.16f, 0.7f), shape = ImageShape.Rounded, cornerRadius = 45, shadow = true });
+        behaviour.Caption = Kit.Stretch("Text", caption.transform).Label(new Text { text = "", fontSize = 42, color = Palette.Cream, alignment = TextAnchor.MiddleCenter });
         behaviour.Caption.outline = true;
         // A fingertip: a soft disc with a ring, pressed and slid like a finger.
-        var hand = UiContent.Node("Hand", hint.transform, Vector2.Zero, new Vector2(110, 110), Vector2.Zero);
-        behaviour.HandImage = UiContent.Img(hand, UiContent.Cream, ImageShape.Circle, 0, shadow: true);
-        var tip = UiContent.Node("Tip", hand.transform, new Vector2(0.5f, 0.5f), new Vector2(56, 56), Vector2.Zero);
-        behaviour.TipImage = UiContent.Img(tip, new Color(0.1f, 0.08f, 0.16f, 0.35f), ImageShape.Circle, 0);
+        var hand = Kit.Ui("Hand", hint.transform, Vector2.Zero, new Vector2(110, 110), Vector2.Zero);
+        behaviour.HandImage = hand.Picture(new Image { color = Palette.Cream, shape = ImageShape.Circle, shadow = true });
+        var tip = Kit.Ui("Tip", hand.transform, new Vector2(0.5f, 0.5f), new Vector2(56, 56), Vector2.Zero);
+        behaviour.TipImage = tip.Picture(new Image { color = new Color(0.1f, 0.08f, 0.16f, 0.35f), shape = ImageShape.Circle });
         behaviour.Hand = hand.GetComponent<RectTransform>()!;
         hint.SetActive(false);
     }
 
     static (Image, Text, Image) LaneTag(Transform parent, string name, float x, bool left)
     {
-        var tag = UiContent.Node(name, parent, new Vector2(0.5f, 0f), new Vector2(400, 92), new Vector2(x, 420));
-        var img = UiContent.Img(tag, UiContent.Calm, ImageShape.Rounded, 46, shadow: true);
-        var arrow = UiContent.Node("Arrow", tag.transform, new Vector2(left ? 0f : 1f, 0.5f), new Vector2(50, 50), new Vector2(left ? 44 : -44, 0));
-        var arrowImg = UiContent.Img(arrow, UiContent.Cream, ImageShape.Sprite);
+        var tag = Kit.Ui(name, parent, new Vector2(0.5f, 0f), new Vector2(400, 92), new Vector2(x, 420));
+        var img = tag.Picture(new Image { color = Palette.Calm, shape = ImageShape.Rounded, cornerRadius = 46, shadow = true });
+        var arrow = Kit.Ui("Arrow", tag.transform, new Vector2(left ? 0f : 1f, 0.5f), new Vector2(50, 50), new Vector2(left ? 44 : -44, 0));
+        var arrowImg = arrow.Picture(new Image { color = Palette.Cream, shape = ImageShape.Sprite });
         arrowImg.sprite = new Sprite("play");
         if (left) arrow.transform.localRotation = Quat.Euler(0, 0, 180);
-        var text = UiContent.Label(tag.transform, "Text", "", 38, UiContent.Cream, TextAnchor.MiddleCenter);
+        var text = Kit.Stretch("Text", tag.transform).Label(new Text { text = "", fontSize = 38, color = Palette.Cream, alignment = TextAnchor.MiddleCenter });
         text.outline = true;
         var rt = text.GetComponent<RectTransform>()!;
         rt.anchoredPosition = new Vector2(left ? 24 : -24, 0);
@@ -99,9 +99,9 @@ public static class FeedbackContent
 
     static (GameObject, Image, Text) LaneBadge(Transform root, string name)
     {
-        var badge = UiContent.Node(name, root, Vector2.Zero, new Vector2(250, 96), Vector2.Zero);
-        UiContent.Img(badge, Veil, ImageShape.Rounded, 40, shadow: true);
-        var text = UiContent.Label(badge.transform, "Text", "BUSY", 38, UiContent.Cream, TextAnchor.MiddleCenter);
+        var badge = Kit.Ui(name, root, Vector2.Zero, new Vector2(250, 96), Vector2.Zero);
+        badge.Picture(new Image { color = Veil, shape = ImageShape.Rounded, cornerRadius = 40, shadow = true });
+        var text = Kit.Stretch("Text", badge.transform).Label(new Text { text = "BUSY", fontSize = 38, color = Palette.Cream, alignment = TextAnchor.MiddleCenter });
         text.outline = true;
         text.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, 10);
         var bar = Bar(badge.transform, new Vector2(200, 14), new Vector2(0, -28));
@@ -111,13 +111,13 @@ public static class FeedbackContent
 
     static Image Bar(Transform parent, Vector2 size, Vector2 pos)
     {
-        var track = UiContent.Node("BarTrack", parent, new Vector2(0.5f, 0.5f), size, pos);
-        UiContent.Img(track, new Color(1, 1, 1, 0.25f), ImageShape.Rounded, size.Y / 2);
-        var fill = UiContent.Node("Bar", track.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var track = Kit.Ui("BarTrack", parent, new Vector2(0.5f, 0.5f), size, pos);
+        track.Picture(new Image { color = new Color(1, 1, 1, 0.25f), shape = ImageShape.Rounded, cornerRadius = size.Y / 2 });
+        var fill = Kit.Ui("Bar", track.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var rt = fill.GetComponent<RectTransform>()!;
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = Vector2.One;
-        var img = UiContent.Img(fill, UiContent.Gold, ImageShape.Rounded, size.Y / 2);
+        var img = fill.Picture(new Image { color = Palette.Gold, shape = ImageShape.Rounded, cornerRadius = size.Y / 2 });
         img.fillHorizontal = true;
         return img;
     }

@@ -6,12 +6,12 @@ namespace Lanecaster.Game.Content;
 public static class GameScene
 {
     /// <param name="dataFolder">Where the services keep their files; null keeps them off the disk.</param>
-    public static SceneRefs Build(Scene scene, string? dataFolder = null)
+    public static SceneRefs Build(Scene scene, string? dataFolder = null, Services.AdSettings? ads = null)
     {
         scene.MakeCurrent();
         var refs = new SceneRefs(scene);
 
-        ServicesContent.Build(refs, dataFolder);
+        ServicesContent.Build(refs, dataFolder, ads);
         // UIManager must exist before LevelManager: LevelManager's creation hook writes the HUD level labels.
         UiContent.Build(refs);
         PanelContent.Build(refs);

@@ -23,24 +23,24 @@ public static class PanelContent
         var card = ui.GameOverPanel.transform.Find("Card")!;
         card.GetComponent<RectTransform>()!.sizeDelta = new Vector2(880, 900);
         card.Find(UiNames.RetryButton)!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, 300);
-        UiContent.BigButton(card, UiNames.HomeButton, "HOME", UiContent.Calm, new Vector2(320, 120), new Vector2(-180, 120), ui.GoToStartScreen, Bottom);
-        UiContent.BigButton(card, UiNames.ShopButton, "SHOP", UiContent.Calm, new Vector2(320, 120), new Vector2(180, 120), ui.ShopButtonOpenClick, Bottom);
+        UiContent.BigButton(card, UiNames.HomeButton, "HOME", Palette.Calm, new Vector2(320, 120), new Vector2(-180, 120), ui.GoToStartScreen, Bottom);
+        UiContent.BigButton(card, UiNames.ShopButton, "SHOP", Palette.Calm, new Vector2(320, 120), new Vector2(180, 120), ui.ShopButtonOpenClick, Bottom);
     }
 
     static void BuildStartShowcase(UIManager ui)
     {
         var t = ui.StartLevelPanel.transform;
         var showcase = ui.StartLevelPanel.AddComponent<StartScreenShowcase>();
-        var level = UiContent.Node("LevelPill", t, Top, new Vector2(300, 96), new Vector2(-170, -650));
-        UiContent.Img(level, UiContent.Go, ImageShape.Rounded, 48, shadow: true);
-        showcase.LevelText = UiContent.Label(level.transform, "LevelText", "LEVEL 1", 50, UiContent.Cream, TextAnchor.MiddleCenter);
+        var level = Kit.Ui("LevelPill", t, Top, new Vector2(300, 96), new Vector2(-170, -650));
+        level.Picture(new Image { color = Palette.Go, shape = ImageShape.Rounded, cornerRadius = 48, shadow = true });
+        showcase.LevelText = Kit.Stretch("LevelText", level.transform).Label(new Text { text = "LEVEL 1", fontSize = 50, color = Palette.Cream, alignment = TextAnchor.MiddleCenter });
         showcase.LevelText.outline = true;
-        var gold = UiContent.Node("GoldPill", t, Top, new Vector2(300, 96), new Vector2(170, -650));
-        UiContent.Img(gold, new Color(0.12f, 0.1f, 0.2f, 0.6f), ImageShape.Rounded, 48, shadow: true);
-        var coin = UiContent.Node("Coin", gold.transform, new Vector2(0, 0.5f), new Vector2(68, 68), new Vector2(52, 0));
-        UiContent.Img(coin, UiContent.Gold, ImageShape.Circle, 0, shadow: true);
-        UiContent.Img(UiContent.Node("Mark", coin.transform, new Vector2(0.5f, 0.5f), new Vector2(30, 30), Vector2.Zero), Color.FromBytes(255, 232, 140), ImageShape.Sprite).sprite = new Sprite("diamond");
-        showcase.GoldText = UiContent.Label(gold.transform, "GoldText", "0", 52, UiContent.Gold, TextAnchor.MiddleCenter);
+        var gold = Kit.Ui("GoldPill", t, Top, new Vector2(300, 96), new Vector2(170, -650));
+        gold.Picture(new Image { color = new Color(0.12f, 0.1f, 0.2f, 0.6f), shape = ImageShape.Rounded, cornerRadius = 48, shadow = true });
+        var coin = Kit.Ui("Coin", gold.transform, new Vector2(0, 0.5f), new Vector2(68, 68), new Vector2(52, 0));
+        coin.Picture(new Image { color = Palette.Gold, shape = ImageShape.Circle, shadow = true });
+        Kit.Ui("Mark", coin.transform, Kit.Middle, new Vector2(30, 30)).Picture(new Image { color = Palette.GoldMark, shape = ImageShape.Sprite, sprite = new Sprite("diamond") });
+        showcase.GoldText = Kit.Stretch("GoldText", gold.transform).Label(new Text { text = "0", fontSize = 52, color = Palette.Gold, alignment = TextAnchor.MiddleCenter });
         showcase.GoldText.outline = true;
         showcase.GoldText.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(34, 0);
     }
@@ -51,21 +51,19 @@ public static class PanelContent
         // Taller, so the explanation fits between the reward and the buttons.
         card.GetComponent<RectTransform>()!.sizeDelta = new Vector2(880, 1120);
         var summary = ui.LevelFinishPanel.AddComponent<LevelFinishSummary>();
-        summary.ReasonText = Line(card, "RewardReasonText", 42, UiContent.TornadoGreen, -500);
-        summary.CoinsText = Line(card, "CoinsCollectedText", 40, UiContent.Ink, -568);
-        var total = UiContent.Node("GoldTotal", card, Top, new Vector2(560, 96), new Vector2(0, -660));
-        UiContent.Img(total, new Color(0.12f, 0.1f, 0.2f, 0.82f), ImageShape.Rounded, 48);
-        var coin = UiContent.Node("Coin", total.transform, new Vector2(0, 0.5f), new Vector2(70, 70), new Vector2(56, 0));
-        UiContent.Img(coin, UiContent.Gold, ImageShape.Circle, 0, shadow: true);
-        summary.TotalText = UiContent.Label(total.transform, "GoldTotalText", "GOLD 0", 54, UiContent.Gold, TextAnchor.MiddleCenter);
+        summary.ReasonText = Line(card, "RewardReasonText", 42, Palette.Green, -500);
+        summary.CoinsText = Line(card, "CoinsCollectedText", 40, Palette.Ink, -568);
+        var total = Kit.Ui("GoldTotal", card, Top, new Vector2(560, 96), new Vector2(0, -660));
+        total.Picture(new Image { color = new Color(0.12f, 0.1f, 0.2f, 0.82f), shape = ImageShape.Rounded, cornerRadius = 48 });
+        var coin = Kit.Ui("Coin", total.transform, new Vector2(0, 0.5f), new Vector2(70, 70), new Vector2(56, 0));
+        coin.Picture(new Image { color = Palette.Gold, shape = ImageShape.Circle, shadow = true });
+        summary.TotalText = Kit.Stretch("GoldTotalText", total.transform).Label(new Text { text = "GOLD 0", fontSize = 54, color = Palette.Gold, alignment = TextAnchor.MiddleCenter });
         summary.TotalText.outline = true;
         summary.TotalText.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(30, 0);
     }
 
     static Text Line(Transform card, string name, int size, Color colour, float y)
     {
-        var text = UiContent.Label(card, name, "", size, colour, TextAnchor.MiddleCenter);
-        text.GetComponent<RectTransform>()!.Set(Top, new Vector2(820, 64), new Vector2(0, y));
-        return text;
+        return Kit.Ui(name, card, Top, new Vector2(820, 64), new Vector2(0, y)).Label(new Text { fontSize = size, color = colour });
     }
 }

@@ -19,6 +19,8 @@ public sealed class SceneRefs
     public Scene Scene { get; }
 
     // ServicesContent
+    /// <summary>The advertising settings the run plays with (loaded, or given by the setup).</summary>
+    public AdSettings AdSettings = null!;
     public ADMobController ADMobController = null!;
     public GAController GAController = null!;
     public FacebookManager FacebookManager = null!;

@@ -3,6 +3,8 @@ using Lanecaster.Engine;
 using Lanecaster.Game.Level;
 using Lanecaster.Game.Shop;
 using Lanecaster.Game.UI;
+using static Lanecaster.Game.Content.Kit;
+using static Lanecaster.Game.Content.Palette;
 
 namespace Lanecaster.Game.Content;
 
@@ -13,14 +15,6 @@ public static class ShopContent
     public const string CloseButtonName = "ShopCloseButton";
     public const string HatHolderName = "Hats";
 
-    static readonly Color Ink = Color.FromBytes(44, 40, 60);
-    static readonly Color Paper = Color.FromBytes(255, 248, 236);
-    static readonly Color Card = Color.white;
-    static readonly Color Gold = Color.FromBytes(255, 196, 40);
-    static readonly Color BuyGreen = Color.FromBytes(88, 204, 112);
-    static readonly Color AdOrange = Color.FromBytes(255, 150, 60);
-    static readonly Color CloseRed = Color.FromBytes(240, 96, 110);
-
     // Canvas units (1080 x 1920).
     const float SlotWidth = 250, SlotHeight = 290, RowHeight = 300, SectionStep = 365, FirstSectionTop = 225;
 
@@ -30,16 +24,10 @@ public static class ShopContent
         refs.ShopManager = shop;
         FillCatalogue(shop);
 
-        // The notice is about the shop, so it is drawn inside it unless the screens brought their own.
-        bool needsNotice = refs.UIManager != null && refs.UIManager.NotEnoughMoneyParent == null;
-        var panel = BuildPanel(refs, needsNotice, out var goldText, out var notice);
+        var panel = BuildPanel(refs.Canvas.transform, out var goldText);
         panel.AddComponent<ShopAffordability>();
-        if (refs.UIManager != null)
-        {
-            refs.UIManager.ShopPanel = panel;
-            refs.UIManager.GoldTextShop = goldText;
-            if (notice != null) refs.UIManager.NotEnoughMoneyParent = notice;
-        }
+        refs.UIManager.ShopPanel = panel;
+        refs.UIManager.GoldTextShop = goldText;
 
         var rows = panel.transform.Find("Rows")!;
         shop.ChibiColorSlideGroup = Section(rows, 0, "HERO COLOURS");
@@ -51,7 +39,7 @@ public static class ShopContent
         shop.BackgroundItemTemplate = SlotTemplate("BackgroundColorSlot", hats: false);
         shop.HatsItemTemplate = SlotTemplate("HatSlot", hats: true);
 
-        if (refs.GameManager?.ChibiPrefab is { } hero) AddHatModels(hero, shop.hatsShops);
+        AddHatModels(refs.GameManager.ChibiPrefab, shop.hatsShops);
     }
 
     // ---------- catalogue ----------
@@ -60,31 +48,31 @@ public static class ShopContent
     {
         // The first item of each colour row is the look the scene starts with, owned from the start.
         shop.chibiColors.AddRange([
-            Hero("Bubblegum", 255, 140, 190, 0, owned: true),
-            Hero("Sky Blue", 110, 180, 255, 250),
-            Hero("Mint Leaf", 110, 215, 165, 400),
-            Hero("Sunflower", 255, 205, 70, 600),
-            Hero("Cherry Red", 235, 70, 90, 0, ad: true),
-            Hero("Grape Soda", 160, 110, 230, 900),
-            Hero("Midnight", 62, 64, 112, 1800),
+            Hero("Bubblegum", Bubblegum, 0, owned: true),
+            Hero("Sky Blue", Color.FromBytes(110, 180, 255), 250),
+            Hero("Mint Leaf", Color.FromBytes(110, 215, 165), 400),
+            Hero("Sunflower", Color.FromBytes(255, 205, 70), 600),
+            Hero("Cherry Red", Color.FromBytes(235, 70, 90), 0, ad: true),
+            Hero("Grape Soda", Color.FromBytes(160, 110, 230), 900),
+            Hero("Midnight", Color.FromBytes(62, 64, 112), 1800),
         ]);
         shop.platformColors.AddRange([
-            Road("Sandstone", 250, 214, 160, 0, owned: true),
-            Road("Pebble Grey", 196, 196, 208, 250),
-            Road("Clover Field", 150, 210, 120, 450),
-            Road("Rose Quartz", 245, 175, 200, 700),
-            Road("Glacier", 175, 225, 245, 0, ad: true),
-            Road("Lava Stone", 150, 86, 78, 1100),
-            Road("Night Asphalt", 78, 80, 98, 1500),
+            Road("Sandstone", Palette.Road, 0, owned: true),
+            Road("Pebble Grey", Color.FromBytes(196, 196, 208), 250),
+            Road("Clover Field", Color.FromBytes(150, 210, 120), 450),
+            Road("Rose Quartz", Color.FromBytes(245, 175, 200), 700),
+            Road("Glacier", Color.FromBytes(175, 225, 245), 0, ad: true),
+            Road("Lava Stone", Color.FromBytes(150, 86, 78), 1100),
+            Road("Night Asphalt", Color.FromBytes(78, 80, 98), 1500),
         ]);
         shop.backgroundColors.AddRange([
-            Back("Clear Sky", 122, 190, 255, 0, owned: true),
-            Back("Peach Dawn", 255, 190, 150, 300),
-            Back("Aurora Teal", 90, 210, 200, 550),
-            Back("Lilac Dusk", 190, 160, 240, 800),
-            Back("Cotton Candy", 255, 170, 215, 0, ad: true),
-            Back("Deep Space", 40, 44, 96, 1200),
-            Back("Emerald Forest", 70, 150, 110, 1600),
+            Back("Clear Sky", SkyTop, 0, owned: true),
+            Back("Peach Dawn", Color.FromBytes(255, 190, 150), 300),
+            Back("Aurora Teal", Color.FromBytes(90, 210, 200), 550),
+            Back("Lilac Dusk", Color.FromBytes(190, 160, 240), 800),
+            Back("Cotton Candy", Color.FromBytes(255, 170, 215), 0, ad: true),
+            Back("Deep Space", Color.FromBytes(40, 44, 96), 1200),
+            Back("Emerald Forest", Color.FromBytes(70, 150, 110), 1600),
         ]);
         // On a fresh store the starting looks are the ones in use, and the shop says so. Once a choice is
         // stored, that choice marks its item, so the preset must not mark a second one.
@@ -101,101 +89,57 @@ public static class ShopContent
         ]);
     }
 
-    static ShopManager.ChibiColors Hero(string name, int r, int g, int b, int price, bool owned = false, bool ad = false) =>
-        new() { ColorName = name, Color = Color.FromBytes(r, g, b), Price = price, isBuy = owned, isAdRewardItem = ad };
+    static ShopManager.ChibiColors Hero(string name, Color colour, int price, bool owned = false, bool ad = false) =>
+        new() { ColorName = name, Color = colour, Price = price, isBuy = owned, isAdRewardItem = ad };
 
-    static ShopManager.PlatformColors Road(string name, int r, int g, int b, int price, bool owned = false, bool ad = false) =>
-        new() { ColorName = name, Color = Color.FromBytes(r, g, b), Price = price, isBuy = owned, isAdRewardItem = ad };
+    static ShopManager.PlatformColors Road(string name, Color colour, int price, bool owned = false, bool ad = false) =>
+        new() { ColorName = name, Color = colour, Price = price, isBuy = owned, isAdRewardItem = ad };
 
-    static ShopManager.BackgroundColors Back(string name, int r, int g, int b, int price, bool owned = false, bool ad = false) =>
-        new() { ColorName = name, Color = Color.FromBytes(r, g, b), Price = price, isBuy = owned, isAdRewardItem = ad };
+    static ShopManager.BackgroundColors Back(string name, Color colour, int price, bool owned = false, bool ad = false) =>
+        new() { ColorName = name, Color = colour, Price = price, isBuy = owned, isAdRewardItem = ad };
 
     static ShopManager.HatsShop Hat(string name, string sprite, int price, bool ad = false) =>
         new() { HatName = name, HatSprite = new Sprite(sprite), Price = price, isAdRewardItem = ad };
 
     // ---------- panel ----------
 
-    static GameObject BuildPanel(SceneRefs refs, bool withNotice, out Text goldText, out GameObject? notice)
+    static GameObject BuildPanel(Transform canvas, out Text goldText)
     {
-        Transform parent;
-        if (refs.Canvas != null) parent = refs.Canvas.transform;
-        else
-        {
-            var canvas = new GameObject("ShopCanvas");
-            canvas.AddComponent<RectTransform>();
-            canvas.AddComponent<Canvas>().sortingOrder = 10;
-            parent = canvas.transform;
-        }
+        var panel = Stretch(PanelName, canvas);
+        panel.AddComponent(new Image { shape = ImageShape.Rectangle, color = Cream });
+        var t = panel.transform;
 
-        var panel = Ui(PanelName, parent, Vector2.Zero, Vector2.Zero);
-        panel.GetComponent<RectTransform>()!.Stretch();
-        var back = panel.AddComponent<Image>();
-        back.shape = ImageShape.Rectangle;
-        back.color = Paper;
-
-        var title = Ui("ShopTitle", panel.transform, new Vector2(0.5f, 1f), new Vector2(600, 130), new Vector2(-150, -110));
-        Label(title, "SHOP", 104, Ink, outline: false);
+        Ui("ShopTitle", t, Top, new Vector2(600, 130), new Vector2(-150, -110)).Label(new Text { text = "SHOP", fontSize = 104, color = Ink });
 
         // The shop's gold counter: a coin and the stored total.
-        var gold = Ui("ShopGold", panel.transform, new Vector2(1f, 1f), new Vector2(380, 120), new Vector2(-230, -110));
-        var goldBack = gold.AddComponent<Image>();
-        goldBack.color = Card;
-        goldBack.cornerRadius = 60f;
-        goldBack.shadow = true;
-        goldBack.raycastTarget = false;
-        var coin = Ui("Coin", gold.transform, new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(70, 0));
-        var coinImage = coin.AddComponent<Image>();
-        coinImage.shape = ImageShape.Circle;
-        coinImage.color = Gold;
-        coinImage.raycastTarget = false;
-        var goldLabel = Ui("GoldTextShop", gold.transform, new Vector2(0.5f, 0.5f), new Vector2(240, 100), new Vector2(50, 0));
-        goldText = Label(goldLabel, "0", 64, Ink, outline: false);
-        goldText.alignment = TextAnchor.MiddleRight;
+        var gold = Ui("ShopGold", t, TopRight, new Vector2(380, 120), new Vector2(-230, -110));
+        gold.Picture(new Image { color = White, cornerRadius = 60f, shadow = true });
+        Ui("Coin", gold.transform, Left, new Vector2(84, 84), new Vector2(70, 0)).Picture(new Image { shape = ImageShape.Circle, color = Gold });
+        goldText = Ui("GoldTextShop", gold.transform, Middle, new Vector2(240, 100), new Vector2(50, 0))
+            .Label(new Text { text = "0", fontSize = 64, color = Ink, alignment = TextAnchor.MiddleRight });
 
-        var rows = Ui("Rows", panel.transform, Vector2.Zero, Vector2.Zero);
-        rows.GetComponent<RectTransform>()!.Stretch();
+        Stretch("Rows", t);
 
-        var close = Ui(CloseButtonName, panel.transform, new Vector2(0.5f, 0f), new Vector2(520, 140), new Vector2(0, 100));
-        var closeImage = close.AddComponent<Image>();
-        closeImage.color = CloseRed;
-        closeImage.cornerRadius = 70f;
-        closeImage.shadow = true;
-        var closeButton = close.AddComponent<Button>();
-        closeButton.onClick.AddListener(() => UIManager.Instance.ShopButtonCloseClick());
-        Label(Ui("Text", close.transform, new Vector2(0.5f, 0.5f), new Vector2(500, 120)), "CLOSE", 64, Color.white, outline: false).raycastTarget = false;
+        var close = Ui(CloseButtonName, t, Bottom, new Vector2(520, 140), new Vector2(0, 100));
+        close.AddComponent(new Image { color = Close, cornerRadius = 70f, shadow = true });
+        close.AddComponent<Button>().onClick.AddListener(() => UIManager.Instance.ShopButtonCloseClick());
+        Ui("Text", close.transform, Middle, new Vector2(500, 120)).Label(new Text { text = "CLOSE", fontSize = 64, color = White });
 
-        notice = withNotice ? BuildNotice(panel.transform) : null;
         panel.SetActive(false);
         return panel;
-    }
-
-    static GameObject BuildNotice(Transform panel)
-    {
-        var notice = Ui("NotEnoughMoneyParent", panel, new Vector2(0.5f, 0.5f), new Vector2(860, 220));
-        var noticeImage = notice.AddComponent<Image>();
-        noticeImage.color = Ink;
-        noticeImage.cornerRadius = 50f;
-        noticeImage.shadow = true;
-        noticeImage.raycastTarget = false;
-        Label(Ui("Text", notice.transform, new Vector2(0.5f, 0.5f), new Vector2(820, 200)), "NOT ENOUGH GOLD", 72, Gold, outline: false).raycastTarget = false;
-        notice.SetActive(false);
-        return notice;
     }
 
     /// <summary>A titled row; the row object itself is the slide group and holds nothing but the slots.</summary>
     static GameObject Section(Transform rows, int index, string title)
     {
         float top = FirstSectionTop + index * SectionStep;
-        var label = Ui(title.Replace(' ', '_') + "_Title", rows, new Vector2(0f, 1f), new Vector2(800, 60), new Vector2(60, -(top + 30)), new Vector2(0f, 0.5f));
-        Label(label, title, 46, Ink, outline: false).alignment = TextAnchor.MiddleLeft;
+        string name = title.Replace(' ', '_');
+        Ui(name + "_Title", rows, TopLeft, new Vector2(800, 60), new Vector2(60, -(top + 30)), Left)
+            .Label(new Text { text = title, fontSize = 46, color = Ink, alignment = TextAnchor.MiddleLeft });
 
-        var row = Ui(title.Replace(' ', '_') + "_Row", rows, new Vector2(0.5f, 1f), new Vector2(1080, RowHeight), new Vector2(0, -(top + 70 + RowHeight / 2)));
-        var strip = row.AddComponent<Image>();
-        strip.shape = ImageShape.Rectangle;
-        strip.color = new Color(0f, 0f, 0f, 0.05f);
-        var scroll = row.AddComponent<HorizontalScrollRow>();
-        scroll.spacing = 24f;
-        scroll.padding = 40f;
+        var row = Ui(name + "_Row", rows, Top, new Vector2(1080, RowHeight), new Vector2(0, -(top + 70 + RowHeight / 2)));
+        row.AddComponent(new Image { shape = ImageShape.Rectangle, color = RowStrip });
+        row.AddComponent(new HorizontalScrollRow { spacing = 24f, padding = 40f });
         return row;
     }
 
@@ -208,56 +152,34 @@ public static class ShopContent
     internal static GameObject SlotTemplate(string name, bool hats)
     {
         var slot = GameObject.CreateTemplate(name);
-        slot.AddComponent<RectTransform>().Set(new Vector2(0f, 0.5f), new Vector2(SlotWidth, SlotHeight));
-        var face = slot.AddComponent<Image>();
-        face.color = Card;
-        face.cornerRadius = 32f;
-        face.shadow = true;
-        face.raycastTarget = false;
+        slot.AddComponent<RectTransform>().Set(Left, new Vector2(SlotWidth, SlotHeight));
+        slot.Picture(new Image { color = White, cornerRadius = 32f, shadow = true });
+        var t = slot.transform;
 
-        var preview = Ui("Preview", slot.transform, new Vector2(0.5f, 1f), new Vector2(170, 130), new Vector2(0, -85));
-        var previewImage = preview.AddComponent<Image>();
-        previewImage.cornerRadius = 30f;
-        previewImage.raycastTarget = false;
+        var preview = Ui("Preview", t, Top, new Vector2(170, 130), new Vector2(0, -85)).Picture(new Image { cornerRadius = 30f });
+        // Hats show their sprite in ink; colour items tint the plain card with their colour.
         if (hats)
         {
-            previewImage.shape = ImageShape.Sprite;
-            previewImage.color = Ink;
+            preview.shape = ImageShape.Sprite;
+            preview.color = Ink;
         }
 
-        var price = Ui("PriceGroup", slot.transform, new Vector2(0.5f, 0.5f), new Vector2(220, 60), new Vector2(0, -20));
-        var priceText = Ui("PriceText", price.transform, new Vector2(0.5f, 0.5f), new Vector2(150, 60), new Vector2(20, 0));
-        Label(priceText, "0", 46, Ink, outline: false).raycastTarget = false;
-        var priceCoin = Ui("Coin", price.transform, new Vector2(0.5f, 0.5f), new Vector2(40, 40), new Vector2(-75, 0));
-        var coin = priceCoin.AddComponent<Image>();
-        coin.shape = ImageShape.Circle;
-        coin.color = Gold;
-        coin.raycastTarget = false;
+        var price = Ui("PriceGroup", t, Middle, new Vector2(220, 60), new Vector2(0, -20));
+        Ui("PriceText", price.transform, Middle, new Vector2(150, 60), new Vector2(20, 0)).Label(new Text { text = "0", fontSize = 46, color = Ink });
+        Ui("Coin", price.transform, Middle, new Vector2(40, 40), new Vector2(-75, 0)).Picture(new Image { shape = ImageShape.Circle, color = Gold });
         price.SetActive(false);
 
-        var owned = Ui("OwnedLabel", slot.transform, new Vector2(0.5f, 0.5f), new Vector2(230, 60), new Vector2(0, -20));
-        Label(owned, "OWNED", 40, new Color(0.45f, 0.45f, 0.55f, 1f), outline: false).raycastTarget = false;
+        Ui("OwnedLabel", t, Middle, new Vector2(230, 60), new Vector2(0, -20)).Label(new Text { text = "OWNED", fontSize = 40, color = Muted });
 
-        var buttonObject = Ui("SlotButton", slot.transform, new Vector2(0.5f, 0f), new Vector2(210, 80), new Vector2(0, 55));
-        var buttonImage = buttonObject.AddComponent<Image>();
-        buttonImage.color = BuyGreen;
-        buttonImage.cornerRadius = 40f;
-        buttonImage.shadow = true;
-        buttonObject.AddComponent<Button>();
-        Label(Ui("Label", buttonObject.transform, new Vector2(0.5f, 0.5f), new Vector2(200, 70)), "BUY", 40, Color.white, outline: false).raycastTarget = false;
+        var button = Ui("SlotButton", t, Bottom, new Vector2(210, 80), new Vector2(0, 55));
+        button.AddComponent(new Image { color = Green, cornerRadius = 40f, shadow = true });
+        button.AddComponent<Button>();
+        Ui("Label", button.transform, Middle, new Vector2(200, 70)).Label(new Text { text = "BUY", fontSize = 40, color = White });
 
-        var marker = Ui("AdMarker", buttonObject.transform, new Vector2(0.5f, 0.5f), new Vector2(200, 70));
-        var markerBack = marker.AddComponent<Image>();
-        markerBack.color = AdOrange;
-        markerBack.cornerRadius = 40f;
-        markerBack.raycastTarget = false;
-        var play = Ui("Play", marker.transform, new Vector2(0.5f, 0.5f), new Vector2(34, 34), new Vector2(-50, 0));
-        var playImage = play.AddComponent<Image>();
-        playImage.shape = ImageShape.Sprite;
-        playImage.sprite = new Sprite("triangle");
-        playImage.color = Color.white;
-        playImage.raycastTarget = false;
-        Label(Ui("Text", marker.transform, new Vector2(0.5f, 0.5f), new Vector2(100, 60), new Vector2(20, 0)), "AD", 40, Color.white, outline: false).raycastTarget = false;
+        var marker = Ui("AdMarker", button.transform, Middle, new Vector2(200, 70));
+        marker.Picture(new Image { color = Go, cornerRadius = 40f });
+        Ui("Play", marker.transform, Middle, new Vector2(34, 34), new Vector2(-50, 0)).Picture(new Image { shape = ImageShape.Sprite, sprite = new Sprite("triangle"), color = White });
+        Ui("Text", marker.transform, Middle, new Vector2(100, 60), new Vector2(20, 0)).Label(new Text { text = "AD", fontSize = 40, color = White });
         marker.SetActive(false);
         return slot;
     }
@@ -280,101 +202,66 @@ public static class ShopContent
     // Holder space: y 0 is the crown of a head about 1 unit across.
     static GameObject BuildHatModel(string name, Transform holder)
     {
-        var root = NewChildObject(name, holder);
-        root.transform.SetParent(holder, false);
+        var root = Child(name, holder);
         var t = root.transform;
         switch (name)
         {
             case "Cozy Beanie":
             {
-                var knit = Mat(name, 230, 80, 90);
-                Part(t, PrimitiveType.Sphere, knit, new Vector3(0, -0.02f, 0), new Vector3(1.0f, 0.62f, 1.0f));
-                Part(t, PrimitiveType.Cylinder, Mat(name + " Rim", 250, 235, 225), new Vector3(0, -0.2f, 0), new Vector3(1.06f, 0.06f, 1.06f));
-                Part(t, PrimitiveType.Sphere, Mat(name + " Pom", 255, 250, 245), new Vector3(0, 0.32f, 0), new Vector3(0.26f, 0.26f, 0.26f));
+                var knit = Mat(name, Knit);
+                HatPart(t, PrimitiveType.Sphere, knit, new Vector3(0, -0.02f, 0), new Vector3(1.0f, 0.62f, 1.0f));
+                HatPart(t, PrimitiveType.Cylinder, Mat(name + " Rim", KnitRim), new Vector3(0, -0.2f, 0), new Vector3(1.06f, 0.06f, 1.06f));
+                HatPart(t, PrimitiveType.Sphere, Mat(name + " Pom", Pompom), new Vector3(0, 0.32f, 0), new Vector3(0.26f, 0.26f, 0.26f));
                 break;
             }
             case "Party Cone":
-                Part(t, PrimitiveType.Cone, Mat(name, 255, 120, 190), new Vector3(0, 0.36f, 0), new Vector3(0.52f, 0.8f, 0.52f));
-                Part(t, PrimitiveType.Sphere, Mat(name + " Pom", 255, 220, 80), new Vector3(0, 0.8f, 0), new Vector3(0.18f, 0.18f, 0.18f));
+                HatPart(t, PrimitiveType.Cone, Mat(name, Party), new Vector3(0, 0.36f, 0), new Vector3(0.52f, 0.8f, 0.52f));
+                HatPart(t, PrimitiveType.Sphere, Mat(name + " Pom", Lemon), new Vector3(0, 0.8f, 0), new Vector3(0.18f, 0.18f, 0.18f));
                 break;
             case "Bowler":
             {
-                var felt = Mat(name, 110, 76, 60);
-                Part(t, PrimitiveType.Sphere, felt, new Vector3(0, 0.06f, 0), new Vector3(0.8f, 0.62f, 0.8f));
-                Part(t, PrimitiveType.Cylinder, felt, new Vector3(0, -0.06f, 0), new Vector3(1.08f, 0.03f, 1.08f));
+                var felt = Mat(name, Felt);
+                HatPart(t, PrimitiveType.Sphere, felt, new Vector3(0, 0.06f, 0), new Vector3(0.8f, 0.62f, 0.8f));
+                HatPart(t, PrimitiveType.Cylinder, felt, new Vector3(0, -0.06f, 0), new Vector3(1.08f, 0.03f, 1.08f));
                 break;
             }
             case "Top Hat":
             {
-                var silk = Mat(name, 48, 44, 56);
-                Part(t, PrimitiveType.Cylinder, silk, new Vector3(0, 0.26f, 0), new Vector3(0.62f, 0.28f, 0.62f));
-                Part(t, PrimitiveType.Cylinder, silk, new Vector3(0, -0.01f, 0), new Vector3(1.02f, 0.03f, 1.02f));
-                Part(t, PrimitiveType.Cylinder, Mat(name + " Band", 235, 70, 90), new Vector3(0, 0.07f, 0), new Vector3(0.64f, 0.05f, 0.64f));
+                var silk = Mat(name, Silk);
+                HatPart(t, PrimitiveType.Cylinder, silk, new Vector3(0, 0.26f, 0), new Vector3(0.62f, 0.28f, 0.62f));
+                HatPart(t, PrimitiveType.Cylinder, silk, new Vector3(0, -0.01f, 0), new Vector3(1.02f, 0.03f, 1.02f));
+                HatPart(t, PrimitiveType.Cylinder, Mat(name + " Band", Cherry), new Vector3(0, 0.07f, 0), new Vector3(0.64f, 0.05f, 0.64f));
                 break;
             }
             case "Royal Crown":
             {
-                var gold = Mat(name, 255, 200, 60, 0.25f);
-                Part(t, PrimitiveType.Cylinder, gold, new Vector3(0, 0.08f, 0), new Vector3(0.68f, 0.1f, 0.68f));
+                var gold = Mat(name, Sun, 0.25f);
+                HatPart(t, PrimitiveType.Cylinder, gold, new Vector3(0, 0.08f, 0), new Vector3(0.68f, 0.1f, 0.68f));
                 for (int i = 0; i < 5; i++)
                 {
                     float a = i * MathF.Tau / 5;
-                    Part(t, PrimitiveType.Cone, gold, new Vector3(MathF.Sin(a) * 0.28f, 0.3f, MathF.Cos(a) * 0.28f), new Vector3(0.16f, 0.24f, 0.16f));
+                    HatPart(t, PrimitiveType.Cone, gold, new Vector3(MathF.Sin(a) * 0.28f, 0.3f, MathF.Cos(a) * 0.28f), new Vector3(0.16f, 0.24f, 0.16f));
                 }
-                Part(t, PrimitiveType.Sphere, Mat(name + " Gem", 235, 60, 110, 0.4f), new Vector3(0, 0.08f, 0.34f), new Vector3(0.12f, 0.12f, 0.08f));
+                HatPart(t, PrimitiveType.Sphere, Mat(name + " Gem", Gem, 0.4f), new Vector3(0, 0.08f, 0.34f), new Vector3(0.12f, 0.12f, 0.08f));
                 break;
             }
             case "Wizard Peak":
             {
-                var cloth = Mat(name, 120, 90, 210);
-                Part(t, PrimitiveType.Cone, cloth, new Vector3(0, 0.5f, -0.04f), new Vector3(0.72f, 1.1f, 0.72f), new Vector3(-8, 0, 0));
-                Part(t, PrimitiveType.Cylinder, cloth, new Vector3(0, -0.02f, 0), new Vector3(1.16f, 0.03f, 1.16f));
-                Part(t, PrimitiveType.Sphere, Mat(name + " Star", 255, 230, 90, 0.5f), new Vector3(0, 0.42f, 0.25f), new Vector3(0.12f, 0.12f, 0.06f));
+                var cloth = Mat(name, Wizard);
+                HatPart(t, PrimitiveType.Cone, cloth, new Vector3(0, 0.5f, -0.04f), new Vector3(0.72f, 1.1f, 0.72f), new Vector3(-8, 0, 0));
+                HatPart(t, PrimitiveType.Cylinder, cloth, new Vector3(0, -0.02f, 0), new Vector3(1.16f, 0.03f, 1.16f));
+                HatPart(t, PrimitiveType.Sphere, Mat(name + " Star", Star, 0.5f), new Vector3(0, 0.42f, 0.25f), new Vector3(0.12f, 0.12f, 0.06f));
                 break;
             }
             default:
                 // An item added to the catalogue without a model of its own still shows something.
-                Part(t, PrimitiveType.Cylinder, Mat(name, 200, 200, 210), new Vector3(0, 0.12f, 0), new Vector3(0.7f, 0.12f, 0.7f));
+                HatPart(t, PrimitiveType.Cylinder, Mat(name, Plain), new Vector3(0, 0.12f, 0), new Vector3(0.7f, 0.12f, 0.7f));
                 break;
         }
         return root;
     }
 
-    static Material Mat(string name, int r, int g, int b, float emission = 0f) =>
-        new(name, Color.FromBytes(r, g, b)) { emission = emission };
-
-    static void Part(Transform parent, PrimitiveType mesh, Material mat, Vector3 pos, Vector3 scale, Vector3? euler = null)
-    {
-        var go = NewChildObject(mat.name + " " + mesh, parent);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = pos;
-        go.transform.localScale = scale;
-        if (euler is { } e) go.transform.localEulerAngles = e;
-        go.AddComponent<MeshRenderer>().mesh = mesh;
-        go.GetComponent<MeshRenderer>()!.sharedMaterial = mat;
-    }
-
-    // ---------- widgets ----------
-
-    /// <summary>A new object of the same kind as its parent-to-be: a template part under a template, else a live object.</summary>
-    static GameObject NewChildObject(string name, Transform parent) =>
-        parent.gameObject.isTemplate ? GameObject.CreateTemplate(name) : new GameObject(name);
-
-    static GameObject Ui(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position = default, Vector2? pivot = null)
-    {
-        var go = NewChildObject(name, parent);
-        go.transform.SetParent(parent, false);
-        go.AddComponent<RectTransform>().Set(anchor, size, position, pivot);
-        return go;
-    }
-
-    static Text Label(GameObject go, string text, int size, Color color, bool outline)
-    {
-        var t = go.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.outline = outline;
-        return t;
-    }
+    /// <summary>A piece of a hat, named after its material and mesh.</summary>
+    static void HatPart(Transform hat, PrimitiveType mesh, Material material, Vector3 position, Vector3 scale, Vector3? euler = null) =>
+        Part($"{material.name} {mesh}", hat, mesh, material, position, scale, euler);
 }

@@ -3,6 +3,8 @@ using Lanecaster.Engine;
 using Lanecaster.Game.Enemies;
 using Lanecaster.Game.Hero;
 using Lanecaster.Game.Level;
+using static Lanecaster.Game.Content.Kit;
+using static Lanecaster.Game.Content.Palette;
 
 namespace Lanecaster.Game.Content;
 
@@ -22,36 +24,6 @@ public static class WorldContent
     public const float FailZ = 1.2f;
     public const float SkillPointZ = 2.6f;
 
-    public static readonly Color Red = Color.FromBytes(240, 84, 84);
-    public static readonly Color Blue = Color.FromBytes(72, 142, 245);
-    public static readonly Color Green = Color.FromBytes(88, 204, 112);
-    public static readonly Color Ice = new(0.72f, 0.92f, 1f, 0f);
-    public static readonly Color Ink = Color.FromBytes(44, 40, 60);
-    public static readonly Color Cream = Color.FromBytes(255, 248, 236);
-    public static readonly Color Skin = Color.FromBytes(255, 220, 190);
-
-    public static Material Mat(string name, Color c, float emission = 0f) => new(name, c) { emission = emission };
-
-    public static GameObject Node(string name, Transform? parent, Vector3 localPos, Vector3? euler = null, Vector3? scale = null)
-    {
-        var go = parent != null && parent.gameObject.isTemplate ? GameObject.CreateTemplate(name) : new GameObject(name);
-        if (parent != null) go.transform.SetParent(parent, false);
-        go.transform.localPosition = localPos;
-        if (euler is { } e) go.transform.localRotation = Quat.Euler(e);
-        if (scale is { } s) go.transform.localScale = s;
-        return go;
-    }
-
-    public static GameObject Shape(string name, Transform? parent, PrimitiveType mesh, Material mat, Vector3 localPos, Vector3 scale, Vector3? euler = null, bool shadow = false)
-    {
-        var go = Node(name, parent, localPos, euler, scale);
-        var mr = go.AddComponent<MeshRenderer>();
-        mr.mesh = mesh;
-        mr.sharedMaterial = mat;
-        mr.castShadow = shadow;
-        return go;
-    }
-
     /// <summary>Builds the playing field and the level, hero and enemy managers; the UI must already exist.</summary>
     public static void Build(SceneRefs refs)
     {
@@ -61,21 +33,19 @@ public static class WorldContent
         refs.Light = BuildLight();
         var sky = BuildSky();
 
-        var chibiMaterial = Mat("ChibiMaterial", Color.FromBytes(255, 140, 190));
-        var roads = Mat("RoadsMaterial", Color.FromBytes(250, 214, 160));
+        var chibiMaterial = Mat("ChibiMaterial", Bubblegum);
+        var roads = Mat("RoadsMaterial", Road);
         var trim = Mat("RoadTrim", Cream);
-        Shape("Ground", null, PrimitiveType.Plane, Mat("Meadow", Color.FromBytes(150, 222, 140)), new Vector3(0, -0.45f, 20), new Vector3(12, 1, 12));
+        Part("Ground", null, PrimitiveType.Plane, Mat("Meadow", Meadow), new Vector3(0, -0.45f, 20), new Vector3(12, 1, 12));
         var leftRoad = BuildLane("LeftRoad", -LaneX, roads, trim);
         var rightRoad = BuildLane("RightRoad", LaneX, roads, trim);
-        Shape("HeroPad", null, PrimitiveType.Cylinder, trim, new Vector3(0, -0.1f, 0), new Vector3(1.5f, 0.15f, 1.5f));
+        Part("HeroPad", null, PrimitiveType.Cylinder, trim, new Vector3(0, -0.1f, 0), new Vector3(1.5f, 0.15f, 1.5f));
         Decorate();
 
         // The fail line spans both lanes just in front of the hero.
         var fail = Node("FailCollider", null, new Vector3(0, 0.8f, FailZ));
         fail.tag = "FailCollider";
-        var failBox = fail.AddComponent<BoxCollider>();
-        failBox.isTrigger = true;
-        failBox.size = new Vector3(LaneX * 2 + LaneWidth + 1, 2f, 0.6f);
+        fail.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(LaneX * 2 + LaneWidth + 1, 2f, 0.6f) });
 
         var leftSpawn = Node("LeftEnemySpawnPos", null, new Vector3(-LaneX, 0, SpawnZ), new Vector3(0, 180, 0)).transform;
         var rightSpawn = Node("RightEnemySpawnPos", null, new Vector3(LaneX, 0, SpawnZ), new Vector3(0, 180, 0)).transform;
@@ -134,29 +104,29 @@ public static class WorldContent
     static void BuildPortalStand(float x, Material trim)
     {
         // The stand stays when every gate of the lane is closed, so the lane always shows where enemies come from.
-        Shape("PortalFrame", null, PrimitiveType.Torus, trim, new Vector3(x, PortalY, PortalZ + 0.1f), new Vector3(3.1f, 3.1f, 3f), shadow: false);
-        Shape("PortalBase", null, PrimitiveType.Cube, trim, new Vector3(x, 0.05f, PortalZ + 0.1f), new Vector3(2.4f, 0.3f, 0.8f));
+        Part("PortalFrame", null, PrimitiveType.Torus, trim, new Vector3(x, PortalY, PortalZ + 0.1f), new Vector3(3.1f, 3.1f, 3f), shadow: false);
+        Part("PortalBase", null, PrimitiveType.Cube, trim, new Vector3(x, 0.05f, PortalZ + 0.1f), new Vector3(2.4f, 0.3f, 0.8f));
     }
 
     static void Decorate()
     {
         // A few soft trees and hills beside the lanes.
-        var leaf = Mat("Leaf", Color.FromBytes(110, 196, 120));
-        var leafDark = Mat("LeafDark", Color.FromBytes(86, 170, 110));
-        var trunk = Mat("Trunk", Color.FromBytes(190, 130, 90));
+        var leaf = Mat("Leaf", Leaf);
+        var leafDark = Mat("LeafDark", LeafDark);
+        var trunk = Mat("Trunk", Trunk);
         float[] zs = [6, 14, 22, 30, 38];
         for (int i = 0; i < zs.Length; i++)
         {
             foreach (float side in new[] { -1f, 1f })
             {
                 float x = side * (6.2f + (i % 2) * 1.3f);
-                Shape("Trunk", null, PrimitiveType.Cylinder, trunk, new Vector3(x, 0.1f, zs[i]), new Vector3(0.3f, 0.6f, 0.3f));
-                Shape("Crown", null, PrimitiveType.Sphere, (i + (side > 0 ? 1 : 0)) % 2 == 0 ? leaf : leafDark, new Vector3(x, 1.5f, zs[i]), new Vector3(1.9f, 1.7f, 1.9f), shadow: true);
+                Part("Trunk", null, PrimitiveType.Cylinder, trunk, new Vector3(x, 0.1f, zs[i]), new Vector3(0.3f, 0.6f, 0.3f));
+                Part("Crown", null, PrimitiveType.Sphere, (i + (side > 0 ? 1 : 0)) % 2 == 0 ? leaf : leafDark, new Vector3(x, 1.5f, zs[i]), new Vector3(1.9f, 1.7f, 1.9f), shadow: true);
             }
         }
-        var hill = Mat("Hill", Color.FromBytes(170, 228, 160));
-        Shape("Hill", null, PrimitiveType.Sphere, hill, new Vector3(-22, -4, 62), new Vector3(30, 14, 16));
-        Shape("Hill", null, PrimitiveType.Sphere, hill, new Vector3(20, -5, 66), new Vector3(34, 16, 16));
+        var hill = Mat("Hill", Hill);
+        Part("Hill", null, PrimitiveType.Sphere, hill, new Vector3(-22, -4, 62), new Vector3(30, 14, 16));
+        Part("Hill", null, PrimitiveType.Sphere, hill, new Vector3(20, -5, 66), new Vector3(34, 16, 16));
     }
 
     // ---------- camera, light, sky ----------
@@ -164,10 +134,7 @@ public static class WorldContent
     {
         var go = new GameObject("Main Camera");
         go.tag = "MainCamera";
-        var cam = go.AddComponent<Camera>();
-        cam.fieldOfView = 58f;
-        cam.backgroundColor = Color.FromBytes(126, 196, 255);
-        cam.farClipPlane = 300f;
+        var cam = go.AddComponent(new Camera { fieldOfView = 58f, backgroundColor = SkyClear, farClipPlane = 300f });
         go.transform.position = normal.position;
         go.transform.rotation = normal.rotation;
         return cam;
@@ -176,10 +143,7 @@ public static class WorldContent
     static Light BuildLight()
     {
         var go = new GameObject("Sun");
-        var light = go.AddComponent<Light>();
-        light.color = new Color(1f, 0.96f, 0.9f);
-        light.intensity = 0.85f;
-        light.ambient = new Color(0.55f, 0.58f, 0.68f);
+        var light = go.AddComponent(new Light { color = Sunlight, intensity = 0.85f, ambient = Ambient });
         go.transform.rotation = Quat.Euler(52f, -28f, 0f);
         return light;
     }
@@ -187,10 +151,7 @@ public static class WorldContent
     static SpriteRenderer BuildSky()
     {
         var go = new GameObject("Background");
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.color = Color.FromBytes(122, 190, 255);
-        sr.gradientBottom = Color.FromBytes(255, 224, 236);
-        sr.sortingOrder = -10;
+        var sr = go.AddComponent(new SpriteRenderer { color = SkyTop, gradientBottom = SkyBottom, sortingOrder = -10 });
         go.transform.position = new Vector3(0, 14, 90);
         go.transform.localScale = new Vector3(260, 70, 1);
         return sr;
@@ -201,39 +162,38 @@ public static class WorldContent
     {
         var root = GameObject.CreateTemplate("Chibi");
         var rt = root.transform;
-        var anim = root.AddComponent<Animator>();
-        anim.controller = HeroController();
+        var anim = root.AddComponent(new Animator { controller = HeroController() });
         foreach (var p in HeroBools) anim.SetBool(p, false);
 
         var skin = Mat("ChibiSkin", Skin);
         var ink = Mat("ChibiInk", Ink);
-        var white = Mat("ChibiGlint", Color.white, 0.6f);
-        var cheek = Mat("ChibiCheek", Color.FromBytes(255, 160, 170));
+        var white = Mat("ChibiGlint", White, 0.6f);
+        var cheek = Mat("ChibiCheek", Cheek);
 
         // 0: body, 1: head (eyes, cheeks and the hat holder below it)
-        Shape("Body", rt, PrimitiveType.Capsule, chibiMaterial, new Vector3(0, 0.55f, 0), new Vector3(0.62f, 0.3f, 0.52f), shadow: true);
-        var head = Shape("Head", rt, PrimitiveType.Sphere, skin, new Vector3(0, HeroHeadY, 0), new Vector3(1.05f, 0.98f, 1.0f));
+        Part("Body", rt, PrimitiveType.Capsule, chibiMaterial, new Vector3(0, 0.55f, 0), new Vector3(0.62f, 0.3f, 0.52f), shadow: true);
+        var head = Part("Head", rt, PrimitiveType.Sphere, skin, new Vector3(0, HeroHeadY, 0), new Vector3(1.05f, 0.98f, 1.0f));
         var ht = head.transform;
-        Shape("EyeL", ht, PrimitiveType.Sphere, ink, new Vector3(-0.19f, 0.02f, 0.44f), new Vector3(0.13f, 0.19f, 0.08f));
-        Shape("EyeR", ht, PrimitiveType.Sphere, ink, new Vector3(0.19f, 0.02f, 0.44f), new Vector3(0.13f, 0.19f, 0.08f));
-        Shape("GlintL", ht, PrimitiveType.Sphere, white, new Vector3(-0.16f, 0.07f, 0.48f), new Vector3(0.05f, 0.06f, 0.03f));
-        Shape("GlintR", ht, PrimitiveType.Sphere, white, new Vector3(0.22f, 0.07f, 0.48f), new Vector3(0.05f, 0.06f, 0.03f));
-        Shape("CheekL", ht, PrimitiveType.Sphere, cheek, new Vector3(-0.3f, -0.12f, 0.38f), new Vector3(0.14f, 0.08f, 0.05f));
-        Shape("CheekR", ht, PrimitiveType.Sphere, cheek, new Vector3(0.3f, -0.12f, 0.38f), new Vector3(0.14f, 0.08f, 0.05f));
-        Shape("Hair", ht, PrimitiveType.Sphere, chibiMaterial, new Vector3(0, 0.16f, -0.05f), new Vector3(1.06f, 0.78f, 1.02f));
+        Part("EyeL", ht, PrimitiveType.Sphere, ink, new Vector3(-0.19f, 0.02f, 0.44f), new Vector3(0.13f, 0.19f, 0.08f));
+        Part("EyeR", ht, PrimitiveType.Sphere, ink, new Vector3(0.19f, 0.02f, 0.44f), new Vector3(0.13f, 0.19f, 0.08f));
+        Part("GlintL", ht, PrimitiveType.Sphere, white, new Vector3(-0.16f, 0.07f, 0.48f), new Vector3(0.05f, 0.06f, 0.03f));
+        Part("GlintR", ht, PrimitiveType.Sphere, white, new Vector3(0.22f, 0.07f, 0.48f), new Vector3(0.05f, 0.06f, 0.03f));
+        Part("CheekL", ht, PrimitiveType.Sphere, cheek, new Vector3(-0.3f, -0.12f, 0.38f), new Vector3(0.14f, 0.08f, 0.05f));
+        Part("CheekR", ht, PrimitiveType.Sphere, cheek, new Vector3(0.3f, -0.12f, 0.38f), new Vector3(0.14f, 0.08f, 0.05f));
+        Part("Hair", ht, PrimitiveType.Sphere, chibiMaterial, new Vector3(0, 0.16f, -0.05f), new Vector3(1.06f, 0.78f, 1.02f));
         Node("Hats", ht, new Vector3(0, 0.5f, 0));
 
         // 2, 3, 4: focusing effects for fire, ice and tornado
-        FocusEffect("FireFocus", rt, Red, Color.FromBytes(255, 200, 60));
-        FocusEffect("IceFocus", rt, Blue, Color.FromBytes(200, 240, 255));
-        FocusEffect("TornadoFocus", rt, Green, Color.FromBytes(220, 255, 200));
+        FocusEffect("FireFocus", rt, Red, Sun);
+        FocusEffect("IceFocus", rt, Blue, IceMist);
+        FocusEffect("TornadoFocus", rt, Green, Breeze);
 
         // 5: confetti group; its children are shown by the level-end cue
         var confetti = Node("Confetti", rt, new Vector3(0, 2.2f, 0)).transform;
-        Confetti("ConfettiLeft", confetti, new Vector3(-0.8f, 0, 0), Color.FromBytes(255, 120, 160));
-        Confetti("ConfettiRight", confetti, new Vector3(0.8f, 0, 0), Color.FromBytes(120, 200, 255));
-        var centre = Confetti("ConfettiTop", confetti, new Vector3(0, 0.4f, 0), Color.FromBytes(255, 220, 80)).transform;
-        Confetti("Sparkles", centre, Vector3.Zero, Color.white);
+        Confetti("ConfettiLeft", confetti, new Vector3(-0.8f, 0, 0), ConfettiPink);
+        Confetti("ConfettiRight", confetti, new Vector3(0.8f, 0, 0), ConfettiBlue);
+        var centre = Confetti("ConfettiTop", confetti, new Vector3(0, 0.4f, 0), Lemon).transform;
+        Confetti("Sparkles", centre, Vector3.Zero, White);
 
         // 6..9: stubby arms and legs, each hung from a pivot at the shoulder or hip
         Limb("ArmL", rt, new Vector3(-0.34f, 0.74f, 0), skin, 0.15f, 0.15f);
@@ -246,42 +206,28 @@ public static class WorldContent
     static void Limb(string name, Transform parent, Vector3 pivot, Material mat, float thickness, float halfLength)
     {
         var joint = Node(name, parent, pivot).transform;
-        Shape(name + "Mesh", joint, PrimitiveType.Capsule, mat, new Vector3(0, -halfLength, 0), new Vector3(thickness, halfLength, thickness));
+        Part(name + "Mesh", joint, PrimitiveType.Capsule, mat, new Vector3(0, -halfLength, 0), new Vector3(thickness, halfLength, thickness));
     }
 
     static void FocusEffect(string name, Transform parent, Color outer, Color inner)
     {
         var go = Node(name, parent, new Vector3(0, 0.7f, 0));
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.loop = true;
-        ps.rateOverTime = 40;
-        ps.startLifetime = 0.6f;
-        ps.startSpeed = 1.6f;
-        ps.startSize = 0.22f;
-        ps.endSize = 0.02f;
-        ps.spreadAngle = 180;
-        ps.gravity = 1f;
-        ps.startColor = inner;
-        ps.endColor = outer with { a = 0 };
+        go.AddComponent(new ParticleSystem
+        {
+            loop = true, rateOverTime = 40, startLifetime = 0.6f, startSpeed = 1.6f, startSize = 0.22f, endSize = 0.02f,
+            spreadAngle = 180, gravity = 1f, startColor = inner, endColor = outer with { a = 0 },
+        });
         go.SetActive(false);
     }
 
     static GameObject Confetti(string name, Transform parent, Vector3 at, Color colour)
     {
         var go = Node(name, parent, at);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.loop = true;
-        ps.duration = 1.5f;
-        ps.burstCount = 40;
-        ps.rateOverTime = 25;
-        ps.startLifetime = 1.6f;
-        ps.startSpeed = 4f;
-        ps.startSize = 0.16f;
-        ps.endSize = 0.1f;
-        ps.spreadAngle = 50;
-        ps.gravity = -5f;
-        ps.startColor = colour;
-        ps.endColor = Color.Lerp(colour, Color.white, 0.5f) with { a = 0 };
+        go.AddComponent(new ParticleSystem
+        {
+            loop = true, duration = 1.5f, burstCount = 40, rateOverTime = 25, startLifetime = 1.6f, startSpeed = 4f, startSize = 0.16f,
+            endSize = 0.1f, spreadAngle = 50, gravity = -5f, startColor = colour, endColor = Color.Lerp(colour, White, 0.5f) with { a = 0 },
+        });
         go.SetActive(false);
         return go;
     }
@@ -345,18 +291,10 @@ public static class WorldContent
         var colour = kind switch { Kind.Red => Red, Kind.Blue => Blue, _ => Green };
         var root = GameObject.CreateTemplate(kind switch { Kind.Red => "RedEnemy", Kind.Blue => "BlueEnemy", _ => "GreenEnemy" });
         var rt = root.transform;
-        var move = root.AddComponent<EnemyMovements>();
-        move.isRed = kind == Kind.Red;
-        move.isBlue = kind == Kind.Blue;
-        move.isGreen = kind == Kind.Green;
-        var anim = root.AddComponent<Animator>();
-        anim.controller = EnemyController;
-        var body = root.AddComponent<Rigidbody>();
-        body.mass = 4f;
-        body.useGravity = false;
-        var box = root.AddComponent<BoxCollider>();
-        box.size = new Vector3(1.1f, 1.6f, 0.9f);
-        box.center = new Vector3(0, 0.8f, 0);
+        root.AddComponent(new EnemyMovements { isRed = kind == Kind.Red, isBlue = kind == Kind.Blue, isGreen = kind == Kind.Green });
+        root.AddComponent(new Animator { controller = EnemyController });
+        root.AddComponent(new Rigidbody { mass = 4f, useGravity = false });
+        root.AddComponent(new BoxCollider { size = new Vector3(1.1f, 1.6f, 0.9f), center = new Vector3(0, 0.8f, 0) });
 
         var skin = Mat(root.name + "Skin", colour);
         var dark = Mat(root.name + "Dark", (colour * 0.7f) with { a = 1 });
@@ -367,52 +305,46 @@ public static class WorldContent
         switch (kind)
         {
             case Kind.Red:
-                Shape("Body", rt, PrimitiveType.Cone, skin, new Vector3(0, EnemyBodyY, 0), new Vector3(1.15f, 1.35f, 1.15f), shadow: true);
+                Part("Body", rt, PrimitiveType.Cone, skin, new Vector3(0, EnemyBodyY, 0), new Vector3(1.15f, 1.35f, 1.15f), shadow: true);
                 break;
             case Kind.Blue:
-                Shape("Body", rt, PrimitiveType.Sphere, skin, new Vector3(0, EnemyBodyY, 0), new Vector3(1.15f, 1.1f, 1.05f), shadow: true);
+                Part("Body", rt, PrimitiveType.Sphere, skin, new Vector3(0, EnemyBodyY, 0), new Vector3(1.15f, 1.1f, 1.05f), shadow: true);
                 break;
             default:
-                Shape("Body", rt, PrimitiveType.Cube, skin, new Vector3(0, EnemyBodyY, 0), new Vector3(1.0f, 1.05f, 0.85f), shadow: true);
+                Part("Body", rt, PrimitiveType.Cube, skin, new Vector3(0, EnemyBodyY, 0), new Vector3(1.0f, 1.05f, 0.85f), shadow: true);
                 break;
         }
         var face = Node("Face", rt, new Vector3(0, EnemyFaceY, 0)).transform;
         // The enemy walks along its own +z, so its face is on that side.
         float faceZ = kind == Kind.Green ? 0.44f : kind == Kind.Blue ? 0.47f : 0.3f;
         float eyeX = kind == Kind.Red ? 0.14f : 0.2f;
-        Shape("EyeL", face, PrimitiveType.Sphere, white, new Vector3(-eyeX, 0, faceZ), new Vector3(0.22f, 0.24f, 0.08f));
-        Shape("EyeR", face, PrimitiveType.Sphere, white, new Vector3(eyeX, 0, faceZ), new Vector3(0.22f, 0.24f, 0.08f));
-        Shape("PupilL", face, PrimitiveType.Sphere, ink, new Vector3(-eyeX, -0.02f, faceZ + 0.04f), new Vector3(0.1f, 0.12f, 0.05f));
-        Shape("PupilR", face, PrimitiveType.Sphere, ink, new Vector3(eyeX, -0.02f, faceZ + 0.04f), new Vector3(0.1f, 0.12f, 0.05f));
+        Part("EyeL", face, PrimitiveType.Sphere, white, new Vector3(-eyeX, 0, faceZ), new Vector3(0.22f, 0.24f, 0.08f));
+        Part("EyeR", face, PrimitiveType.Sphere, white, new Vector3(eyeX, 0, faceZ), new Vector3(0.22f, 0.24f, 0.08f));
+        Part("PupilL", face, PrimitiveType.Sphere, ink, new Vector3(-eyeX, -0.02f, faceZ + 0.04f), new Vector3(0.1f, 0.12f, 0.05f));
+        Part("PupilR", face, PrimitiveType.Sphere, ink, new Vector3(eyeX, -0.02f, faceZ + 0.04f), new Vector3(0.1f, 0.12f, 0.05f));
         // Grumpy brows slant inwards.
-        Shape("BrowL", face, PrimitiveType.Cube, ink, new Vector3(-eyeX, 0.18f, faceZ + 0.02f), new Vector3(0.22f, 0.05f, 0.04f), new Vector3(0, 0, -18));
-        Shape("BrowR", face, PrimitiveType.Cube, ink, new Vector3(eyeX, 0.18f, faceZ + 0.02f), new Vector3(0.22f, 0.05f, 0.04f), new Vector3(0, 0, 18));
+        Part("BrowL", face, PrimitiveType.Cube, ink, new Vector3(-eyeX, 0.18f, faceZ + 0.02f), new Vector3(0.22f, 0.05f, 0.04f), new Vector3(0, 0, -18));
+        Part("BrowR", face, PrimitiveType.Cube, ink, new Vector3(eyeX, 0.18f, faceZ + 0.02f), new Vector3(0.22f, 0.05f, 0.04f), new Vector3(0, 0, 18));
 
         // 2: the ice box (blue), the burning effect (red), a sprout (green, unused by the game)
         switch (kind)
         {
             case Kind.Blue:
-                Shape("IceBox", rt, PrimitiveType.Cube, iceBoxMaterial, new Vector3(0, 0.8f, 0), new Vector3(1.35f, 1.7f, 1.3f));
+                Part("IceBox", rt, PrimitiveType.Cube, iceBoxMaterial, new Vector3(0, 0.8f, 0), new Vector3(1.35f, 1.7f, 1.3f));
                 break;
             case Kind.Red:
                 var flames = Node("Burning", rt, new Vector3(0, 0.8f, 0));
-                var ps = flames.AddComponent<ParticleSystem>();
-                ps.loop = true;
-                ps.rateOverTime = 45;
-                ps.startLifetime = 0.7f;
-                ps.startSpeed = 2.2f;
-                ps.startSize = 0.45f;
-                ps.endSize = 0.08f;
-                ps.spreadAngle = 35;
-                ps.gravity = 1.5f;
-                ps.startColor = Color.FromBytes(255, 210, 60);
-                ps.endColor = new Color(1f, 0.25f, 0.1f, 0f);
+                flames.AddComponent(new ParticleSystem
+                {
+                    loop = true, rateOverTime = 45, startLifetime = 0.7f, startSpeed = 2.2f, startSize = 0.45f, endSize = 0.08f,
+                    spreadAngle = 35, gravity = 1.5f, startColor = Flame, endColor = Ember,
+                });
                 flames.SetActive(false);
                 break;
             default:
                 var sprout = Node("Sprout", rt, new Vector3(0, 1.58f, 0)).transform;
-                Shape("Stem", sprout, PrimitiveType.Cylinder, dark, new Vector3(0, 0.08f, 0), new Vector3(0.05f, 0.08f, 0.05f));
-                Shape("Leaf", sprout, PrimitiveType.Sphere, dark, new Vector3(0.1f, 0.17f, 0), new Vector3(0.24f, 0.08f, 0.14f), new Vector3(0, 0, 20));
+                Part("Stem", sprout, PrimitiveType.Cylinder, dark, new Vector3(0, 0.08f, 0), new Vector3(0.05f, 0.08f, 0.05f));
+                Part("Leaf", sprout, PrimitiveType.Sphere, dark, new Vector3(0.1f, 0.17f, 0), new Vector3(0.24f, 0.08f, 0.14f), new Vector3(0, 0, 20));
                 break;
         }
 
@@ -422,7 +354,7 @@ public static class WorldContent
 
         // 5: the badge with the kind's symbol, so colour is never the only cue
         var badge = Node("Badge", rt, new Vector3(0, EnemyBadgeY, FrontZ(kind))).transform;
-        Shape("Disc", badge, PrimitiveType.Cylinder, white, Vector3.Zero, new Vector3(0.42f, 0.02f, 0.42f), new Vector3(90, 0, 0));
+        Part("Disc", badge, PrimitiveType.Cylinder, white, Vector3.Zero, new Vector3(0.42f, 0.02f, 0.42f), new Vector3(90, 0, 0));
         Symbol(kind, badge, skin);
         return root;
     }
@@ -437,10 +369,8 @@ public static class WorldContent
     {
         // The hip is the pivot, so a swing turns the leg about its top.
         var hip = Node(name, parent, new Vector3(x, 0.42f, 0));
-        var rb = hip.AddComponent<Rigidbody>();
-        rb.mass = 1.5f;
-        rb.useGravity = false;
-        Shape("Foot", hip.transform, PrimitiveType.Capsule, mat, new Vector3(0, -0.22f, 0), new Vector3(0.24f, 0.2f, 0.26f));
+        hip.AddComponent(new Rigidbody { mass = 1.5f, useGravity = false });
+        Part("Foot", hip.transform, PrimitiveType.Capsule, mat, new Vector3(0, -0.22f, 0), new Vector3(0.24f, 0.2f, 0.26f));
     }
 
     static void Symbol(Kind kind, Transform badge, Material mat)
@@ -448,13 +378,13 @@ public static class WorldContent
         switch (kind)
         {
             case Kind.Red:
-                Shape("Triangle", badge, PrimitiveType.Cone, mat, new Vector3(0, 0.01f, 0.03f), new Vector3(0.3f, 0.26f, 0.02f));
+                Part("Triangle", badge, PrimitiveType.Cone, mat, new Vector3(0, 0.01f, 0.03f), new Vector3(0.3f, 0.26f, 0.02f));
                 break;
             case Kind.Blue:
-                Shape("Circle", badge, PrimitiveType.Cylinder, mat, new Vector3(0, 0, 0.03f), new Vector3(0.26f, 0.012f, 0.26f), new Vector3(90, 0, 0));
+                Part("Circle", badge, PrimitiveType.Cylinder, mat, new Vector3(0, 0, 0.03f), new Vector3(0.26f, 0.012f, 0.26f), new Vector3(90, 0, 0));
                 break;
             default:
-                Shape("Square", badge, PrimitiveType.Cube, mat, new Vector3(0, 0, 0.03f), new Vector3(0.24f, 0.24f, 0.02f));
+                Part("Square", badge, PrimitiveType.Cube, mat, new Vector3(0, 0, 0.03f), new Vector3(0.24f, 0.24f, 0.02f));
                 break;
         }
     }
@@ -502,61 +432,56 @@ public static class WorldContent
         var root = GameObject.CreateTemplate("SlicedIce");
         root.tag = "SlicedIce";
         root.AddComponent<SlicedIce>();
-        var trigger = root.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(1.4f, 1.8f, 1.3f);
-        trigger.center = new Vector3(0, 0.9f, 0);
+        root.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(1.4f, 1.8f, 1.3f), center = new Vector3(0, 0.9f, 0) });
         var ice = Mat("IceBlock", Ice with { a = 1 }, 0.25f);
         Half("Left", root.transform, -0.35f, ice);
         Half("Right", root.transform, 0.35f, ice);
         // A frosty cap: coloured with the block, left in place when it breaks.
-        Shape("Frost", root.transform, PrimitiveType.Cube, ice, new Vector3(0, 1.78f, 0), new Vector3(1.2f, 0.06f, 1.1f));
+        Part("Frost", root.transform, PrimitiveType.Cube, ice, new Vector3(0, 1.78f, 0), new Vector3(1.2f, 0.06f, 1.1f));
         return root;
     }
 
     static void Half(string name, Transform parent, float x, Material mat)
     {
-        var half = Shape(name, parent, PrimitiveType.Cube, mat, new Vector3(x, 0.86f, 0), new Vector3(0.68f, 1.7f, 1.2f), shadow: true);
-        var rb = half.AddComponent<Rigidbody>();
-        rb.mass = 1f;
-        rb.useGravity = false;
+        var half = Part(name, parent, PrimitiveType.Cube, mat, new Vector3(x, 0.86f, 0), new Vector3(0.68f, 1.7f, 1.2f), shadow: true);
+        half.AddComponent(new Rigidbody { mass = 1f, useGravity = false });
         half.AddComponent<SlicedIceChildRotator>();
     }
 
     // ---------- lanes, fail line, portals, points ----------
     static GameObject BuildLane(string name, float x, Material road, Material trim)
     {
-        var lane = Shape(name, null, PrimitiveType.Cube, road, new Vector3(x, -0.2f, LaneNearZ + LaneLength / 2), new Vector3(LaneWidth, 0.4f, LaneLength));
+        var lane = Part(name, null, PrimitiveType.Cube, road, new Vector3(x, -0.2f, LaneNearZ + LaneLength / 2), new Vector3(LaneWidth, 0.4f, LaneLength));
         foreach (float side in new[] { -1f, 1f })
-            Shape(name + (side < 0 ? "TrimL" : "TrimR"), null, PrimitiveType.Cube, trim,
+            Part(name + (side < 0 ? "TrimL" : "TrimR"), null, PrimitiveType.Cube, trim,
                 new Vector3(x + side * (LaneWidth / 2 + 0.09f), -0.12f, LaneNearZ + LaneLength / 2), new Vector3(0.18f, 0.56f, LaneLength));
         // Dashes down the middle read as a road at a glance.
-        var dash = Mat(name + "Dash", new Color(1, 1, 1, 0.55f));
+        var dash = Mat(name + "Dash", Dash);
         for (float z = LaneNearZ + 3; z < LaneNearZ + LaneLength - 2; z += 4)
-            Shape(name + "Dash", null, PrimitiveType.Cube, dash, new Vector3(x, 0.005f, z), new Vector3(0.14f, 0.01f, 1.4f));
+            Part(name + "Dash", null, PrimitiveType.Cube, dash, new Vector3(x, 0.005f, z), new Vector3(0.14f, 0.01f, 1.4f));
         return lane;
     }
 
     static GameObject BuildGate(string name, float x, Kind kind, Transform? parent)
     {
         var colour = kind switch { Kind.Red => Red, Kind.Blue => Blue, _ => Green };
-        var gate = Shape(name, parent, PrimitiveType.Torus, Mat(name + "Ring", colour with { a = 0 }, 0.9f),
+        var gate = Part(name, parent, PrimitiveType.Torus, Mat(name + "Ring", colour with { a = 0 }, 0.9f),
             new Vector3(x, PortalY, PortalZ), new Vector3(2.6f, 2.6f, 2.2f));
         var gt = gate.transform;
         // Children sit in the ring's own space (unit torus of radius 0.5).
-        Shape("Glow", gt, PrimitiveType.Cylinder, Mat(name + "Glow", Color.Lerp(colour, Color.white, 0.35f) with { a = 0 }, 0.7f),
+        Part("Glow", gt, PrimitiveType.Cylinder, Mat(name + "Glow", Color.Lerp(colour, White, 0.35f) with { a = 0 }, 0.7f),
             new Vector3(0, 0, 0.02f), new Vector3(0.86f, 0.01f, 0.86f), new Vector3(90, 0, 0));
-        var symbol = Mat(name + "Symbol", new Color(1, 1, 1, 0), 0.8f);
+        var symbol = Mat(name + "Symbol", White with { a = 0 }, 0.8f);
         switch (kind)
         {
             case Kind.Red:
-                Shape("Triangle", gt, PrimitiveType.Cone, symbol, new Vector3(0, 0.02f, -0.04f), new Vector3(0.34f, 0.3f, 0.02f));
+                Part("Triangle", gt, PrimitiveType.Cone, symbol, new Vector3(0, 0.02f, -0.04f), new Vector3(0.34f, 0.3f, 0.02f));
                 break;
             case Kind.Blue:
-                Shape("Circle", gt, PrimitiveType.Cylinder, symbol, new Vector3(0, 0, -0.04f), new Vector3(0.3f, 0.01f, 0.3f), new Vector3(90, 0, 0));
+                Part("Circle", gt, PrimitiveType.Cylinder, symbol, new Vector3(0, 0, -0.04f), new Vector3(0.3f, 0.01f, 0.3f), new Vector3(90, 0, 0));
                 break;
             default:
-                Shape("Square", gt, PrimitiveType.Cube, symbol, new Vector3(0, 0, -0.04f), new Vector3(0.27f, 0.27f, 0.02f));
+                Part("Square", gt, PrimitiveType.Cube, symbol, new Vector3(0, 0, -0.04f), new Vector3(0.27f, 0.27f, 0.02f));
                 break;
         }
         return gate;

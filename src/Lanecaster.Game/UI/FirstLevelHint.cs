@@ -85,7 +85,7 @@ public class FirstLevelHint : Behaviour
         Hand.anchoredPosition = at;
         Hand.transform.localScale = new Vector3(scale, scale, 1f);
         float a = held ? 0f : alpha;
-        HandImage.color = UiContent.Cream with { a = a * 0.92f };
+        HandImage.color = Palette.Cream with { a = a * 0.92f };
         TipImage.color = new Color(0.1f, 0.08f, 0.16f, a * 0.35f);
     }
 

@@ -1,4 +1,5 @@
 using Lanecaster.Engine;
+using Lanecaster.Game.Content;
 using Lanecaster.Game.Level;
 using Lanecaster.Game.Shop;
 
@@ -42,7 +43,7 @@ public class LevelFinishSummary : Behaviour
         int paid = lost == 0 ? record.GoldReward : GoldManager.Instance.RewardGoldWithFail;
         CoinsText.text = CoinsLine(coins);
         ReasonText.text = RewardReason(lost, paid, record.GoldReward);
-        ReasonText.color = lost == 0 ? Content.UiContent.TornadoGreen : Content.UiContent.FireRed;
+        ReasonText.color = lost == 0 ? Palette.Green : Palette.Red;
         to = PlayerPrefs.GetInt(PrefsKeys.TotalGold);
         from = Math.Max(0, to - coins - paid);
         startedAt = Time.time;

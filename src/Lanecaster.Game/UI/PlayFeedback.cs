@@ -89,7 +89,7 @@ public class PlayFeedback : Behaviour
         if (ToCanvas(at) is { } p)
         {
             Ring(p, colour, 70f, 240f, 0.35f);
-            FloatText(p + new Vector2(0, 70), "+1", 84, UiContent.Gold, 0.9f, 150f);
+            FloatText(p + new Vector2(0, 70), "+1", 84, Palette.Gold, 0.9f, 150f);
         }
     }
 
@@ -170,8 +170,8 @@ public class PlayFeedback : Behaviour
     {
         tag.color = aimed ? colour : new Color(0.1f, 0.08f, 0.16f, 0.42f);
         text.text = aimed ? lane : "slide here";
-        text.color = aimed ? UiContent.Cream : new Color(1, 1, 1, 0.78f);
-        arrow.color = aimed ? UiContent.Cream : new Color(1, 1, 1, 0.6f);
+        text.color = aimed ? Palette.Cream : new Color(1, 1, 1, 0.78f);
+        arrow.color = aimed ? Palette.Cream : new Color(1, 1, 1, 0.6f);
         tag.transform.localScale = new Vector3(aimed ? 1.08f : 0.92f);
     }
 
@@ -273,13 +273,13 @@ public class PlayFeedback : Behaviour
                 break;
             }
             case EffectKind.Flash:
-                HurtFlash.color = UiContent.HeartRed with { a = 0.42f * (1f - k) * (1f - k) };
+                HurtFlash.color = Palette.HeartRed with { a = 0.42f * (1f - k) * (1f - k) };
                 break;
             case EffectKind.GoldPulse:
             {
                 float s = ReducedMotion ? 1f : 1f + 0.22f * MathF.Sin(k * MathF.PI);
                 e.Target.localScale = new Vector3(s, s, 1f);
-                UIManager.Instance.GoldText.color = Color.Lerp(UiContent.Gold, UiContent.Cream, k);
+                UIManager.Instance.GoldText.color = Color.Lerp(Palette.Gold, Palette.Cream, k);
                 break;
             }
         }
@@ -301,18 +301,18 @@ public class PlayFeedback : Behaviour
                 e.Target.GetComponent<RectTransform>()!.anchoredPosition = e.BasePos;
                 break;
             case EffectKind.Flash:
-                HurtFlash.color = UiContent.HeartRed with { a = 0f };
+                HurtFlash.color = Palette.HeartRed with { a = 0f };
                 break;
             case EffectKind.GoldPulse:
                 e.Target.localScale = Vector3.One;
-                UIManager.Instance.GoldText.color = UiContent.Cream;
+                UIManager.Instance.GoldText.color = Palette.Cream;
                 break;
         }
     }
 
     void FloatText(Vector2 at, string text, int size, Color colour, float duration, float rise)
     {
-        var go = UiContent.Node("Float", FloatLayer, Vector2.Zero, new Vector2(400, size * 1.4f), at);
+        var go = Kit.Ui("Float", FloatLayer, Vector2.Zero, new Vector2(400, size * 1.4f), at);
         var label = go.AddComponent<Text>();
         label.text = text;
         label.fontSize = size;
@@ -324,8 +324,8 @@ public class PlayFeedback : Behaviour
 
     void Ring(Vector2 at, Color colour, float from, float to, float duration)
     {
-        var go = UiContent.Node("Ring", FloatLayer, Vector2.Zero, new Vector2(from, from), at);
-        var img = UiContent.Img(go, colour, ImageShape.Circle, 0);
+        var go = Kit.Ui("Ring", FloatLayer, Vector2.Zero, new Vector2(from, from), at);
+        var img = go.Picture(new Image { color = colour, shape = ImageShape.Circle });
         img.color = colour;
         effects.Add(new Effect { Kind = EffectKind.Ring, Target = go.transform, Start = Time.time, Duration = duration, Colour = colour with { a = 0.55f }, Size = from, Base = new Vector3(to, 0, 0) });
     }
@@ -371,12 +371,12 @@ public class PlayFeedback : Behaviour
 
     public static Color SkillColour(string buttonName) => buttonName switch
     {
-        "FireSkillButton" => UiContent.FireRed,
-        "IceSkillButton" => UiContent.IceBlue,
-        "TornadoSkillButton" => UiContent.TornadoGreen,
-        _ => UiContent.Calm,
+        "FireSkillButton" => Palette.Red,
+        "IceSkillButton" => Palette.Blue,
+        "TornadoSkillButton" => Palette.Green,
+        _ => Palette.Calm,
     };
 
     static Color EnemyColour(EnemyMovements e) =>
-        e.isRed ? UiContent.FireRed : e.isBlue ? UiContent.IceBlue : e.isGreen ? UiContent.TornadoGreen : UiContent.Cream;
+        e.isRed ? Palette.Red : e.isBlue ? Palette.Blue : e.isGreen ? Palette.Green : Palette.Cream;
 }

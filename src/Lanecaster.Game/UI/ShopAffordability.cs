@@ -10,7 +10,7 @@ namespace Lanecaster.Game.UI;
 public class ShopAffordability : Behaviour
 {
     public static readonly Color OutOfReach = Color.FromBytes(214, 64, 72);
-    public static readonly Color InReach = UiContent.Ink;
+    public static readonly Color InReach = Palette.Ink;
     static readonly Color Dimmed = new(0.62f, 0.62f, 0.66f, 1f);
 
     public override void Update()

@@ -116,7 +116,7 @@ public class FeedbackTests
         PlayInput.Slide(100f, 300f);
         game.Frame();
         Assert.Equal("LEFT LANE", Feedback.LeftTagText.text);
-        Assert.Equal(UiContent.IceBlue, Feedback.LeftTag.color);
+        Assert.Equal(Palette.Blue, Feedback.LeftTag.color);
         Assert.True(game.GM.LeftSkillColliderParent.transform.localScale.X > 0f);
 
         // The level is lost with the button still down: the aim drops, the cue goes.
