@@ -148,7 +148,35 @@ public class PlayFeedback : Behaviour
         bool held = live && gm.ButtonPressed && UIManager.Instance.SkillButtonsParent.activeInHierarchy;
         ShowAimCue(held, gm);
         ShowBusy(live, held, gm);
+        KeepThrownEnemiesOffTheHud(gm);
         RunEffects();
+    }
+
+    /// <summary>Share of the screen height, from the bottom, above which the HUD's counters lie.</summary>
+    public const float HudLine = 0.8f;
+
+    readonly HashSet<EnemyMovements> vanished = new();
+
+    // A thrown enemy flies up the screen; it vanishes in a puff before it reaches the HUD, so it never crosses
+    // the hearts or the gold. Only the picture goes: the body flies on and is destroyed as before.
+    void KeepThrownEnemiesOffTheHud(GameManager gm)
+    {
+        var cam = Camera.main;
+        if (cam == null) return;
+        var container = gm.CharactersSpawnGameObject.transform;
+        for (int i = 0; i < container.childCount; i++)
+        {
+            var e = container.GetChild(i).GetComponent<EnemyMovements>();
+            if (e == null || e.isKillable || vanished.Contains(e)) continue;
+            var at = e.transform.position + new Vector3(0, 0.8f, 0);
+            var p = cam.WorldToScreenPoint(at);
+            bool offScreen = !(p.Z > 0f) || p.X < 0 || p.X > Screen.width;
+            if (!offScreen && p.Y < Screen.height * HudLine) continue;
+            vanished.Add(e);
+            foreach (var r in e.GetComponentsInChildren<MeshRenderer>()) r.enabled = false;
+            if (!offScreen) Burst(at, EnemyColour(e), 12);
+        }
+        vanished.RemoveWhere(e => e.destroyed);
     }
 
     static void SetLength(GameObject area, float length)
@@ -330,7 +358,7 @@ public class PlayFeedback : Behaviour
         effects.Add(new Effect { Kind = EffectKind.Ring, Target = go.transform, Start = Time.time, Duration = duration, Colour = colour with { a = 0.55f }, Size = from, Base = new Vector3(to, 0, 0) });
     }
 
-    static void Burst(Vector3 at, Color colour)
+    static void Burst(Vector3 at, Color colour, int count = 26)
     {
         var go = new GameObject("KillBurst");
         go.transform.position = at;
@@ -338,8 +366,8 @@ public class PlayFeedback : Behaviour
         ps.loop = false;
         ps.duration = 0.1f;
         ps.rateOverTime = 0;
-        ps.burstCount = 26;
-        ps.maxParticles = 26;
+        ps.burstCount = count;
+        ps.maxParticles = count;
         ps.startLifetime = 0.55f;
         ps.startSpeed = 5.5f;
         ps.startSize = 0.34f;

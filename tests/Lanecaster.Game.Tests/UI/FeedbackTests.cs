@@ -322,3 +322,35 @@ public class AimReadabilityTests
         }
     }
 }
+
+public class ThrownEnemyTests
+{
+    [Theory]
+    [InlineData("tornado", 1)]
+    [InlineData("fire", 2)]
+    [InlineData("tornado", 5)]
+    public void A_killed_enemy_never_crosses_the_hud(string kind, int seed)
+    {
+        using var game = new GameFixture(seed: seed);
+        game.NoEscapes();
+        game.StartPlaying();
+        var template = kind == "fire" ? game.Spawner.RedEnemyPrefab : game.Spawner.GreenEnemyPrefab;
+        var enemyGo = game.SpawnEnemy(template, game.GM.RightPosForSkill.position + new Vector3(0, 0, 10));
+        foreach (var rb in enemyGo.GetComponentsInChildren<Rigidbody>()) rb.useGravity = true;
+        var skill = Component.Instantiate(kind == "fire" ? game.GM.FireBurstPrefab : game.GM.TornadoPrefab, new Vector3(-60, 0, 0), Quaternion.Identity);
+        skill.GetComponent<SkillColliders>()!.OnTriggerEnter(enemyGo.GetComponent<Collider>()!);
+        Assert.False(enemyGo.GetComponent<EnemyMovements>()!.isKillable);
+
+        var renderers = enemyGo.GetComponentsInChildren<MeshRenderer>();
+        bool everHigh = false;
+        for (int frame = 0; frame < 150 && !enemyGo.destroyed; frame++)
+        {
+            game.Frame();
+            var p = Camera.main!.WorldToScreenPoint(enemyGo.transform.position + new Vector3(0, 0.8f, 0));
+            bool high = p.Y >= Screen.height * PlayFeedback.HudLine;
+            everHigh |= high;
+            if (high) Assert.DoesNotContain(renderers, r => r.enabled);
+        }
+        Assert.True(everHigh); // the throw does carry it up there
+    }
+}
