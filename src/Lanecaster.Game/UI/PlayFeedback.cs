@@ -89,7 +89,10 @@ public class PlayFeedback : Behaviour
         if (ToCanvas(at) is { } p)
         {
             Ring(p, colour, 70f, 240f, 0.35f);
-            FloatText(p + new Vector2(0, 70), "+1", 84, Palette.Gold, 0.9f, 150f);
+            // Kept under the HUD's counters however far down the lane the kill was, so it stays readable.
+            var plus = p + new Vector2(0, 60);
+            plus.Y = MathF.Min(plus.Y, Canvas.referenceResolution.Y * HudLine - 150f);
+            FloatText(plus, "+1", 88, Palette.Gold, 0.9f, 80f);
         }
     }
 
