@@ -10,6 +10,8 @@ namespace Lanecaster;
 /// <summary>Runs the game in a window or headless until a stop condition or the window closes.</summary>
 internal static class DesktopApp
 {
+    /// <summary>Exit code of a run refused because another copy of the game holds its data folder.</summary>
+    public const int DataFolderInUse = 5;
     public const int ReplayMismatch = 6;
     public const int ReplayUnreadable = 7;
 
@@ -27,7 +29,9 @@ internal static class DesktopApp
 
     private static int RunHeadless(LaunchOptions options)
     {
-        var (host, autoplay) = GameStart.Start(GameStart.Prepare(options), options, windowed: false);
+        using var folder = GameStart.Claim(options);
+        if (folder is null) return DataFolderInUse;
+        var (host, autoplay) = GameStart.Start(GameStart.Prepare(folder, options), options, windowed: false);
         var (frames, elapsed) = DesktopLoop.Headless(host, Limits(options, autoplay));
         RunRecording.Finish();
         Console.Error.WriteLine($"Headless run ended after {frames} frames ({elapsed:0.##} s of game time).");
@@ -36,7 +40,10 @@ internal static class DesktopApp
 
     private static int RunWindow(LaunchOptions options)
     {
-        var setup = GameStart.Prepare(options);
+        // Claimed before the window opens, so a refused second copy never shows one; released after it closes.
+        using var folder = GameStart.Claim(options);
+        if (folder is null) return DataFolderInUse;
+        var setup = GameStart.Prepare(folder, options);
         using var window = new GameWindow(setup.ScreenWidth, setup.ScreenHeight, "Lanecaster");
         using var audio = new AudioDevice();
         using var renderer = new Renderer();

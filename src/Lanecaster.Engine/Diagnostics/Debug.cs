@@ -83,6 +83,14 @@ public static class Debug
         }
     }
 
+    /// <summary>Opens the log file again when it has gone with its deleted folder, so the lines from here on are kept.</summary>
+    internal static void ReopenLogFileIfGone()
+    {
+        string? path = LogFilePath;
+        if (path is not null && !File.Exists(path))
+            OpenLogFile(Path.GetDirectoryName(path)!);
+    }
+
     public static void CloseLogFile()
     {
         lock (Gate) CloseFileLocked();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanecaster.Engine;
+using Lanecaster.Game.Content;
 using Lanecaster.Game.Hero;
 using Lanecaster.Game.Level;
 using Lanecaster.Game.UI;
@@ -21,6 +22,9 @@ public class EnemyMovements : Behaviour
     public bool isIceSkillCollision;
     public bool isTornadoCollision;
 
+    /// <summary>The fail line has counted this enemy: it is resolved, and no skill may count it as destroyed too.</summary>
+    internal bool HasEscaped { get; private set; }
+
     public override void Update()
     {
         CharacterMovement(Speed);
@@ -40,7 +44,7 @@ public class EnemyMovements : Behaviour
     {
         if (!isIceSkillCollision) return;
         FinalColor.a = FinalAlpha;
-        transform.GetChild(2).GetComponent<MeshRenderer>()!.material.color = FinalColor;
+        transform.GetChild(Children.Enemy.Effect).GetComponent<MeshRenderer>()!.material.color = FinalColor;
     }
 
     public void OtoDestroy()
@@ -59,7 +63,7 @@ public class EnemyMovements : Behaviour
     {
         if (!isKillable || !isRed) return;
         isKillable = false;
-        transform.GetChild(2).gameObject.SetActive(true);
+        transform.GetChild(Children.Enemy.Effect).gameObject.SetActive(true);
         Throw(35, 40);
     }
 
@@ -82,7 +86,7 @@ public class EnemyMovements : Behaviour
 
     public void IceBoxTempAlphaInclude()
     {
-        FinalColor = transform.GetChild(2).GetComponent<MeshRenderer>()!.material.color;
+        FinalColor = transform.GetChild(Children.Enemy.Effect).GetComponent<MeshRenderer>()!.material.color;
         Tween.Float(() => FinalAlpha, v => FinalAlpha = v, 1.0f, 0.9f, this).OnComplete(OnFreezeComplete);
     }
 
@@ -101,9 +105,12 @@ public class EnemyMovements : Behaviour
         if (ice != null && ice.SlicedIceisAvailable) ice.SlicedIceCollisionDetector(1);
 
         if (!other.CompareTag("FailCollider") || !isKillable) return;
+        // An enemy caught by ice before it got here is already resolved: its coin will count it.
+        if (isIceSkillCollision || HasEscaped) return;
         var level = LevelManager.Instance;
         if (level.CurrentRecord.IsLevelFailed) return;
         var gm = GameManager.Instance;
+        HasEscaped = true;
         gm.FailCounter += 1;
         gm.TotalEnemies += 1;
         if (gm.FailCounter == 3)

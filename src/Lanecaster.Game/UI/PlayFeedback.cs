@@ -80,8 +80,9 @@ public class PlayFeedback : Behaviour
         if (!ReducedMotion)
         {
             // The body and face swell for a moment: the hit lands on this enemy.
-            for (int i = 0; i < 2 && i < enemy.transform.childCount; i++)
+            foreach (int i in new[] { Children.Enemy.Body, Children.Enemy.Face })
             {
+                if (i >= enemy.transform.childCount) continue;
                 var part = enemy.transform.GetChild(i);
                 effects.Add(new Effect { Kind = EffectKind.Punch, Target = part, Start = Time.time, Duration = 0.22f, Base = part.localScale });
             }

@@ -32,12 +32,12 @@ public class ShopAffordability : Behaviour
         {
             if (i >= row.transform.childCount) return;
             var slot = row.transform.GetChild(i++);
-            var priceGroup = slot.GetChild(1);
+            var priceGroup = slot.GetChild(Children.Slot.PriceGroup);
             // Owned and advertisement items show no price; only a price on show can be out of reach.
-            bool priced = priceGroup.gameObject.activeSelf && priceGroup.GetChild(0).gameObject.activeSelf;
+            bool priced = priceGroup.gameObject.activeSelf && priceGroup.GetChild(Children.PriceGroup.Text).gameObject.activeSelf;
             bool short_ = priced && price > gold;
-            priceGroup.GetChild(0).GetComponent<Text>()!.color = short_ ? OutOfReach : InReach;
-            var button = slot.GetChild(3).GetComponent<Button>()!;
+            priceGroup.GetChild(Children.PriceGroup.Text).GetComponent<Text>()!.color = short_ ? OutOfReach : InReach;
+            var button = slot.GetChild(Children.Slot.Button).GetComponent<Button>()!;
             button.normalColor = short_ ? Dimmed : Color.white;
         }
     }

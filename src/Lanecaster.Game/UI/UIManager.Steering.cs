@@ -17,8 +17,7 @@ public partial class UIManager
     {
         get
         {
-            var levels = LevelManager.Instance;
-            var record = levels.levelDatas[levels.CurrentLevelIndex - 1];
+            var record = LevelManager.Instance.CurrentRecord;
             return !record.IsLevelFailed && !record.IsLevelComplete;
         }
     }
