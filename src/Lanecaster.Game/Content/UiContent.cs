@@ -185,7 +185,7 @@ public static class UiContent
         Ui("Heading", t, Top, new Vector2(860, 110), new Vector2(0, -90)).Label(new Text { text = "HOW TO PLAY", fontSize = 72, color = Ink });
 
         Step(t, 1, "HOLD a skill button", -230);
-        Step(t, 2, "SLIDE: your finger's half picks the lane", -370);
+        Step(t, 2, "SLIDE to a half to pick its lane", -370);
         Step(t, 3, "RELEASE to cast", -510);
         Ui("Step3Hint", t, Top, new Vector2(660, 50), new Vector2(60, -565))
             .Label(new Text { text = "Hold longer to reach farther", fontSize = 32, color = Calm, alignment = TextAnchor.MiddleLeft });

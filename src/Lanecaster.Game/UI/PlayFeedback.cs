@@ -281,6 +281,9 @@ public class PlayFeedback : Behaviour
                 e.Target.localScale = new Vector3(pop);
                 var text = e.Target.GetComponent<Text>()!;
                 text.color = e.Colour with { a = e.Colour.a * (k < 0.6f ? 1f : 1f - (k - 0.6f) / 0.4f) };
+                // The outline is drawn opaque whatever the colour's alpha: it goes as the fade begins, or a dark
+                // ghost of the text would linger.
+                text.outline = k < 0.6f;
                 break;
             }
             case EffectKind.Ring:
