@@ -90,10 +90,7 @@ public class PlayFeedback : Behaviour
         if (ToCanvas(at) is { } p)
         {
             Ring(p, colour, 70f, 240f, 0.35f);
-            // Kept under the HUD's counters however far down the lane the kill was, so it stays readable.
-            var plus = p + new Vector2(0, 60);
-            plus.Y = MathF.Min(plus.Y, Canvas.referenceResolution.Y * HudLine - 150f);
-            FloatText(plus, "+1", 88, Palette.Gold, 0.9f, 80f);
+            FloatText(UnderHud(p + new Vector2(0, 60)), "+1", 88, Palette.Gold, 0.9f, 80f);
         }
     }
 
@@ -103,8 +100,12 @@ public class PlayFeedback : Behaviour
         var at = enemy.transform.position + new Vector3(0, 1.2f, 0);
         if (ToCanvas(at) is not { } p) return;
         Ring(p, new Color(1, 1, 1, 0.7f), 50f, 130f, 0.3f);
-        FloatText(p + new Vector2(0, 60), "no effect", 40, new Color(0.95f, 0.95f, 1f, 1f), 0.7f, 70f);
+        FloatText(UnderHud(p + new Vector2(0, 60)), "no effect", 44, new Color(0.95f, 0.95f, 1f, 1f), 0.8f, 50f);
     }
+
+    // A floating text starts low enough to stay under the HUD's counters however far down the lane the enemy
+    // was, so it stays readable.
+    Vector2 UnderHud(Vector2 at) => at with { Y = MathF.Min(at.Y, Canvas.referenceResolution.Y * HudLine - 150f) };
 
     /// <summary>A coin reached the gold counter and its gold was counted.</summary>
     public void OnCoinLanded()
