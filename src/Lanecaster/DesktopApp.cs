@@ -21,10 +21,20 @@ internal static class DesktopApp
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
-            return 3;
+            return ExitCode.NoWindow;
         }
-        if (options.Replay is { } file) return RunReplay(options, file);
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        try
+        {
+            if (options.Replay is { } file) return RunReplay(options, file);
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (Exception e) when (NativeProblem.Describe(e) is { } missing)
+        {
+            // What is missing is the player's to fix; a stack trace would only hide it.
+            Debug.LogWarning(missing);
+            Debug.Log(e);
+            return ExitCode.NoWindow;
+        }
     }
 
     private static int RunHeadless(LaunchOptions options)
@@ -34,8 +44,8 @@ internal static class DesktopApp
         var (host, autoplay) = GameStart.Start(GameStart.Prepare(folder, options), options, windowed: false);
         var (frames, elapsed) = DesktopLoop.Headless(host, Limits(options, autoplay));
         RunRecording.Finish();
-        Console.Error.WriteLine($"Headless run ended after {frames} frames ({elapsed:0.##} s of game time).");
-        return 0;
+        Debug.Log($"Headless run ended after {frames} frames ({elapsed:0.##} s of game time).");
+        return ExitCode.Ok;
     }
 
     private static int RunWindow(LaunchOptions options)
@@ -50,7 +60,7 @@ internal static class DesktopApp
         var (host, autoplay) = GameStart.Start(setup, options, windowed: true);
         bool shot = DesktopLoop.Window(window, renderer, host, Limits(options, autoplay), options.Screenshot);
         RunRecording.Finish();
-        return shot ? 0 : 4;
+        return shot ? ExitCode.Ok : ExitCode.ScreenshotFailed;
     }
 
     /// <summary>Plays a recording back, headless or in the window, and says whether it ran as recorded.</summary>
@@ -60,7 +70,7 @@ internal static class DesktopApp
         RunReplayer replayer;
         try
         {
-            Debug.OpenLogFile(DataFolder.Resolve(options.DataDir));
+            Debug.OpenLogFile(DataFolder.Resolve(options.DataDir), AppInfo.LogHeader(DateTimeOffset.Now));
             (host, replayer) = GameStart.StartReplay(Recording.Read(file), file);
         }
         catch (ReplayFileException e)
@@ -81,7 +91,7 @@ internal static class DesktopApp
         }
         var outcome = replayer.Finish();
         Console.WriteLine(outcome.Message);
-        return outcome.Matched ? 0 : ReplayMismatch;
+        return outcome.Matched ? ExitCode.Ok : ReplayMismatch;
     }
 
     private static RunLimits Limits(LaunchOptions o, Game.Autoplay.AutoplayRunner? autoplay) =>

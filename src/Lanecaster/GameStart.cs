@@ -119,7 +119,7 @@ internal sealed class DataFolderClaim : IDisposable
 
     public void Open()
     {
-        Debug.OpenLogFile(Dir);
+        Debug.OpenLogFile(Dir, AppInfo.LogHeader(DateTimeOffset.Now));
         store = PreferenceStore.Open(Dir);
         // A folder deleted while the game runs comes back with the store, and the lock with it.
         if (folderLock is not null) store.Recreated += folderLock.Renew;
