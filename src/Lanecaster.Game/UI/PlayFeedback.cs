@@ -309,7 +309,7 @@ public class PlayFeedback : Behaviour
                 break;
             }
             case EffectKind.Flash:
-                HurtFlash.color = Palette.HeartRed with { a = 0.42f * (1f - k) * (1f - k) };
+                HurtFlash.color = Palette.HeartRed with { a = 0.3f * (1f - k) * (1f - k) };
                 break;
             case EffectKind.GoldPulse:
             {
