@@ -222,7 +222,7 @@ public class PlayFeedback : Behaviour
         if (!onButton) return;
         float left = gm.isRightt ? rightLeft : leftLeft;
         ButtonBusyBar.fillAmount = left / SkillFlightSeconds;
-        ButtonBusyText.text = held ? "BUSY " + Seconds(left) : "QUEUED " + Seconds(left);
+        ButtonBusyText.text = Busy(held ? BusyTexts : QueuedTexts, left);
         var button = UIManager.Instance.SkillButtonsParent.transform.Find(gm.ClickedButtonName);
         if (button != null && button.GetComponent<RectTransform>() is { } brt && ToCanvasFromScreen(Centre(brt.ScreenRect)) is { } p)
             ButtonBusy.GetComponent<RectTransform>()!.anchoredPosition = p;
@@ -233,7 +233,7 @@ public class PlayFeedback : Behaviour
         if (badge.activeSelf != busy) badge.SetActive(busy);
         if (!busy) return;
         bar.fillAmount = left / SkillFlightSeconds;
-        text.text = "BUSY " + Seconds(left);
+        text.text = Busy(BusyTexts, left);
         // Near the hero's end of the lane, where the next cast would start.
         if (ToCanvas(skillPoint.position + skillPoint.forward * 5f + new Vector3(0, 1.5f, 0)) is { } p)
             badge.GetComponent<RectTransform>()!.anchoredPosition = p;
@@ -242,7 +242,18 @@ public class PlayFeedback : Behaviour
 
     float Remaining(float freeAt) => MathF.Max(0f, freeAt - Time.time);
 
-    static string Seconds(float s) => (MathF.Ceiling(s * 10f) / 10f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "s";
+    // The busy texts in tenths of a second, made once: they change every frame a lane is busy.
+    static readonly string[] BusyTexts = Tenths("BUSY "), QueuedTexts = Tenths("QUEUED ");
+
+    static string[] Tenths(string prefix)
+    {
+        var texts = new string[(int)(SkillFlightSeconds * 10) + 1];
+        for (int i = 0; i < texts.Length; i++)
+            texts[i] = prefix + (i / 10f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "s";
+        return texts;
+    }
+
+    static string Busy(string[] texts, float s) => texts[Math.Clamp((int)MathF.Ceiling(s * 10f - 1e-3f), 0, texts.Length - 1)];
 
     static Vector2 Centre(Vector4 r) => new(r.X + r.Z / 2, r.Y + r.W / 2);
 

@@ -18,27 +18,22 @@ public class ShopAffordability : Behaviour
         var shop = ShopManager.Instance;
         if (shop == null) return;
         int gold = PlayerPrefs.GetInt(PrefsKeys.TotalGold);
-        Row(shop.ChibiColorSlideGroup, shop.chibiColors.Select(i => i.Price), gold);
-        Row(shop.PlatformColorSlideGroup, shop.platformColors.Select(i => i.Price), gold);
-        Row(shop.BackgroundColorSlideGroup, shop.backgroundColors.Select(i => i.Price), gold);
-        Row(shop.HatsSlideGroup, shop.hatsShops.Select(i => i.Price), gold);
+        // Plain loops: this runs every frame the shop is open and allocates nothing.
+        for (int i = 0; i < shop.chibiColors.Count; i++) Slot(shop.ChibiColorSlideGroup, i, shop.chibiColors[i].Price, gold);
+        for (int i = 0; i < shop.platformColors.Count; i++) Slot(shop.PlatformColorSlideGroup, i, shop.platformColors[i].Price, gold);
+        for (int i = 0; i < shop.backgroundColors.Count; i++) Slot(shop.BackgroundColorSlideGroup, i, shop.backgroundColors[i].Price, gold);
+        for (int i = 0; i < shop.hatsShops.Count; i++) Slot(shop.HatsSlideGroup, i, shop.hatsShops[i].Price, gold);
     }
 
-    static void Row(GameObject? row, IEnumerable<int> prices, int gold)
+    static void Slot(GameObject? row, int i, int price, int gold)
     {
-        if (row == null) return;
-        int i = 0;
-        foreach (int price in prices)
-        {
-            if (i >= row.transform.childCount) return;
-            var slot = row.transform.GetChild(i++);
-            var priceGroup = slot.GetChild(Children.Slot.PriceGroup);
-            // Owned and advertisement items show no price; only a price on show can be out of reach.
-            bool priced = priceGroup.gameObject.activeSelf && priceGroup.GetChild(Children.PriceGroup.Text).gameObject.activeSelf;
-            bool short_ = priced && price > gold;
-            priceGroup.GetChild(Children.PriceGroup.Text).GetComponent<Text>()!.color = short_ ? OutOfReach : InReach;
-            var button = slot.GetChild(Children.Slot.Button).GetComponent<Button>()!;
-            button.normalColor = short_ ? Dimmed : Color.white;
-        }
+        if (row == null || i >= row.transform.childCount) return;
+        var slot = row.transform.GetChild(i);
+        var priceGroup = slot.GetChild(Children.Slot.PriceGroup);
+        var priceText = priceGroup.GetChild(Children.PriceGroup.Text);
+        // Owned and advertisement items show no price; only a price on show can be out of reach.
+        bool outOfReach = priceGroup.gameObject.activeSelf && priceText.gameObject.activeSelf && price > gold;
+        priceText.GetComponent<Text>()!.color = outOfReach ? OutOfReach : InReach;
+        slot.GetChild(Children.Slot.Button).GetComponent<Button>()!.normalColor = outOfReach ? Dimmed : Color.white;
     }
 }

@@ -17,6 +17,7 @@ public class StartScreenShowcase : Behaviour
 
     GameObject? stand;
     string? wornHat;
+    int shownLevel = -1, shownGold = int.MinValue;
 
     /// <summary>The stand-in hero while the start screen shows one.</summary>
     public GameObject? StandIn => stand;
@@ -26,8 +27,10 @@ public class StartScreenShowcase : Behaviour
         var gm = GameManager.Instance;
         var levels = LevelManager.Instance;
         if (gm == null || levels == null) return;
-        LevelText.text = "LEVEL " + levels.CurrentLevelIndex;
-        GoldText.text = PlayerPrefs.GetInt(PrefsKeys.TotalGold).ToString();
+        // Written on change only, so an idle start screen makes no garbage.
+        int level = levels.CurrentLevelIndex, gold = PlayerPrefs.GetInt(PrefsKeys.TotalGold);
+        if (level != shownLevel) LevelText.text = "LEVEL " + (shownLevel = level);
+        if (gold != shownGold) GoldText.text = (shownGold = gold).ToString();
 
         // Only an empty pad gets a stand-in: a level's own hero (behind the panel) is left alone.
         bool heroOnPad = gm.InstantiatedChibi != null && !gm.InstantiatedChibi.destroyed;
