@@ -16,7 +16,11 @@ public partial class UIManager
         GameOverPanel.SetActive(false);
         LevelFinishPanel.SetActive(false);
         HoldAndChooseLanePanel.SetActive(false);
-        EnemySpawner.Instance.StopSpawning();
+        var spawner = EnemySpawner.Instance;
+        spawner.StopSpawning();
+        // The gates close, as at start-up: the start screen shows no colour of a level that is not running.
+        foreach (var portal in new[] { gm.LeftBluePortal, gm.LeftRedPortal, gm.LeftGreenPortal, gm.RightBluePortal, gm.RightRedPortal, gm.RightGreenPortal })
+            spawner.TruePortalColorChoose(portal, false);
         gm.ClearLeftoversOfLastLevel();
         // The level is neither lost nor won any more: PLAY starts it again from the top.
         levels.CurrentRecord.IsLevelFailed = false;

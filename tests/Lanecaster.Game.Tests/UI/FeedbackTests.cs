@@ -275,6 +275,8 @@ public class GameOverPanelTests
         game.RunSeconds(8f);
         Assert.DoesNotContain(game.Enemies(), e => !e.destroyed);
         Assert.NotNull(game.UI.StartLevelPanel.GetComponent<StartScreenShowcase>()!.StandIn);
+        Assert.All(new[] { game.GM.LeftBluePortal, game.GM.LeftRedPortal, game.GM.LeftGreenPortal, game.GM.RightBluePortal, game.GM.RightRedPortal, game.GM.RightGreenPortal },
+            p => Assert.Equal(0f, p.GetComponent<MeshRenderer>()!.sharedMaterial!.color.a));
 
         game.Tap(PlayInput.Named(game.UI.StartLevelPanel, UiNames.StartButton));
         Assert.True(Shown(game.UI.GameScreenElementsPanel));
