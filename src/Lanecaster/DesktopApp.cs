@@ -4,6 +4,7 @@ using Lanecaster.Desktop.Rendering;
 using Lanecaster.Engine;
 using Lanecaster.Engine.Replay;
 using Lanecaster.Game;
+using Lanecaster.Game.Audio;
 
 namespace Lanecaster;
 
@@ -18,6 +19,7 @@ internal static class DesktopApp
     public static int Run(LaunchOptions options)
     {
         DesktopLoop.CatchInterrupt();
+        if (options.ExportSounds is { } soundDir) return SoundExport.Run(soundDir);
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
@@ -56,11 +58,21 @@ internal static class DesktopApp
         var setup = GameStart.Prepare(folder, options);
         using var window = new GameWindow(setup.ScreenWidth, setup.ScreenHeight, "Lanecaster");
         using var audio = new AudioDevice();
-        using var renderer = new Renderer();
-        var (host, autoplay) = GameStart.Start(setup, options, windowed: true);
-        bool shot = DesktopLoop.Window(window, renderer, host, Limits(options, autoplay), options.Screenshot);
-        RunRecording.Finish();
-        return shot ? ExitCode.Ok : ExitCode.ScreenshotFailed;
+        using var sounds = audio.Ready ? new RaylibSoundPlayer(GameSounds.RenderAll, GameMusic.All) : null;
+        Sound.Player = sounds;
+        try
+        {
+            using var renderer = new Renderer();
+            var (host, autoplay) = GameStart.Start(setup, options, windowed: true);
+            bool shot = DesktopLoop.Window(window, renderer, host, Limits(options, autoplay), options.Screenshot);
+            RunRecording.Finish();
+            return shot ? ExitCode.Ok : ExitCode.ScreenshotFailed;
+        }
+        finally
+        {
+            // Nothing may reach the player once its sounds are unloaded.
+            Sound.Player = null;
+        }
     }
 
     /// <summary>Plays a recording back, headless or in the window, and says whether it ran as recorded.</summary>

@@ -292,7 +292,11 @@ public sealed partial class Scene
         {
             var c = comps[i];
             if (c is not Behaviour b || !b.isActiveAndEnabled) continue;
-            if (c == button && wasPressed && button.interactable) button.onClick.Invoke();
+            if (c == button && wasPressed && button.interactable)
+            {
+                if (button.clickSound != null && button.onClick.ListenerCount > 0) Sound.Play(button.clickSound);
+                button.onClick.Invoke();
+            }
             else if (c is IPointerClickHandler hc) hc.OnPointerClick(ev);
         }
     }

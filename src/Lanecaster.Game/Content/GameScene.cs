@@ -1,4 +1,5 @@
 using Lanecaster.Engine;
+using Lanecaster.Game.Audio;
 
 namespace Lanecaster.Game.Content;
 
@@ -18,6 +19,7 @@ public static class GameScene
         WorldContent.Build(refs);
         SkillContent.Build(refs);
         ShopContent.Build(refs);
+        new GameObject("SoundDirector").AddComponent<SoundDirector>();
         // Last: its frame tick shows what the others' ticks decided in the same frame.
         FeedbackContent.Build(refs);
 

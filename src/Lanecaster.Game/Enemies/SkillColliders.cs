@@ -1,6 +1,7 @@
 using Lanecaster.Engine;
 using Lanecaster.Game.Hero;
 using Lanecaster.Game.Shop;
+using Lanecaster.Game.Audio;
 using Lanecaster.Game.UI;
 
 namespace Lanecaster.Game.Enemies;
@@ -50,6 +51,7 @@ public class SkillColliders : Behaviour
                 e.isIceSkillCollision = true;
                 e.IceBoxTempAlphaInclude();
                 PlayFeedback.Instance?.OnKill(e);
+                Sound.Play(Sfx.KillIce);
             }
             else if (e.isGreen && TornadoSkill)
             {
@@ -60,6 +62,7 @@ public class SkillColliders : Behaviour
                 e.Speed = 0f;
                 StopAnimator(hit);
                 PlayFeedback.Instance?.OnKill(e);
+                Sound.Play(Sfx.KillTornado);
             }
             else if (e.isRed && FireSkill)
             {
@@ -70,11 +73,13 @@ public class SkillColliders : Behaviour
                 StopAnimator(hit);
                 e.OnFireCollision();
                 PlayFeedback.Instance?.OnKill(e);
+                Sound.Play(Sfx.KillFire);
             }
-            else if (!e.isIceSkillCollision)
+            else
             {
                 // Not its colour: the enemy walks on, and the player is shown that the shot did nothing.
-                PlayFeedback.Instance?.OnNoEffect(e);
+                if (!e.isIceSkillCollision) PlayFeedback.Instance?.OnNoEffect(e);
+                Sound.Play(Sfx.NoEffect);
             }
         }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanecaster.Engine;
+using Lanecaster.Game.Audio;
 
 namespace Lanecaster.Game.Hero;
 
@@ -66,18 +67,21 @@ public partial class GameManager
         {
             anim!.SetBool("FocusingBool", false);
             anim.SetBool("FireBool", true);
+            Sound.Play(Sfx.LaunchFire);
             SetFocusingParticles(false, false, false, true);
         }
         if (isIce)
         {
             anim!.SetBool("FocusingBool", false);
             anim.SetBool("IceBool", true);
+            Sound.Play(Sfx.LaunchIce);
             SetFocusingParticles(false, false, false, true);
         }
         if (isTornado)
         {
             anim!.SetBool("FocusingBool", false);
             anim.SetBool("TornadoBool", true);
+            Sound.Play(Sfx.LaunchTornado);
             SetFocusingParticles(false, false, false, true);
         }
     }

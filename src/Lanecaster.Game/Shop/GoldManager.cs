@@ -3,6 +3,7 @@ using System.Numerics;
 using Lanecaster.Engine;
 using Lanecaster.Game.Level;
 using Lanecaster.Game.UI;
+using Lanecaster.Game.Audio;
 
 namespace Lanecaster.Game.Shop;
 
@@ -75,6 +76,7 @@ public class GoldManager : Behaviour
             }
             yield return WaitForEndOfFrame.Instance;
         }
+        Sound.PlayInRun(Sfx.Coin);
         onComplete();
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using Lanecaster.Engine;
 using Lanecaster.Game.Level;
 using Lanecaster.Game.Shop;
+using Lanecaster.Game.Audio;
 
 namespace Lanecaster.Game.UI;
 
@@ -25,6 +26,7 @@ public partial class UIManager
             row.GetChild(CurrentHeartFailIndex).gameObject.GetComponent<Animator>()?.Play("Out");
         PlayFeedback.Instance?.OnHeartLost(CurrentHeartFailIndex);
         CurrentHeartFailIndex = CurrentHeartFailIndex + 1;
+        Sound.Play(Sfx.HeartLost);
     }
 
     /// <summary>Shows the stored gold total in the HUD and shop counters.</summary>
