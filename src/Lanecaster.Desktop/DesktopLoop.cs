@@ -79,8 +79,8 @@ internal static class DesktopLoop
             window.HandleKeys();
             if (focus.Changed(out bool paused)) host.ApplicationPause(paused);
 
-            var (held, position) = window.Pointer();
-            host.Pointer(held, position);
+            var (held, position, press) = window.Pointer();
+            host.Pointer(held, position, press);
 
             float dt = Raylib.GetFrameTime();
             host.Frame(dt);
