@@ -44,9 +44,11 @@ internal static class DesktopApp
         using var folder = GameStart.Claim(options);
         if (folder is null) return DataFolderInUse;
         var (host, autoplay) = GameStart.Start(GameStart.Prepare(folder, options), options, windowed: false);
-        var (frames, elapsed) = DesktopLoop.Headless(host, Limits(options, autoplay));
+        var stats = options.FrameStats ? new FrameStats() : null;
+        var (frames, elapsed) = DesktopLoop.Headless(host, Limits(options, autoplay), stats);
         RunRecording.Finish();
         Debug.Log($"Headless run ended after {frames} frames ({elapsed:0.##} s of game time).");
+        if (stats != null) Console.WriteLine(stats.Report());
         return ExitCode.Ok;
     }
 
@@ -56,16 +58,23 @@ internal static class DesktopApp
         using var folder = GameStart.Claim(options);
         if (folder is null) return DataFolderInUse;
         var setup = GameStart.Prepare(folder, options);
-        using var window = new GameWindow(setup.ScreenWidth, setup.ScreenHeight, "Lanecaster");
+        // The scene needs no window, so it is built while the window opens, the sounds are made and the renderer
+        // loads; the first frame then waits only for the slower of the two. Nothing asks for a sound while it is built.
+        var starting = Task.Run(() => GameStart.Start(setup, options, windowed: true));
+        using var window = new GameWindow(setup.ScreenWidth, setup.ScreenHeight, "Lanecaster", vsync: !options.Uncapped);
         using var audio = new AudioDevice();
         using var sounds = audio.Ready ? new RaylibSoundPlayer(GameSounds.RenderAll, GameMusic.All) : null;
         Sound.Player = sounds;
         try
         {
             using var renderer = new Renderer();
-            var (host, autoplay) = GameStart.Start(setup, options, windowed: true);
-            bool shot = DesktopLoop.Window(window, renderer, host, Limits(options, autoplay), options.Screenshot);
+            var (host, autoplay) = starting.GetAwaiter().GetResult();
+            // The current scene is kept per thread.
+            host.Scene.MakeCurrent();
+            var stats = options.FrameStats ? new FrameStats() : null;
+            bool shot = DesktopLoop.Window(window, renderer, host, Limits(options, autoplay), options.Screenshot, stats, capped: !options.Uncapped);
             RunRecording.Finish();
+            if (stats != null) Console.WriteLine(stats.Report());
             return shot ? ExitCode.Ok : ExitCode.ScreenshotFailed;
         }
         finally
