@@ -45,9 +45,11 @@ internal static class DesktopApp
         using var folder = GameStart.Claim(options);
         if (folder is null) return DataFolderInUse;
         var (host, autoplay) = GameStart.Start(GameStart.Prepare(folder, options), options, windowed: false);
-        var (frames, elapsed) = DesktopLoop.Headless(host, Limits(options, autoplay));
+        var stats = options.FrameStats ? new FrameStats() : null;
+        var (frames, elapsed) = DesktopLoop.Headless(host, Limits(options, autoplay), stats);
         RunRecording.Finish();
         Debug.Log($"Headless run ended after {frames} frames ({elapsed:0.##} s of game time).");
+        if (stats != null) Console.WriteLine(stats.Report());
         return ExitCode.Ok;
     }
 
@@ -57,15 +59,21 @@ internal static class DesktopApp
         using var folder = GameStart.Claim(options);
         if (folder is null) return DataFolderInUse;
         var setup = GameStart.Prepare(folder, options);
+        // The scene needs no window, so it is built while the window opens, the sounds are made and the renderer
+        // loads; the first frame then waits only for the slower of the two. Nothing asks for a sound while it is built.
+        var starting = Task.Run(() => GameStart.Start(setup, options, windowed: true));
         // Hidden until it is placed where it was last (or fitted to the monitor).
-        using var window = new GameWindow(setup.ScreenWidth, setup.ScreenHeight, "Lanecaster", hidden: true);
+        using var window = new GameWindow(setup.ScreenWidth, setup.ScreenHeight, "Lanecaster", vsync: !options.Uncapped, hidden: true);
         using var audio = new AudioDevice();
         using var sounds = audio.Ready ? new RaylibSoundPlayer(GameSounds.RenderAll, GameMusic.All) : null;
         Sound.Player = sounds;
         try
         {
             using var renderer = new Renderer();
-            var (host, autoplay) = GameStart.Start(setup, options, windowed: true);
+            var (host, autoplay) = starting.GetAwaiter().GetResult();
+            // The current scene is kept per thread.
+            host.Scene.MakeCurrent();
+            // Read once the scene is built: the store is not shared between threads.
             ScreenRect? remembered = GameSettings.TryGetWindow(out int x, out int y, out int w, out int h) ? new ScreenRect(x, y, w, h) : null;
             window.Place(remembered, GameSettings.Fullscreen);
             var hooks = new WindowHooks(
@@ -79,10 +87,11 @@ internal static class DesktopApp
                     autoplay = bot;
                     return fresh;
                 });
+            var stats = options.FrameStats ? new FrameStats() : null;
             bool shot;
             try
             {
-                shot = DesktopLoop.Window(window, renderer, host, Limits(options, () => autoplay), options.Screenshot, hooks);
+                shot = DesktopLoop.Window(window, renderer, host, Limits(options, () => autoplay), options.Screenshot, stats, capped: !options.Uncapped, hooks);
             }
             finally
             {
@@ -91,6 +100,7 @@ internal static class DesktopApp
                 if (last.Width > 0 && last.Height > 0) GameSettings.SetWindow(last.X, last.Y, last.Width, last.Height);
             }
             RunRecording.Finish();
+            if (stats != null) Console.WriteLine(stats.Report());
             return shot ? ExitCode.Ok : ExitCode.ScreenshotFailed;
         }
         finally

@@ -17,13 +17,15 @@ var screenshot = new Option<string?>("--screenshot") { Description = "Write a PN
 var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in bot play." };
 var levels = WholeNumber("--levels", "With --autoplay: stop after this many levels.");
 var verbose = new Option<bool>("--verbose") { Description = "Also show the debug log on the terminal (it always goes to lanecaster.log)." };
+var frameStats = new Option<bool>("--frame-stats") { Description = "At exit, print the frame-time median, 95th and 99th percentile and the frames over the 60 fps budget." };
+var uncapped = new Option<bool>("--uncapped") { Description = "Lift the 60 fps cap and vsync, so the window's real cost shows." };
 var exportSounds = new Option<string?>("--export-sounds") { Description = "Write every sound effect and a stretch of each music loop as WAV files into DIR, then exit.", HelpName = "DIR" };
 var record = new Option<string?>("--record") { Description = "Record this run (its seed, starting save and every frame's input) to FILE.", HelpName = "FILE" };
 var replay = new Option<string?>("--replay") { Description = "Play a recorded run again, in the window or with --headless, and say whether it ran the same.", HelpName = "FILE" };
 
 var root = new RootCommand("Lanecaster: a portrait one-finger casual action game.")
 {
-    headless, frames, seconds, seed, dataDir, screenshot, autoplay, levels, verbose, record, replay, exportSounds,
+    headless, frames, seconds, seed, dataDir, screenshot, autoplay, levels, verbose, record, replay, exportSounds, frameStats, uncapped,
 };
 foreach (var option in root.Options)
     if (option is HelpOption help && help.Action is HelpAction standard) help.Action = new PlayerHelpAction(standard);
@@ -40,6 +42,8 @@ root.SetAction(parsed =>
         Autoplay = parsed.GetValue(autoplay),
         Levels = parsed.GetValue(levels),
         Verbose = parsed.GetValue(verbose),
+        FrameStats = parsed.GetValue(frameStats),
+        Uncapped = parsed.GetValue(uncapped),
         ExportSounds = parsed.GetValue(exportSounds),
         Record = parsed.GetValue(record),
         Replay = parsed.GetValue(replay),

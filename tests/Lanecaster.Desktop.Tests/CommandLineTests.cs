@@ -54,6 +54,23 @@ public class CommandLineTests
             Assert.DoesNotContain(option, output);
     }
 
+    [Fact]
+    public async Task Frame_stats_end_a_headless_run_with_one_line_of_percentiles_for_every_frame()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "lanecaster-stats-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, output, _) = await Run(["--headless", "--frames", "30", "--frame-stats", "--data-dir", dir]);
+            Assert.Equal(0, code);
+            string line = Assert.Single(Lines(output), l => l.StartsWith("Frame stats: ", StringComparison.Ordinal));
+            Assert.Matches(@"^Frame stats: 30 frames, p50 \d+\.\d\d ms, p95 \d+\.\d\d ms, p99 \d+\.\d\d ms, max \d+\.\d\d ms, \d+ over the 16\.7 ms budget, cpu \d+\.\d\d cores, first frame \d+ ms after start$", line);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
     public static TheoryData<string, string> UnplayableReplays => new()
     {
         { "missing", "there is no replay file at {0}." },

@@ -67,6 +67,7 @@ public static class Input
     static Buttons<UInt128> _keys;
     static Buttons<uint> _pad;
     static Vector2 _pos, _pendingPos;
+    static Vector2 _pressPos, _pendingPressPos;
     static Vector2 _stick, _pendingStick;
     static float _wheel, _pendingWheel;
     static bool _padConnected, _pendingPadConnected;
@@ -81,6 +82,10 @@ public static class Input
     public static bool pointerHeld => _pointer.IsHeld(1u);
     public static bool pointerDown => _pointer.IsDown(1u);
     public static bool pointerUp => _pointer.IsUp(1u);
+
+    /// <summary>Where the current (or last) press went down. A pointer may move between the press and the frame
+    /// that sees it; the press belongs to the widget under this point, not under the moved one.</summary>
+    public static Vector2 pointerPressPosition => _pressPos;
 
     public static bool GetKey(KeyCode key) => _keys.IsHeld(KeyBit(key));
     public static bool GetKeyDown(KeyCode key) => _keys.IsDown(KeyBit(key));
@@ -100,9 +105,14 @@ public static class Input
 
     // ---- written by a backend for the next frame ----
 
-    /// <summary>The primary pointer for the next frame.</summary>
-    public static void SetPointer(bool held, Vector2 position)
+    /// <summary>The primary pointer for the next frame. A press and release between two frames still reach the game as a down then an up.</summary>
+    public static void SetPointer(bool held, Vector2 position) => SetPointer(held, position, position);
+
+    /// <summary>As above, with the point where a press began when the backend knows it (a mouse pressed and moved
+    /// within one poll is already elsewhere when the frame reads it).</summary>
+    public static void SetPointer(bool held, Vector2 position, Vector2 pressPosition)
     {
+        if (held && (_pointer.PendingHeld & 1u) == 0) _pendingPressPos = pressPosition;
         _pointer.Set(1u, held);
         _pendingPos = position;
     }
@@ -138,7 +148,10 @@ public static class Input
     static uint PadBit(GamepadButton button) => 1u << ((int)button & 31);
 
     /// <summary>What the backend has set for the next frame's pointer, as the frame will read it.</summary>
-    public static PendingInput Pending => new((_pointer.PendingHeld & 1u) != 0, _pendingPos, (_pointer.PendingDown & 1u) != 0, (_pointer.PendingUp & 1u) != 0);
+    public static PendingInput Pending => new((_pointer.PendingHeld & 1u) != 0, _pendingPos, (_pointer.PendingDown & 1u) != 0, (_pointer.PendingUp & 1u) != 0)
+    {
+        PressAt = (_pointer.PendingDown & 1u) != 0 && _pendingPressPos != _pendingPos ? _pendingPressPos : null,
+    };
 
     /// <summary>Puts back a captured pending pointer, so a replayed frame reads exactly what the recorded one read.</summary>
     public static void SetPending(in PendingInput p)
@@ -147,6 +160,7 @@ public static class Input
         _pendingPos = p.Position;
         _pointer.PendingDown = p.Down ? 1u : 0u;
         _pointer.PendingUp = p.Up ? 1u : 0u;
+        _pendingPressPos = p.PressAt ?? p.Position;
     }
 
     /// <summary>What the backend has set for the next frame's keys, gamepad and wheel: plain bits and numbers, for recording.</summary>
@@ -171,6 +185,8 @@ public static class Input
 
     internal static void BeginFrame()
     {
+        bool pendingDown = (_pointer.PendingDown & 1u) != 0, pendingHeld = (_pointer.PendingHeld & 1u) != 0;
+        if ((_pointer.Held & 1u) == 0 && (pendingDown || pendingHeld)) _pressPos = pendingDown ? _pendingPressPos : _pendingPos;
         _pointer.BeginFrame();
         _keys.BeginFrame();
         _pad.BeginFrame();
@@ -186,7 +202,7 @@ public static class Input
         _pointer = default;
         _keys = default;
         _pad = default;
-        _pos = _pendingPos = default;
+        _pos = _pendingPos = _pressPos = _pendingPressPos = default;
         _stick = _pendingStick = default;
         _wheel = _pendingWheel = 0f;
         _padConnected = _pendingPadConnected = false;
@@ -194,7 +210,11 @@ public static class Input
 }
 
 /// <summary>The pointer state a backend left for the next frame, including a press or release that came and went between frames.</summary>
-public readonly record struct PendingInput(bool Held, Vector2 Position, bool Down, bool Up);
+public readonly record struct PendingInput(bool Held, Vector2 Position, bool Down, bool Up)
+{
+    /// <summary>Where a new press went down when that is not <see cref="Position"/> (the pointer moved on within the poll).</summary>
+    public Vector2? PressAt { get; init; }
+}
 
 /// <summary>
 /// The keys (one bit per <see cref="KeyCode"/>), gamepad buttons (one bit per <see cref="GamepadButton"/>), stick and

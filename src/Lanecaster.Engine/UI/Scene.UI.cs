@@ -38,7 +38,7 @@ public sealed partial class Scene
         // The drag goes first so the row is laid out where the finger is in this very frame.
         DragScrollRow();
         UpdateUILayout();
-        if (Input.pointerDown) UIPointerDown(Input.pointerPosition);
+        if (Input.pointerDown) UIPointerDown(Input.pointerPressPosition, Input.pointerPosition);
         else if (Input.pointerUp) UIPointerUp(Input.pointerPosition);
         if (Input.mouseScrollDelta != 0f) WheelScroll(Input.pointerPosition, Input.mouseScrollDelta);
         for (int i = 0; i < _inputHandlers.Count; i++)
@@ -63,15 +63,16 @@ public sealed partial class Scene
 
     /// <summary>
     /// Presses a widget the way a pointer-down on it would, for a key or gamepad button bound to it: its pointer-down
-    /// handlers run and its button shows held. Independent of the pointer's own press.
+    /// handlers run (at <paramref name="at"/>, else the widget's centre) and its button shows held. Independent of
+    /// the pointer's own press.
     /// </summary>
-    public void PressUI(GameObject target)
+    public void PressUI(GameObject target, Vector2? at = null)
     {
         if (!target.activeInHierarchy) return;
         var button = target.GetComponent<Button>();
         if (button != null && button.isActiveAndEnabled && button.interactable) button.pressed = true;
         var ev = _uiEvent;
-        ev.position = ev.pressPosition = CentreOf(target);
+        ev.position = ev.pressPosition = at ?? CentreOf(target);
         ev.pointerPress = target;
         var comps = target.components;
         for (int i = 0; i < comps.Count; i++)
@@ -79,15 +80,18 @@ public sealed partial class Scene
                 hd.OnPointerDown(ev);
     }
 
-    /// <summary>Ends a <see cref="PressUI"/>: pointer-up handlers, then with <paramref name="click"/> the click, as a pointer lifted over the widget.</summary>
-    public void ReleaseUI(GameObject target, bool click = true)
+    /// <summary>
+    /// Ends a <see cref="PressUI"/>: pointer-up handlers, then with <paramref name="click"/> the click, as a pointer
+    /// lifted at <paramref name="at"/> (the widget's centre unless given: a key's "finger" may have moved on).
+    /// </summary>
+    public void ReleaseUI(GameObject target, bool click = true, Vector2? at = null)
     {
         var button = target.GetComponent<Button>();
         bool wasPressed = button != null && button.pressed;
         if (button != null && button != _uiPressButton) button.pressed = false;
         if (!target.activeInHierarchy) return;
         var ev = _uiEvent;
-        ev.position = CentreOf(target);
+        ev.position = at ?? CentreOf(target);
         ev.pointerPress = target;
         SendPointerUp(target, ev);
         if (!click || !target.activeInHierarchy) return;
@@ -305,19 +309,20 @@ public sealed partial class Scene
 
     // ---- pointer routing ----
 
-    void UIPointerDown(Vector2 p)
+    void UIPointerDown(Vector2 pressAt, Vector2 p)
     {
         ReleasePress();
         _uiDragRow = null;
         _uiDragging = false;
         _uiClickEligible = true;
-        _uiLastPos = p;
+        _uiLastPos = pressAt;
         var ev = _uiEvent;
         ev.position = p;
-        ev.pressPosition = p;
+        ev.pressPosition = pressAt;
         ev.pointerPress = null;
 
-        var hit = HitTestUI(p);
+        // Hit where the press went down: the pointer may have moved on before this frame read it.
+        var hit = HitTestUI(pressAt);
         if (hit == null) return;
         _uiDragRow = RowAbove(hit);
         var press = PressTarget(hit);

@@ -2,6 +2,7 @@ using Lanecaster.Engine;
 using Lanecaster.Game.Hero;
 using Lanecaster.Game.Shop;
 using Lanecaster.Game.Audio;
+using Lanecaster.Game.UI;
 
 namespace Lanecaster.Game.Enemies;
 
@@ -49,6 +50,7 @@ public class SkillColliders : Behaviour
                 StopAnimator(hit);
                 e.isIceSkillCollision = true;
                 e.IceBoxTempAlphaInclude();
+                PlayFeedback.Instance?.OnKill(e);
                 Sound.Play(Sfx.KillIce);
             }
             else if (e.isGreen && TornadoSkill)
@@ -59,6 +61,7 @@ public class SkillColliders : Behaviour
                 e.OnTornadoCollision();
                 e.Speed = 0f;
                 StopAnimator(hit);
+                PlayFeedback.Instance?.OnKill(e);
                 Sound.Play(Sfx.KillTornado);
             }
             else if (e.isRed && FireSkill)
@@ -69,9 +72,15 @@ public class SkillColliders : Behaviour
                 e.Speed = 0f;
                 StopAnimator(hit);
                 e.OnFireCollision();
+                PlayFeedback.Instance?.OnKill(e);
                 Sound.Play(Sfx.KillFire);
             }
-            else Sound.Play(Sfx.NoEffect);
+            else
+            {
+                // Not its colour: the enemy walks on, and the player is shown that the shot did nothing.
+                if (!e.isIceSkillCollision) PlayFeedback.Instance?.OnNoEffect(e);
+                Sound.Play(Sfx.NoEffect);
+            }
         }
 
         // Any skill breaks a standing ice block, whatever it did above.

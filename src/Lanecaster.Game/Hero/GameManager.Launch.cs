@@ -57,6 +57,7 @@ public partial class GameManager
         Tween.MoveLocalZ(t, t.localPosition.Z + TempSkillColliderRange, SkillTravelSeconds).OnComplete(() => Destroy(clone));
         Tween.LocalScale(t, SkillGrownScale, SkillGrowSeconds);
         ClickedButtonName = "";
+        UI.PlayFeedback.Instance?.OnSkillLaunched(clone, skillPoint == RightPosForSkill);
     }
 
     /// <summary>Switches the hero from focusing to the cast pose of the launched skill.</summary>

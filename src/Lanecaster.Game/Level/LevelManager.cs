@@ -135,6 +135,8 @@ public class LevelManager : Behaviour
     /// <summary>Starts the level given by the stored level number.</summary>
     public void OnLevelStart()
     {
+        GameManager.Instance.ClearLeftoversOfLastLevel();
+        PlayFeedback.Instance?.OnLevelStart();
         UIManager.Instance.UIAllHeartsFill();
         ProgressBarTextUpdate();
         EnemySpawner.Instance.SpawnListsAndListIndexClear();

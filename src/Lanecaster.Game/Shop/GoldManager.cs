@@ -41,6 +41,7 @@ public class GoldManager : Behaviour
         UIManager.Instance.GoldText.text = PlayerPrefs.HasKey(PrefsKeys.TotalGold)
             ? Saturating.Add(PlayerPrefs.GetInt(PrefsKeys.TotalGold), TempGold).ToString()
             : TempGold.ToString();
+        UI.PlayFeedback.Instance?.OnCoinLanded();
         levels.CheckOnLevelComplete();
     }
 

@@ -20,6 +20,7 @@ public class EventSystemForButtons : Behaviour, IPointerDownHandler, IPointerUpH
 
     public void OnPointerUp(PointerEventData eventData)
     {
+        UIManager.Instance.SteerOnRelease(eventData.position);
         // The name stays: the launch reads it after the release.
         GameManager.Instance.ButtonPressed = false;
         Sound.Stop(Sfx.Charge);

@@ -130,7 +130,7 @@ public sealed class KeyboardAndPad : Behaviour, IFrameInputHandler
         var r = go.GetComponent<RectTransform>()!.ScreenRect;
         ui.TouchCurrentPos = new Vector2(r.X + r.Z * 0.5f, r.Y + r.W * 0.5f);
         SteerFromDevice(ui, initial: true);
-        Scene.RequireCurrent().PressUI(go);
+        Scene.RequireCurrent().PressUI(go, ui.TouchCurrentPos);
     }
 
     void ContinueHold(UIManager ui)
@@ -144,7 +144,8 @@ public sealed class KeyboardAndPad : Behaviour, IFrameInputHandler
             var go = _heldButton!;
             _held = Skill.None;
             _heldButton = null;
-            Scene.RequireCurrent().ReleaseUI(go, click: false);
+            // Lifted where the "finger" is now, on the chosen lane's side, as a finger slid there would be.
+            Scene.RequireCurrent().ReleaseUI(go, click: false, at: ui.TouchCurrentPos);
             return;
         }
         SteerFromDevice(ui, initial: false);

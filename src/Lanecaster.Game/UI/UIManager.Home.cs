@@ -1,4 +1,5 @@
 using Lanecaster.Engine;
+using Lanecaster.Game.Enemies;
 using Lanecaster.Game.Hero;
 using Lanecaster.Game.Level;
 using Lanecaster.Game.Shop;
@@ -14,41 +15,44 @@ public partial class UIManager
     public void GoToStartScreen()
     {
         var levels = LevelManager.Instance;
-        var hero = GameManager.Instance;
+        var gm = GameManager.Instance;
         PauseMenu.Instance?.Resume();
         LevelFinishPanel.SetActive(false);
         GameOverPanel.SetActive(false);
         HoldAndChooseLanePanel.SetActive(false);
         ShopPanel.SetActive(false);
 
-        // Emptied lists end the spawn chain at its next link; whatever is on the road goes at the end of the frame.
-        Enemies.EnemySpawner.Instance.SpawnListsAndListIndexClear();
-        DestroyChildren(hero.CharactersSpawnGameObject.transform);
-        DestroyChildren(hero.RightPosForSkill);
-        DestroyChildren(hero.LeftPosForSkill);
+        var spawner = EnemySpawner.Instance;
+        spawner.StopSpawning();
+        // Emptied lists also end a chain that a later level start would otherwise find half-read.
+        spawner.SpawnListsAndListIndexClear();
+        // The gates close, as at start-up: the start screen shows no colour of a level that is not running.
+        foreach (var portal in new[] { gm.LeftBluePortal, gm.LeftRedPortal, gm.LeftGreenPortal, gm.RightBluePortal, gm.RightRedPortal, gm.RightGreenPortal })
+            spawner.TruePortalColorChoose(portal, false);
+        gm.ClearLeftoversOfLastLevel();
         // Coins in the air would pay into the next level; their flights stop with them.
         var gold = GoldManager.Instance;
         gold.StopAllCoroutines();
-        DestroyChildren(gold.transform);
+        for (int i = 0; i < gold.transform.childCount; i++) Destroy(gold.transform.GetChild(i).gameObject);
         gold.TempGold = 0;
 
+        // The level is neither lost nor won any more: PLAY starts it again from the top.
         var record = levels.CurrentRecord;
         record.IsLevelFailed = false;
         record.IsLevelComplete = false;
-        // A skill held when leaving must not be cast on the start screen.
-        hero.ClickedButtonName = "";
-        hero.ResetPrefences();
+        gm.ResetPrefences();
+        // No launch left pending for a hero that is about to go.
+        gm.ClickedButtonName = "";
         levels.ProgressBarTextUpdate();
         levels.ProgressBarInclude();
-        if (hero.InstantiatedChibi != null) Destroy(hero.InstantiatedChibi);
+        if (gm.InstantiatedChibi is { } hero)
+        {
+            hero.SetActive(false);
+            Destroy(hero);
+            gm.InstantiatedChibi = null;
+        }
         SkillButtonsParentClose(false);
         GameScreenElements(false);
         GoldTextsUpdate();
-    }
-
-    static void DestroyChildren(Transform parent)
-    {
-        // Destruction waits for the end of the frame, so the count holds still through the loop.
-        for (int i = 0; i < parent.childCount; i++) Destroy(parent.GetChild(i).gameObject);
     }
 }

@@ -24,6 +24,7 @@ public partial class UIManager
         // A row shorter than the hearts lost only misses the picture; the count still goes up.
         if (CurrentHeartFailIndex >= 0 && CurrentHeartFailIndex < row.childCount)
             row.GetChild(CurrentHeartFailIndex).gameObject.GetComponent<Animator>()?.Play("Out");
+        PlayFeedback.Instance?.OnHeartLost(CurrentHeartFailIndex);
         CurrentHeartFailIndex = CurrentHeartFailIndex + 1;
         Sound.Play(Sfx.HeartLost);
     }
