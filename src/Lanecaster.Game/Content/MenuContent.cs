@@ -91,9 +91,10 @@ public static class MenuContent
     static void BuildStartButtons(UIManager ui, PauseMenu pause)
     {
         var t = ui.StartLevelPanel.transform;
-        UiContent.BigButton(t, MenuNames.StartSettingsButton, "SETTINGS", Calm, new Vector2(340, 110), new Vector2(-190, 150), pause.OpenSettings, Bottom);
+        // Either side of the shop button, on its row at the bottom.
+        UiContent.BigButton(t, MenuNames.StartSettingsButton, "SETTINGS", Calm, new Vector2(280, 110), new Vector2(-360, 150), pause.OpenSettings, Bottom);
         // A deliberate press on the start screen quits at once; Escape there asks first.
-        UiContent.BigButton(t, MenuNames.StartQuitButton, "QUIT", Close, new Vector2(340, 110), new Vector2(190, 150), Application.Quit, Bottom);
+        UiContent.BigButton(t, MenuNames.StartQuitButton, "QUIT", Close, new Vector2(280, 110), new Vector2(360, 150), Application.Quit, Bottom);
     }
 
     static void BuildHowToKeys(UIManager ui)
