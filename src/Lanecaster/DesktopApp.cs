@@ -71,6 +71,14 @@ internal static class DesktopApp
             var (host, autoplay) = starting.GetAwaiter().GetResult();
             // The current scene is kept per thread.
             host.Scene.MakeCurrent();
+            // M mutes and unmutes, before the frame reads the settings. The engine's input carries no keys yet, so
+            // the window is asked here; a replay does not see the key, only the stored setting it changed.
+            var beforeFrame = host.BeforeFrame;
+            host.BeforeFrame = () =>
+            {
+                beforeFrame?.Invoke();
+                if (Raylib_cs.Raylib.IsKeyPressed(Raylib_cs.KeyboardKey.M)) SoundDirector.ToggleMute();
+            };
             var stats = options.FrameStats ? new FrameStats() : null;
             bool shot = DesktopLoop.Window(window, renderer, host, Limits(options, autoplay), options.Screenshot, stats, capped: !options.Uncapped);
             RunRecording.Finish();
