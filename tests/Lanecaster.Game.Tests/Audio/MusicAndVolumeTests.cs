@@ -112,12 +112,17 @@ public class MusicAndVolumeTests
             Assert.False(Sound.MusicAudible);
 
             GameSettings.MusicVolume = GameSettings.DefaultMusicVolume;
-            SoundDirector.ToggleMute();
+            // The M key, through the engine's input as the window delivers it.
+            Input.PressKey(KeyCode.M);
             game.Frame();
             Assert.Equal((0f, 0f), (player.Last.Effects, player.Last.MusicGain));
             Assert.True(GameSettings.Muted);
+            game.Frame();
+            Assert.True(GameSettings.Muted);
 
-            SoundDirector.ToggleMute();
+            Input.PressKey(KeyCode.M);
+            game.Frame();
+            Assert.False(GameSettings.Muted);
             GameSettings.MasterVolume = 50;
             game.Frame();
             Assert.InRange(player.Last.Effects, 0.01f, effects * 0.5f);
