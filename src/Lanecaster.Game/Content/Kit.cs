@@ -5,7 +5,7 @@ namespace Lanecaster.Game.Content;
 
 /// <summary>
 /// The builders every content file uses. Arguments run in one order: name, parent, what it is (mesh and
-/// material), where it stands (position, then rotation or size), then options.
+/// material), where it stands (position, then size, then rotation), then options.
 /// </summary>
 public static class Kit
 {
@@ -26,19 +26,19 @@ public static class Kit
     }
 
     /// <summary>An empty object placed in its parent's space; Euler angles in degrees.</summary>
-    public static GameObject Node(string name, Transform? parent, Vector3 position, Vector3? euler = null, Vector3? scale = null)
+    public static GameObject Node(string name, Transform? parent, Vector3 position, Vector3? euler = null)
     {
         var go = Child(name, parent);
         go.transform.localPosition = position;
         if (euler is { } e) go.transform.localRotation = Quat.Euler(e);
-        if (scale is { } s) go.transform.localScale = s;
         return go;
     }
 
     /// <summary>A primitive mesh drawn with a shared material.</summary>
     public static GameObject Part(string name, Transform? parent, PrimitiveType mesh, Material material, Vector3 position, Vector3 scale, Vector3? euler = null, bool shadow = false)
     {
-        var go = Node(name, parent, position, euler, scale);
+        var go = Node(name, parent, position, euler);
+        go.transform.localScale = scale;
         go.AddComponent(new MeshRenderer { mesh = mesh, sharedMaterial = material, castShadow = shadow });
         return go;
     }

@@ -139,8 +139,8 @@ public static class ShopContent
     // ---------- slot templates ----------
 
     /// <summary>
-    /// A slot: 0 preview, 1 price group (text first; inactive so the fill writes the price), 2 owned label
-    /// (active, so "WATCH AD" shows), 3 button with its label and advertisement marker.
+    /// A slot, children in the order of <see cref="Children.Slot"/>: preview, price group (inactive, so the fill
+    /// writes the price), owned label (active, so "WATCH AD" shows), button with its label and advertisement marker.
     /// </summary>
     internal static GameObject SlotTemplate(string name, bool hats)
     {

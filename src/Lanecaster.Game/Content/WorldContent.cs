@@ -68,12 +68,12 @@ public static class WorldContent
         gm.ChoosenRoadMaterial = roads;
         gm.RightRoad = rightRoad;
         gm.LeftRoad = leftRoad;
-        gm.RightRedPortal = BuildGate("RightRedPortal", LaneX, Kind.Red, null);
-        gm.RightGreenPortal = BuildGate("RightGreenPortal", LaneX, Kind.Green, null);
-        gm.RightBluePortal = BuildGate("RightBluePortal", LaneX, Kind.Blue, null);
-        gm.LeftRedPortal = BuildGate("LeftRedPortal", -LaneX, Kind.Red, null);
-        gm.LeftGreenPortal = BuildGate("LeftGreenPortal", -LaneX, Kind.Green, null);
-        gm.LeftBluePortal = BuildGate("LeftBluePortal", -LaneX, Kind.Blue, null);
+        gm.RightRedPortal = BuildGate("RightRedPortal", LaneX, RedKind);
+        gm.RightGreenPortal = BuildGate("RightGreenPortal", LaneX, GreenKind);
+        gm.RightBluePortal = BuildGate("RightBluePortal", LaneX, BlueKind);
+        gm.LeftRedPortal = BuildGate("LeftRedPortal", -LaneX, RedKind);
+        gm.LeftGreenPortal = BuildGate("LeftGreenPortal", -LaneX, GreenKind);
+        gm.LeftBluePortal = BuildGate("LeftBluePortal", -LaneX, BlueKind);
         gm.ChibiSpawnPosPrefab = heroSpot;
         gm.LeftPosForSkill = leftPoint;
         gm.RightPosForSkill = rightPoint;
@@ -82,23 +82,18 @@ public static class WorldContent
         gm.SkillSpeed = 10f;
         // The aim cap and the steering band are tuned with the skills and buttons, in SkillContent.
 
-        var spawnerGo = new GameObject("EnemySpawner");
-        var spawner = spawnerGo.AddComponent<EnemySpawner>();
-        spawner.RedEnemyPrefab = BuildEnemyTemplate(Kind.Red, iceBox);
-        spawner.BlueEnemyPrefab = BuildEnemyTemplate(Kind.Blue, iceBox);
-        spawner.GreenEnemyPrefab = BuildEnemyTemplate(Kind.Green, iceBox);
-        spawner.LeftEnemySpawnPos = leftSpawn;
-        spawner.RightEnemySpawnPos = rightSpawn;
-        spawner.LeftWay = leftRoad;
-        spawner.RightWay = rightRoad;
-
-        var levelGo = new GameObject("LevelManager");
-        var level = levelGo.AddComponent<LevelManager>();
-        level.HowManyLevels = 50;
-
+        refs.EnemySpawner = new GameObject("EnemySpawner").AddComponent(new EnemySpawner
+        {
+            RedEnemyPrefab = BuildEnemyTemplate(RedKind, iceBox),
+            BlueEnemyPrefab = BuildEnemyTemplate(BlueKind, iceBox),
+            GreenEnemyPrefab = BuildEnemyTemplate(GreenKind, iceBox),
+            LeftEnemySpawnPos = leftSpawn,
+            RightEnemySpawnPos = rightSpawn,
+            LeftWay = leftRoad,
+            RightWay = rightRoad,
+        });
+        refs.LevelManager = new GameObject("LevelManager").AddComponent(new LevelManager { HowManyLevels = 50 });
         refs.GameManager = gm;
-        refs.EnemySpawner = spawner;
-        refs.LevelManager = level;
     }
 
     static void BuildPortalStand(float x, Material trim)
@@ -170,7 +165,7 @@ public static class WorldContent
         var white = Mat("ChibiGlint", White, 0.6f);
         var cheek = Mat("ChibiCheek", Cheek);
 
-        // 0: body, 1: head (eyes, cheeks and the hat holder below it)
+        // Children in the order of Children.Hero. Body, then the head with eyes, cheeks and the hat holder.
         Part("Body", rt, PrimitiveType.Capsule, chibiMaterial, new Vector3(0, 0.55f, 0), new Vector3(0.62f, 0.3f, 0.52f), shadow: true);
         var head = Part("Head", rt, PrimitiveType.Sphere, skin, new Vector3(0, HeroHeadY, 0), new Vector3(1.05f, 0.98f, 1.0f));
         var ht = head.transform;
@@ -183,19 +178,19 @@ public static class WorldContent
         Part("Hair", ht, PrimitiveType.Sphere, chibiMaterial, new Vector3(0, 0.16f, -0.05f), new Vector3(1.06f, 0.78f, 1.02f));
         Node("Hats", ht, new Vector3(0, 0.5f, 0));
 
-        // 2, 3, 4: focusing effects for fire, ice and tornado
+        // Focusing effects for fire, ice and tornado.
         FocusEffect("FireFocus", rt, Red, Sun);
         FocusEffect("IceFocus", rt, Blue, IceMist);
         FocusEffect("TornadoFocus", rt, Green, Breeze);
 
-        // 5: confetti group; its children are shown by the level-end cue
+        // The confetti group, in the order of Children.Confetti; the level-end cue shows its parts.
         var confetti = Node("Confetti", rt, new Vector3(0, 2.2f, 0)).transform;
         Confetti("ConfettiLeft", confetti, new Vector3(-0.8f, 0, 0), ConfettiPink);
         Confetti("ConfettiRight", confetti, new Vector3(0.8f, 0, 0), ConfettiBlue);
         var centre = Confetti("ConfettiTop", confetti, new Vector3(0, 0.4f, 0), Lemon).transform;
         Confetti("Sparkles", centre, Vector3.Zero, White);
 
-        // 6..9: stubby arms and legs, each hung from a pivot at the shoulder or hip
+        // Stubby arms and legs, each hung from a pivot at the shoulder or hip.
         Limb("ArmL", rt, new Vector3(-0.34f, 0.74f, 0), skin, 0.15f, 0.15f);
         Limb("ArmR", rt, new Vector3(0.34f, 0.74f, 0), skin, 0.15f, 0.15f);
         Limb("LegL", rt, new Vector3(-0.15f, 0.3f, 0), ink, 0.17f, 0.14f);
@@ -235,7 +230,6 @@ public static class WorldContent
     static readonly string[] HeroBools = ["IdleBool", "LevelEndBool", "SadIdle", "FireBool", "IceBool", "TornadoBool", "FocusingBool"];
 
     const float HeroHeadY = 1.28f;
-    const int ArmL = 6, ArmR = 7, LegL = 8, LegR = 9;
 
     static AnimatorController HeroController()
     {
@@ -272,98 +266,123 @@ public static class WorldContent
 
     static void HeroPose(Transform root, float t, float legRate, float armL, float armR, float bob, float lean)
     {
-        if (root.childCount <= LegR) return;
-        root.GetChild(0).localPosition = new Vector3(0, 0.55f + bob, 0);
-        root.GetChild(0).localRotation = Quat.Euler(lean, 0, 0);
-        root.GetChild(1).localPosition = new Vector3(0, HeroHeadY + bob * 1.4f, 0);
-        root.GetChild(ArmL).localRotation = Quat.Euler(armL, 0, -25);
-        root.GetChild(ArmR).localRotation = Quat.Euler(armR, 0, 25);
+        if (root.childCount <= Children.Hero.LegR) return;
+        var body = root.GetChild(Children.Hero.Body);
+        body.localPosition = new Vector3(0, 0.55f + bob, 0);
+        body.localRotation = Quat.Euler(lean, 0, 0);
+        root.GetChild(Children.Hero.Head).localPosition = new Vector3(0, HeroHeadY + bob * 1.4f, 0);
+        root.GetChild(Children.Hero.ArmL).localRotation = Quat.Euler(armL, 0, -25);
+        root.GetChild(Children.Hero.ArmR).localRotation = Quat.Euler(armR, 0, 25);
         float swing = 10 * MathF.Sin(t * legRate);
-        root.GetChild(LegL).localRotation = Quat.Euler(swing, 0, 0);
-        root.GetChild(LegR).localRotation = Quat.Euler(-swing, 0, 0);
+        root.GetChild(Children.Hero.LegL).localRotation = Quat.Euler(swing, 0, 0);
+        root.GetChild(Children.Hero.LegR).localRotation = Quat.Euler(-swing, 0, 0);
     }
 
     // ---------- enemies ----------
-    enum Kind { Red, Blue, Green }
 
-    static GameObject BuildEnemyTemplate(Kind kind, Material iceBoxMaterial)
+    /// <summary>A symbol of a kind's colour as a shape, so colour is never the only cue.</summary>
+    readonly record struct Symbol(string Name, PrimitiveType Mesh, Vector3 Position, Vector3 Scale, Vector3? Euler = null);
+
+    /// <summary>Builds an enemy's <see cref="Children.Enemy.Effect"/> child under its root.</summary>
+    delegate void EffectBuilder(Transform root, Material iceBox, Material dark);
+
+    /// <summary>What tells one enemy kind from another: its rule flag, its look, its badge and its gates' symbol.</summary>
+    sealed record EnemyKind(
+        string Name, Color Colour, Func<EnemyMovements> Movements,
+        PrimitiveType BodyMesh, Vector3 BodyScale, float FaceZ, float EyeX, float BadgeZ,
+        Symbol Badge, Symbol Gate, EffectBuilder Effect);
+
+    static readonly Vector3 Upright = new(90, 0, 0);
+
+    static readonly EnemyKind RedKind = new("RedEnemy", Red, () => new EnemyMovements { isRed = true },
+        PrimitiveType.Cone, new Vector3(1.15f, 1.35f, 1.15f), FaceZ: 0.3f, EyeX: 0.14f, BadgeZ: 0.3f,
+        Badge: new("Triangle", PrimitiveType.Cone, new Vector3(0, 0.01f, 0.03f), new Vector3(0.3f, 0.26f, 0.02f)),
+        Gate: new("Triangle", PrimitiveType.Cone, new Vector3(0, 0.02f, -0.04f), new Vector3(0.34f, 0.3f, 0.02f)),
+        Effect: Burning);
+
+    static readonly EnemyKind BlueKind = new("BlueEnemy", Blue, () => new EnemyMovements { isBlue = true },
+        PrimitiveType.Sphere, new Vector3(1.15f, 1.1f, 1.05f), FaceZ: 0.47f, EyeX: 0.2f, BadgeZ: 0.5f,
+        Badge: new("Circle", PrimitiveType.Cylinder, new Vector3(0, 0, 0.03f), new Vector3(0.26f, 0.012f, 0.26f), Upright),
+        Gate: new("Circle", PrimitiveType.Cylinder, new Vector3(0, 0, -0.04f), new Vector3(0.3f, 0.01f, 0.3f), Upright),
+        Effect: IceBox);
+
+    static readonly EnemyKind GreenKind = new("GreenEnemy", Green, () => new EnemyMovements { isGreen = true },
+        PrimitiveType.Cube, new Vector3(1.0f, 1.05f, 0.85f), FaceZ: 0.44f, EyeX: 0.2f, BadgeZ: 0.44f,
+        Badge: new("Square", PrimitiveType.Cube, new Vector3(0, 0, 0.03f), new Vector3(0.24f, 0.24f, 0.02f)),
+        Gate: new("Square", PrimitiveType.Cube, new Vector3(0, 0, -0.04f), new Vector3(0.27f, 0.27f, 0.02f)),
+        Effect: Sprout);
+
+    static GameObject BuildEnemyTemplate(EnemyKind kind, Material iceBoxMaterial)
     {
-        var colour = kind switch { Kind.Red => Red, Kind.Blue => Blue, _ => Green };
-        var root = GameObject.CreateTemplate(kind switch { Kind.Red => "RedEnemy", Kind.Blue => "BlueEnemy", _ => "GreenEnemy" });
+        var root = GameObject.CreateTemplate(kind.Name);
         var rt = root.transform;
-        root.AddComponent(new EnemyMovements { isRed = kind == Kind.Red, isBlue = kind == Kind.Blue, isGreen = kind == Kind.Green });
+        root.AddComponent(kind.Movements());
         root.AddComponent(new Animator { controller = EnemyController });
         root.AddComponent(new Rigidbody { mass = 4f, useGravity = false });
         root.AddComponent(new BoxCollider { size = new Vector3(1.1f, 1.6f, 0.9f), center = new Vector3(0, 0.8f, 0) });
 
-        var skin = Mat(root.name + "Skin", colour);
-        var dark = Mat(root.name + "Dark", (colour * 0.7f) with { a = 1 });
+        var skin = Mat(root.name + "Skin", kind.Colour);
+        var dark = Mat(root.name + "Dark", (kind.Colour * 0.7f) with { a = 1 });
         var ink = Mat("EnemyInk", Ink);
         var white = Mat("EnemyWhite", Cream);
 
-        // 0: the body, whose shape tells the kinds apart; 1: the face
-        switch (kind)
-        {
-            case Kind.Red:
-                Part("Body", rt, PrimitiveType.Cone, skin, new Vector3(0, EnemyBodyY, 0), new Vector3(1.15f, 1.35f, 1.15f), shadow: true);
-                break;
-            case Kind.Blue:
-                Part("Body", rt, PrimitiveType.Sphere, skin, new Vector3(0, EnemyBodyY, 0), new Vector3(1.15f, 1.1f, 1.05f), shadow: true);
-                break;
-            default:
-                Part("Body", rt, PrimitiveType.Cube, skin, new Vector3(0, EnemyBodyY, 0), new Vector3(1.0f, 1.05f, 0.85f), shadow: true);
-                break;
-        }
+        // Children in the order of Children.Enemy. The body: its shape tells the kinds apart.
+        Part("Body", rt, kind.BodyMesh, skin, new Vector3(0, EnemyBodyY, 0), kind.BodyScale, shadow: true);
+
+        // Face: the enemy walks along its own +z, so its face is on that side.
         var face = Node("Face", rt, new Vector3(0, EnemyFaceY, 0)).transform;
-        // The enemy walks along its own +z, so its face is on that side.
-        float faceZ = kind == Kind.Green ? 0.44f : kind == Kind.Blue ? 0.47f : 0.3f;
-        float eyeX = kind == Kind.Red ? 0.14f : 0.2f;
-        Part("EyeL", face, PrimitiveType.Sphere, white, new Vector3(-eyeX, 0, faceZ), new Vector3(0.22f, 0.24f, 0.08f));
-        Part("EyeR", face, PrimitiveType.Sphere, white, new Vector3(eyeX, 0, faceZ), new Vector3(0.22f, 0.24f, 0.08f));
-        Part("PupilL", face, PrimitiveType.Sphere, ink, new Vector3(-eyeX, -0.02f, faceZ + 0.04f), new Vector3(0.1f, 0.12f, 0.05f));
-        Part("PupilR", face, PrimitiveType.Sphere, ink, new Vector3(eyeX, -0.02f, faceZ + 0.04f), new Vector3(0.1f, 0.12f, 0.05f));
+        float x = kind.EyeX, z = kind.FaceZ;
+        Part("EyeL", face, PrimitiveType.Sphere, white, new Vector3(-x, 0, z), new Vector3(0.22f, 0.24f, 0.08f));
+        Part("EyeR", face, PrimitiveType.Sphere, white, new Vector3(x, 0, z), new Vector3(0.22f, 0.24f, 0.08f));
+        Part("PupilL", face, PrimitiveType.Sphere, ink, new Vector3(-x, -0.02f, z + 0.04f), new Vector3(0.1f, 0.12f, 0.05f));
+        Part("PupilR", face, PrimitiveType.Sphere, ink, new Vector3(x, -0.02f, z + 0.04f), new Vector3(0.1f, 0.12f, 0.05f));
         // Grumpy brows slant inwards.
-        Part("BrowL", face, PrimitiveType.Cube, ink, new Vector3(-eyeX, 0.18f, faceZ + 0.02f), new Vector3(0.22f, 0.05f, 0.04f), new Vector3(0, 0, -18));
-        Part("BrowR", face, PrimitiveType.Cube, ink, new Vector3(eyeX, 0.18f, faceZ + 0.02f), new Vector3(0.22f, 0.05f, 0.04f), new Vector3(0, 0, 18));
+        Part("BrowL", face, PrimitiveType.Cube, ink, new Vector3(-x, 0.18f, z + 0.02f), new Vector3(0.22f, 0.05f, 0.04f), new Vector3(0, 0, -18));
+        Part("BrowR", face, PrimitiveType.Cube, ink, new Vector3(x, 0.18f, z + 0.02f), new Vector3(0.22f, 0.05f, 0.04f), new Vector3(0, 0, 18));
 
-        // 2: the ice box (blue), the burning effect (red), a sprout (green, unused by the game)
-        switch (kind)
-        {
-            case Kind.Blue:
-                Part("IceBox", rt, PrimitiveType.Cube, iceBoxMaterial, new Vector3(0, 0.8f, 0), new Vector3(1.35f, 1.7f, 1.3f));
-                break;
-            case Kind.Red:
-                var flames = Node("Burning", rt, new Vector3(0, 0.8f, 0));
-                flames.AddComponent(new ParticleSystem
-                {
-                    loop = true, rateOverTime = 45, startLifetime = 0.7f, startSpeed = 2.2f, startSize = 0.45f, endSize = 0.08f,
-                    spreadAngle = 35, gravity = 1.5f, startColor = Flame, endColor = Ember,
-                });
-                flames.SetActive(false);
-                break;
-            default:
-                var sprout = Node("Sprout", rt, new Vector3(0, 1.58f, 0)).transform;
-                Part("Stem", sprout, PrimitiveType.Cylinder, dark, new Vector3(0, 0.08f, 0), new Vector3(0.05f, 0.08f, 0.05f));
-                Part("Leaf", sprout, PrimitiveType.Sphere, dark, new Vector3(0.1f, 0.17f, 0), new Vector3(0.24f, 0.08f, 0.14f), new Vector3(0, 0, 20));
-                break;
-        }
+        kind.Effect(rt, iceBoxMaterial, dark);
 
-        // 3, 4: legs, the body parts the throw flings along with the root
+        // Legs: the body parts the throw flings along with the root.
         Leg("LegL", rt, -0.24f, dark);
         Leg("LegR", rt, 0.24f, dark);
 
-        // 5: the badge with the kind's symbol, so colour is never the only cue
-        var badge = Node("Badge", rt, new Vector3(0, EnemyBadgeY, FrontZ(kind))).transform;
-        Part("Disc", badge, PrimitiveType.Cylinder, white, Vector3.Zero, new Vector3(0.42f, 0.02f, 0.42f), new Vector3(90, 0, 0));
-        Symbol(kind, badge, skin);
+        // Badge with the kind's symbol.
+        var badge = Node("Badge", rt, new Vector3(0, EnemyBadgeY, kind.BadgeZ)).transform;
+        Part("Disc", badge, PrimitiveType.Cylinder, white, Vector3.Zero, new Vector3(0.42f, 0.02f, 0.42f), Upright);
+        Draw(kind.Badge, badge, skin);
         return root;
+    }
+
+    static void Draw(Symbol symbol, Transform parent, Material material) =>
+        Part(symbol.Name, parent, symbol.Mesh, material, symbol.Position, symbol.Scale, symbol.Euler);
+
+    // The blue kind's ice box, hidden until the ice skill fades it in.
+    static void IceBox(Transform root, Material iceBox, Material dark) =>
+        Part("IceBox", root, PrimitiveType.Cube, iceBox, new Vector3(0, 0.8f, 0), new Vector3(1.35f, 1.7f, 1.3f));
+
+    // The red kind's flames, lit by the fire skill.
+    static void Burning(Transform root, Material iceBox, Material dark)
+    {
+        var flames = Node("Burning", root, new Vector3(0, 0.8f, 0));
+        flames.AddComponent(new ParticleSystem
+        {
+            loop = true, rateOverTime = 45, startLifetime = 0.7f, startSpeed = 2.2f, startSize = 0.45f, endSize = 0.08f,
+            spreadAngle = 35, gravity = 1.5f, startColor = Flame, endColor = Ember,
+        });
+        flames.SetActive(false);
+    }
+
+    // The green kind's sprout: it holds the index the other kinds' effects take, and the game leaves it alone.
+    static void Sprout(Transform root, Material iceBox, Material dark)
+    {
+        var sprout = Node("Sprout", root, new Vector3(0, 1.58f, 0)).transform;
+        Part("Stem", sprout, PrimitiveType.Cylinder, dark, new Vector3(0, 0.08f, 0), new Vector3(0.05f, 0.08f, 0.05f));
+        Part("Leaf", sprout, PrimitiveType.Sphere, dark, new Vector3(0.1f, 0.17f, 0), new Vector3(0.24f, 0.08f, 0.14f), new Vector3(0, 0, 20));
     }
 
     const float PortalY = 1.45f;
 
     const float EnemyBodyY = 0.95f, EnemyFaceY = 1.05f, EnemyBadgeY = 0.62f;
-
-    static float FrontZ(Kind kind) => kind switch { Kind.Green => 0.44f, Kind.Blue => 0.5f, _ => 0.3f };
 
     static void Leg(string name, Transform parent, float x, Material mat)
     {
@@ -371,22 +390,6 @@ public static class WorldContent
         var hip = Node(name, parent, new Vector3(x, 0.42f, 0));
         hip.AddComponent(new Rigidbody { mass = 1.5f, useGravity = false });
         Part("Foot", hip.transform, PrimitiveType.Capsule, mat, new Vector3(0, -0.22f, 0), new Vector3(0.24f, 0.2f, 0.26f));
-    }
-
-    static void Symbol(Kind kind, Transform badge, Material mat)
-    {
-        switch (kind)
-        {
-            case Kind.Red:
-                Part("Triangle", badge, PrimitiveType.Cone, mat, new Vector3(0, 0.01f, 0.03f), new Vector3(0.3f, 0.26f, 0.02f));
-                break;
-            case Kind.Blue:
-                Part("Circle", badge, PrimitiveType.Cylinder, mat, new Vector3(0, 0, 0.03f), new Vector3(0.26f, 0.012f, 0.26f), new Vector3(90, 0, 0));
-                break;
-            default:
-                Part("Square", badge, PrimitiveType.Cube, mat, new Vector3(0, 0, 0.03f), new Vector3(0.24f, 0.24f, 0.02f));
-                break;
-        }
     }
 
     static readonly AnimatorController EnemyController = BuildEnemyController();
@@ -411,13 +414,14 @@ public static class WorldContent
 
     static void EnemyPose(Transform root, float bob, float wobble, float legL, float legR)
     {
-        if (root.childCount < 6) return;
-        SetY(root.GetChild(0), EnemyBodyY + bob);
-        root.GetChild(0).localRotation = Quat.Euler(0, 0, wobble);
-        SetY(root.GetChild(1), EnemyFaceY + bob);
-        SetY(root.GetChild(5), EnemyBadgeY + bob);
-        root.GetChild(3).localRotation = Quat.Euler(legL, 0, 0);
-        root.GetChild(4).localRotation = Quat.Euler(legR, 0, 0);
+        if (root.childCount <= Children.Enemy.Badge) return;
+        var body = root.GetChild(Children.Enemy.Body);
+        SetY(body, EnemyBodyY + bob);
+        body.localRotation = Quat.Euler(0, 0, wobble);
+        SetY(root.GetChild(Children.Enemy.Face), EnemyFaceY + bob);
+        SetY(root.GetChild(Children.Enemy.Badge), EnemyBadgeY + bob);
+        root.GetChild(Children.Enemy.LegL).localRotation = Quat.Euler(legL, 0, 0);
+        root.GetChild(Children.Enemy.LegR).localRotation = Quat.Euler(legR, 0, 0);
     }
 
     static void SetY(Transform t, float y)
@@ -462,29 +466,15 @@ public static class WorldContent
         return lane;
     }
 
-    static GameObject BuildGate(string name, float x, Kind kind, Transform? parent)
+    static GameObject BuildGate(string name, float x, EnemyKind kind)
     {
-        var colour = kind switch { Kind.Red => Red, Kind.Blue => Blue, _ => Green };
-        var gate = Part(name, parent, PrimitiveType.Torus, Mat(name + "Ring", colour with { a = 0 }, 0.9f),
+        var gate = Part(name, null, PrimitiveType.Torus, Mat(name + "Ring", kind.Colour with { a = 0 }, 0.9f),
             new Vector3(x, PortalY, PortalZ), new Vector3(2.6f, 2.6f, 2.2f));
         var gt = gate.transform;
         // Children sit in the ring's own space (unit torus of radius 0.5).
-        Part("Glow", gt, PrimitiveType.Cylinder, Mat(name + "Glow", Color.Lerp(colour, White, 0.35f) with { a = 0 }, 0.7f),
-            new Vector3(0, 0, 0.02f), new Vector3(0.86f, 0.01f, 0.86f), new Vector3(90, 0, 0));
-        var symbol = Mat(name + "Symbol", White with { a = 0 }, 0.8f);
-        switch (kind)
-        {
-            case Kind.Red:
-                Part("Triangle", gt, PrimitiveType.Cone, symbol, new Vector3(0, 0.02f, -0.04f), new Vector3(0.34f, 0.3f, 0.02f));
-                break;
-            case Kind.Blue:
-                Part("Circle", gt, PrimitiveType.Cylinder, symbol, new Vector3(0, 0, -0.04f), new Vector3(0.3f, 0.01f, 0.3f), new Vector3(90, 0, 0));
-                break;
-            default:
-                Part("Square", gt, PrimitiveType.Cube, symbol, new Vector3(0, 0, -0.04f), new Vector3(0.27f, 0.27f, 0.02f));
-                break;
-        }
+        Part("Glow", gt, PrimitiveType.Cylinder, Mat(name + "Glow", Color.Lerp(kind.Colour, White, 0.35f) with { a = 0 }, 0.7f),
+            new Vector3(0, 0, 0.02f), new Vector3(0.86f, 0.01f, 0.86f), Upright);
+        Draw(kind.Gate, gt, Mat(name + "Symbol", White with { a = 0 }, 0.8f));
         return gate;
     }
-
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanecaster.Engine;
+using Lanecaster.Game.Content;
 using Lanecaster.Game.Hero;
 using Lanecaster.Game.Level;
 using Lanecaster.Game.UI;
@@ -40,7 +41,7 @@ public class EnemyMovements : Behaviour
     {
         if (!isIceSkillCollision) return;
         FinalColor.a = FinalAlpha;
-        transform.GetChild(2).GetComponent<MeshRenderer>()!.material.color = FinalColor;
+        transform.GetChild(Children.Enemy.Effect).GetComponent<MeshRenderer>()!.material.color = FinalColor;
     }
 
     public void OtoDestroy()
@@ -59,7 +60,7 @@ public class EnemyMovements : Behaviour
     {
         if (!isKillable || !isRed) return;
         isKillable = false;
-        transform.GetChild(2).gameObject.SetActive(true);
+        transform.GetChild(Children.Enemy.Effect).gameObject.SetActive(true);
         Throw(35, 40);
     }
 
@@ -82,7 +83,7 @@ public class EnemyMovements : Behaviour
 
     public void IceBoxTempAlphaInclude()
     {
-        FinalColor = transform.GetChild(2).GetComponent<MeshRenderer>()!.material.color;
+        FinalColor = transform.GetChild(Children.Enemy.Effect).GetComponent<MeshRenderer>()!.material.color;
         Tween.Float(() => FinalAlpha, v => FinalAlpha = v, 1.0f, 0.9f, this).OnComplete(OnFreezeComplete);
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Lanecaster.Engine;
+using Lanecaster.Game.Content;
 using Lanecaster.Game.Hero;
 using Lanecaster.Game.Level;
 
@@ -113,8 +114,8 @@ public class EnemySpawner : Behaviour
     {
         SetAlpha(whichPortal.GetComponent<MeshRenderer>()!, isOpenorClose ? 3.0f : 0.0f);
         float childAlpha = isOpenorClose ? 255.0f : 0.0f;
-        SetAlpha(whichPortal.transform.GetChild(0).GetComponent<MeshRenderer>()!, childAlpha);
-        SetAlpha(whichPortal.transform.GetChild(1).GetComponent<MeshRenderer>()!, childAlpha);
+        SetAlpha(whichPortal.transform.GetChild(Children.Portal.Glow).GetComponent<MeshRenderer>()!, childAlpha);
+        SetAlpha(whichPortal.transform.GetChild(Children.Portal.Symbol).GetComponent<MeshRenderer>()!, childAlpha);
     }
 
     static void SetAlpha(MeshRenderer renderer, float alpha)

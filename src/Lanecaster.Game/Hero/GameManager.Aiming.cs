@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanecaster.Engine;
+using Lanecaster.Game.Content;
 
 namespace Lanecaster.Game.Hero;
 
@@ -51,7 +52,7 @@ public partial class GameManager
 
     // Only the colour goes into the area's own material, so the shared skill materials stay as they are.
     static void Tint(GameObject area, Material source) =>
-        area.transform.GetChild(0).gameObject.GetComponent<MeshRenderer>()!.material.color = source.color;
+        area.transform.GetChild(Children.AimingArea.Strip).gameObject.GetComponent<MeshRenderer>()!.material.color = source.color;
 
     /// <summary>Puts the hero into the focusing pose of the held skill.</summary>
     public void SetChibiAnimator(bool isFire, bool isIce, bool isTornado)
@@ -80,9 +81,9 @@ public partial class GameManager
     public void SetFocusingParticles(bool isFire, bool isIce, bool isTornado, bool allClose)
     {
         var hero = InstantiatedChibi!.transform;
-        var fire = hero.GetChild(2).gameObject;
-        var ice = hero.GetChild(3).gameObject;
-        var tornado = hero.GetChild(4).gameObject;
+        var fire = hero.GetChild(Children.Hero.FireFocus).gameObject;
+        var ice = hero.GetChild(Children.Hero.IceFocus).gameObject;
+        var tornado = hero.GetChild(Children.Hero.TornadoFocus).gameObject;
         if (isFire)
         {
             fire.SetActive(true);

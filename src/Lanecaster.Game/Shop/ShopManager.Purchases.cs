@@ -1,4 +1,5 @@
 using Lanecaster.Engine;
+using Lanecaster.Game.Content;
 using Lanecaster.Game.Hero;
 using Lanecaster.Game.Level;
 using Lanecaster.Game.Services;
@@ -90,7 +91,7 @@ public partial class ShopManager
             priceParentGO.SetActive(false);
             isBuy = true;
             MarkEquipped(buttonGO);
-            buttonGO.transform.GetChild(1).gameObject.SetActive(false);
+            buttonGO.transform.GetChild(Children.SlotButton.AdMarker).gameObject.SetActive(false);
             isCurrentlyItem = true;
             isAdRewardItem = false;
             apply(index);
@@ -104,8 +105,8 @@ public partial class ShopManager
         var t = row.transform;
         for (int j = 0; j < t.childCount; j++)
         {
-            var buttonObject = t.GetChild(j).GetChild(3).gameObject;
-            var label = Label(buttonObject.transform.GetChild(0).gameObject);
+            var buttonObject = t.GetChild(j).GetChild(Children.Slot.Button).gameObject;
+            var label = Label(buttonObject.transform.GetChild(Children.SlotButton.Label).gameObject);
             if (label.text == EquippedLabel)
             {
                 buttonObject.GetComponent<Button>()!.interactable = true;
@@ -118,7 +119,7 @@ public partial class ShopManager
     static void MarkEquipped(GameObject buttonGO)
     {
         buttonGO.GetComponent<Button>()!.interactable = false;
-        Label(buttonGO.transform.GetChild(0).gameObject).text = EquippedLabel;
+        Label(buttonGO.transform.GetChild(Children.SlotButton.Label).gameObject).text = EquippedLabel;
     }
 
     /// <summary>True when the stored total covers the price.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Lanecaster.Engine;
+using Lanecaster.Game.Content;
 using Lanecaster.Game.Hero;
 using Lanecaster.Game.Level;
 
@@ -168,15 +169,15 @@ public partial class ShopManager : Behaviour
         Destroy(HatsItemTemplate);
     }
 
-    static Image Preview(GameObject slot) => slot.transform.GetChild(0).gameObject.GetComponent<Image>()!;
+    static Image Preview(GameObject slot) => slot.transform.GetChild(Children.Slot.Preview).gameObject.GetComponent<Image>()!;
 
-    static Button SlotButton(GameObject slot) => slot.transform.GetChild(3).gameObject.GetComponent<Button>()!;
+    static Button SlotButton(GameObject slot) => slot.transform.GetChild(Children.Slot.Button).gameObject.GetComponent<Button>()!;
 
     /// <summary>The slot's button object, owned label and price group, in the order the click handlers take them.</summary>
     static (GameObject Button, GameObject Owned, GameObject Price) ClickTargets(GameObject slot)
     {
         var t = slot.transform;
-        return (t.GetChild(3).gameObject, t.GetChild(2).gameObject, t.GetChild(1).gameObject);
+        return (t.GetChild(Children.Slot.Button).gameObject, t.GetChild(Children.Slot.OwnedLabel).gameObject, t.GetChild(Children.Slot.PriceGroup).gameObject);
     }
 
     static Text Label(GameObject go) => go.GetComponent<Text>()!;
@@ -192,9 +193,9 @@ public partial class ShopManager : Behaviour
 
     static void ShowOwnership(GameObject slot, bool isBuy, bool isAdRewardItem, int price)
     {
-        var priceGroup = slot.transform.GetChild(1).gameObject;
-        var priceText = priceGroup.transform.GetChild(0).gameObject;
-        var owned = slot.transform.GetChild(2).gameObject;
+        var priceGroup = slot.transform.GetChild(Children.Slot.PriceGroup).gameObject;
+        var priceText = priceGroup.transform.GetChild(Children.PriceGroup.Text).gameObject;
+        var owned = slot.transform.GetChild(Children.Slot.OwnedLabel).gameObject;
         if (isBuy)
         {
             priceText.SetActive(false);
@@ -220,8 +221,8 @@ public partial class ShopManager : Behaviour
     static void ShowButtonState(Button button, bool isBuy, bool isCurrentlyItem, bool isAdRewardItem)
     {
         var t = button.transform;
-        var label = Label(t.GetChild(0).gameObject);
-        var marker = t.GetChild(1).gameObject;
+        var label = Label(t.GetChild(Children.SlotButton.Label).gameObject);
+        var marker = t.GetChild(Children.SlotButton.AdMarker).gameObject;
         if (isBuy && !isCurrentlyItem && !isAdRewardItem)
         {
             label.text = "SELECT";

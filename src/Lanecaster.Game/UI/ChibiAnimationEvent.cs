@@ -1,4 +1,5 @@
 using Lanecaster.Engine;
+using Lanecaster.Game.Content;
 using Lanecaster.Game.Hero;
 
 namespace Lanecaster.Game.UI;
@@ -9,10 +10,10 @@ public class ChibiAnimationEvent : Behaviour
     public void LevelEndAnimationConfettiTrigger(int value)
     {
         if (value != 1) return;
-        var confetti = GameManager.Instance.InstantiatedChibi!.transform.GetChild(5);
-        confetti.GetChild(0).gameObject.SetActive(true);
-        confetti.GetChild(1).gameObject.SetActive(true);
-        confetti.GetChild(2).gameObject.SetActive(true);
-        confetti.GetChild(2).GetChild(0).gameObject.SetActive(true);
+        var confetti = GameManager.Instance.InstantiatedChibi!.transform.GetChild(Children.Hero.Confetti);
+        confetti.GetChild(Children.Confetti.Left).gameObject.SetActive(true);
+        confetti.GetChild(Children.Confetti.Right).gameObject.SetActive(true);
+        confetti.GetChild(Children.Confetti.Top).gameObject.SetActive(true);
+        confetti.GetChild(Children.Confetti.Top).GetChild(Children.Confetti.Sparkles).gameObject.SetActive(true);
     }
 }

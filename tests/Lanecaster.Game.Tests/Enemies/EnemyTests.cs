@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanecaster.Engine;
+using Lanecaster.Game.Content;
 using Lanecaster.Game.Enemies;
 
 namespace Lanecaster.Game.Tests.Enemies;
@@ -25,7 +26,7 @@ public class EnemyTests
 
             Assert.False(move.isKillable);
             Assert.All(bodies, b => Assert.True(b.useGravity));
-            if (!tornado) Assert.True(enemy.transform.GetChild(2).gameObject.activeSelf);
+            if (!tornado) Assert.True(enemy.transform.GetChild(Children.Enemy.Effect).gameObject.activeSelf);
             var push = GameFixture.ImpulseOf(bodies[1]);
             Assert.Equal(new Vector3(MathF.Round(push.X), MathF.Round(push.Y), MathF.Round(push.Z)), push);
             Assert.InRange(MathF.Abs(push.X), 8, 12);
@@ -85,7 +86,7 @@ public class EnemyTests
         using var game = new GameFixture();
         var enemy = game.SpawnEnemy(game.Spawner.BlueEnemyPrefab, new Vector3(2.3f, 0, 12));
         var move = enemy.GetComponent<EnemyMovements>()!;
-        var box = enemy.transform.GetChild(2).GetComponent<MeshRenderer>()!;
+        var box = enemy.transform.GetChild(Children.Enemy.Effect).GetComponent<MeshRenderer>()!;
         var boxColour = box.sharedMaterial!.color;
         game.Frame();
         var at = enemy.transform.position;
@@ -107,7 +108,7 @@ public class EnemyTests
         Assert.True(ice.SlicedIceisAvailable);
         Assert.True(Vector3.Distance(at, block.transform.position) < 1e-4f);
         // The block takes the alpha the last frame tick copied, one frame short of the tween's end.
-        var first = block.transform.GetChild(0).GetComponent<MeshRenderer>()!.material.color;
+        var first = block.transform.GetChild(Children.SlicedIce.Left).GetComponent<MeshRenderer>()!.material.color;
         Assert.Equal((boxColour.r, boxColour.g, boxColour.b), (first.r, first.g, first.b));
         Assert.InRange(first.a, 0.99f, 1f);
         for (int i = 1; i < block.transform.childCount; i++)

@@ -1,4 +1,5 @@
 using Lanecaster.Engine;
+using Lanecaster.Game.Content;
 using Lanecaster.Game.Enemies;
 
 namespace Lanecaster.Game.Tests.Enemies;
@@ -8,8 +9,8 @@ public class PortalTests
     static Color[] Colours(GameObject gate) =>
     [
         gate.GetComponent<MeshRenderer>()!.sharedMaterial!.color,
-        gate.transform.GetChild(0).GetComponent<MeshRenderer>()!.sharedMaterial!.color,
-        gate.transform.GetChild(1).GetComponent<MeshRenderer>()!.sharedMaterial!.color,
+        gate.transform.GetChild(Children.Portal.Glow).GetComponent<MeshRenderer>()!.sharedMaterial!.color,
+        gate.transform.GetChild(Children.Portal.Symbol).GetComponent<MeshRenderer>()!.sharedMaterial!.color,
     ];
 
     [Fact]

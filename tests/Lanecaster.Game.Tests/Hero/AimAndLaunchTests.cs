@@ -26,12 +26,12 @@ public class AimAndLaunchTests
         Assert.Equal(15f, game.GM.SkillColliderRange, 3);
         Assert.Equal(15f, AreaLength(game.GM.RightSkillColliderParent), 3);
         Assert.Equal(0f, AreaLength(game.GM.LeftSkillColliderParent));
-        var strip = game.GM.RightSkillColliderParent.transform.GetChild(0).GetComponent<MeshRenderer>()!;
+        var strip = game.GM.RightSkillColliderParent.transform.GetChild(Children.AimingArea.Strip).GetComponent<MeshRenderer>()!;
         Assert.Equal(game.GM.BlueSkillMaterial.color, strip.sharedMaterial!.color);
         Assert.NotSame(game.GM.BlueSkillMaterial, strip.sharedMaterial);
-        // Focusing: the ice effect (child 3) on, the others off.
+        // Focusing: the ice effect on, the others off.
         var hero = game.GM.InstantiatedChibi!.transform;
-        Assert.Equal((false, true, false), (hero.GetChild(2).gameObject.activeSelf, hero.GetChild(3).gameObject.activeSelf, hero.GetChild(4).gameObject.activeSelf));
+        Assert.Equal((false, true, false), (hero.GetChild(Children.Hero.FireFocus).gameObject.activeSelf, hero.GetChild(Children.Hero.IceFocus).gameObject.activeSelf, hero.GetChild(Children.Hero.TornadoFocus).gameObject.activeSelf));
         Assert.Equal(0, game.GM.RightPosForSkill.childCount); // nothing launches while held
     }
 
@@ -58,7 +58,7 @@ public class AimAndLaunchTests
     {
         using var game = Playing();
         var area = game.GM.RightSkillColliderParent;
-        var strip = area.transform.GetChild(0).GetComponent<MeshRenderer>()!;
+        var strip = area.transform.GetChild(Children.AimingArea.Strip).GetComponent<MeshRenderer>()!;
         game.Press(UiNames.FireSkillButton);
         game.Frames(20);
         float range = game.GM.SkillColliderRange;
@@ -262,7 +262,7 @@ public class AimAndLaunchTests
             var along = area.transform.right;
             Assert.True(System.Numerics.Vector3.Dot(along, point.forward) > 0.999f);
             Assert.Equal(0, point.childCount);
-            Assert.NotNull(area.transform.GetChild(0).GetComponent<MeshRenderer>());
+            Assert.NotNull(area.transform.GetChild(Children.AimingArea.Strip).GetComponent<MeshRenderer>());
         }
     }
 }

@@ -45,7 +45,7 @@ public class ShopEndToEndTests
         var scroll = row.GetComponent<HorizontalScrollRow>()!;
         scroll.ScrollTo(scroll.maxScrollOffset * index / (shop.chibiColors.Count - 1));
         game.Host.Frame();
-        Tap(game.Host, slot.GetChild(3).gameObject);
+        Tap(game.Host, slot.GetChild(Children.Slot.Button).gameObject);
 
         Assert.Equal("EQUIPPED", ShopHarness.ButtonLabel(slot));
         Assert.Equal(gold - item.Price, PlayerPrefs.GetInt(PrefsKeys.TotalGold));

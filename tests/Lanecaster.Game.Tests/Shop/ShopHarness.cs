@@ -8,14 +8,14 @@ namespace Lanecaster.Game.Tests.Shop;
 internal static class ShopHarness
 {
     public static Transform Slot(GameObject row, int i) => row.transform.GetChild(i);
-    public static GameObject ButtonObject(Transform slot) => slot.GetChild(3).gameObject;
+    public static GameObject ButtonObject(Transform slot) => slot.GetChild(Children.Slot.Button).gameObject;
     public static Button Button(Transform slot) => ButtonObject(slot).GetComponent<Button>()!;
-    public static string ButtonLabel(Transform slot) => slot.GetChild(3).GetChild(0).gameObject.GetComponent<Text>()!.text;
-    public static bool MarkerShown(Transform slot) => slot.GetChild(3).GetChild(1).gameObject.activeSelf;
-    public static GameObject OwnedLabel(Transform slot) => slot.GetChild(2).gameObject;
+    public static string ButtonLabel(Transform slot) => ButtonObject(slot).transform.GetChild(Children.SlotButton.Label).gameObject.GetComponent<Text>()!.text;
+    public static bool MarkerShown(Transform slot) => ButtonObject(slot).transform.GetChild(Children.SlotButton.AdMarker).gameObject.activeSelf;
+    public static GameObject OwnedLabel(Transform slot) => slot.GetChild(Children.Slot.OwnedLabel).gameObject;
     public static string OwnedText(Transform slot) => OwnedLabel(slot).GetComponent<Text>()!.text;
-    public static GameObject PriceGroup(Transform slot) => slot.GetChild(1).gameObject;
-    public static GameObject PriceText(Transform slot) => slot.GetChild(1).GetChild(0).gameObject;
+    public static GameObject PriceGroup(Transform slot) => slot.GetChild(Children.Slot.PriceGroup).gameObject;
+    public static GameObject PriceText(Transform slot) => PriceGroup(slot).transform.GetChild(Children.PriceGroup.Text).gameObject;
 
     /// <summary>What the slot's click listener does when the button is clicked.</summary>
     public static void Click(Transform slot) => Button(slot).onClick.Invoke();

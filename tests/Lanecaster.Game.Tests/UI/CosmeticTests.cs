@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanecaster.Engine;
+using Lanecaster.Game.Content;
 using Lanecaster.Game.UI;
 
 namespace Lanecaster.Game.Tests.UI;
@@ -96,8 +97,9 @@ public class CosmeticTests
         game.NoEscapes();
         game.StartLevel();
         var hero = game.GM.InstantiatedChibi!;
-        var confetti = hero.transform.GetChild(5);
-        GameObject[] parts = [confetti.GetChild(0).gameObject, confetti.GetChild(1).gameObject, confetti.GetChild(2).gameObject, confetti.GetChild(2).GetChild(0).gameObject];
+        var confetti = hero.transform.GetChild(Children.Hero.Confetti);
+        var top = confetti.GetChild(Children.Confetti.Top);
+        GameObject[] parts = [confetti.GetChild(Children.Confetti.Left).gameObject, confetti.GetChild(Children.Confetti.Right).gameObject, top.gameObject, top.GetChild(Children.Confetti.Sparkles).gameObject];
         foreach (var p in parts) p.SetActive(false);
 
         hero.AddComponent<ChibiAnimationEvent>().LevelEndAnimationConfettiTrigger(value);
