@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Lanecaster.Desktop.Platform;
 using Lanecaster.Desktop.Rendering;
 using Lanecaster.Engine;
@@ -16,6 +17,8 @@ internal static class DesktopLoop
 {
     private static volatile bool interrupted;
     private static int watching;
+    // Held for the life of the process: a collected registration would stop listening.
+    private static PosixSignalRegistration? terminate;
 
     /// <summary>Ctrl+C ends the run between frames, so what the run writes on the way out still gets written.</summary>
     public static void CatchInterrupt()
@@ -28,6 +31,13 @@ internal static class DesktopLoop
             interrupted = true;
             e.Cancel = true;
         };
+        // A request to end (logging out, kill, a service manager) ends the run the same way, so the save is closed whole.
+        terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            if (interrupted) return;
+            interrupted = true;
+            context.Cancel = true;
+        });
     }
 
     /// <summary>Steps fixed frames of the host's own delta until a limit; returns the frames and game seconds run.</summary>

@@ -10,6 +10,8 @@ namespace Lanecaster;
 /// <summary>Runs the game in a window or headless until a stop condition or the window closes.</summary>
 internal static class DesktopApp
 {
+    /// <summary>Exit code of a run refused because another copy of the game holds its data folder.</summary>
+    public const int DataFolderInUse = 5;
     public const int ReplayMismatch = 6;
     public const int ReplayUnreadable = 7;
 
@@ -19,31 +21,46 @@ internal static class DesktopApp
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
-            return 3;
+            return ExitCode.NoWindow;
         }
-        if (options.Replay is { } file) return RunReplay(options, file);
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        try
+        {
+            if (options.Replay is { } file) return RunReplay(options, file);
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (Exception e) when (NativeProblem.Describe(e) is { } missing)
+        {
+            // What is missing is the player's to fix; a stack trace would only hide it.
+            Debug.LogWarning(missing);
+            Debug.Log(e);
+            return ExitCode.NoWindow;
+        }
     }
 
     private static int RunHeadless(LaunchOptions options)
     {
-        var (host, autoplay) = GameStart.Start(GameStart.Prepare(options), options, windowed: false);
+        using var folder = GameStart.Claim(options);
+        if (folder is null) return DataFolderInUse;
+        var (host, autoplay) = GameStart.Start(GameStart.Prepare(folder, options), options, windowed: false);
         var (frames, elapsed) = DesktopLoop.Headless(host, Limits(options, autoplay));
         RunRecording.Finish();
-        Console.Error.WriteLine($"Headless run ended after {frames} frames ({elapsed:0.##} s of game time).");
-        return 0;
+        Debug.Log($"Headless run ended after {frames} frames ({elapsed:0.##} s of game time).");
+        return ExitCode.Ok;
     }
 
     private static int RunWindow(LaunchOptions options)
     {
-        var setup = GameStart.Prepare(options);
+        // Claimed before the window opens, so a refused second copy never shows one; released after it closes.
+        using var folder = GameStart.Claim(options);
+        if (folder is null) return DataFolderInUse;
+        var setup = GameStart.Prepare(folder, options);
         using var window = new GameWindow(setup.ScreenWidth, setup.ScreenHeight, "Lanecaster");
         using var audio = new AudioDevice();
         using var renderer = new Renderer();
         var (host, autoplay) = GameStart.Start(setup, options, windowed: true);
         bool shot = DesktopLoop.Window(window, renderer, host, Limits(options, autoplay), options.Screenshot);
         RunRecording.Finish();
-        return shot ? 0 : 4;
+        return shot ? ExitCode.Ok : ExitCode.ScreenshotFailed;
     }
 
     /// <summary>Plays a recording back, headless or in the window, and says whether it ran as recorded.</summary>
@@ -53,7 +70,7 @@ internal static class DesktopApp
         RunReplayer replayer;
         try
         {
-            Debug.OpenLogFile(DataFolder.Resolve(options.DataDir));
+            Debug.OpenLogFile(DataFolder.Resolve(options.DataDir), AppInfo.LogHeader(DateTimeOffset.Now));
             (host, replayer) = GameStart.StartReplay(Recording.Read(file), file);
         }
         catch (ReplayFileException e)
@@ -74,7 +91,7 @@ internal static class DesktopApp
         }
         var outcome = replayer.Finish();
         Console.WriteLine(outcome.Message);
-        return outcome.Matched ? 0 : ReplayMismatch;
+        return outcome.Matched ? ExitCode.Ok : ReplayMismatch;
     }
 
     private static RunLimits Limits(LaunchOptions o, Game.Autoplay.AutoplayRunner? autoplay) =>

@@ -12,15 +12,29 @@ internal static class GameStart
 {
     const string AdSettingsName = "ads.json";
 
-    /// <summary>Opens the data folder (the log first, so that a line about a damaged store reaches the file too) and says what the run is.</summary>
-    public static GameSetup Prepare(LaunchOptions options)
+    /// <summary>
+    /// Takes the data folder for this run before anything in it is touched; null, after one line on standard
+    /// error, when another copy of the game holds it.
+    /// </summary>
+    public static DataFolderClaim? Claim(LaunchOptions options)
     {
         var dir = DataFolder.Resolve(options.DataDir);
-        Debug.OpenLogFile(dir);
-        PlayerPrefs.Use(PreferenceStore.Open(dir));
-        RunRecording.UseDataFolder(dir);
+        if (DataFolderLock.TryAcquire(dir, out var held, out _) == DataFolderLock.Outcome.InUse)
+        {
+            Console.Error.WriteLine($"Another copy of Lanecaster is using the data folder {dir}; close it first, or give this one another --data-dir.");
+            return null;
+        }
+        // Unavailable: a folder the lock cannot be made in will not hold the store either; play goes on in memory.
+        return new DataFolderClaim(dir, held);
+    }
+
+    /// <summary>Opens the claimed folder (the log first, so that a line about a damaged store reaches the file too) and says what the run is.</summary>
+    public static GameSetup Prepare(DataFolderClaim folder, LaunchOptions options)
+    {
+        folder.Open();
+        RunRecording.UseDataFolder(folder.Dir);
         // Always seeded, so that the run can be recorded and played again.
-        return new GameSetup { DataFolder = dir, Seed = options.Seed ?? Environment.TickCount };
+        return new GameSetup { DataFolder = folder.Dir, Seed = options.Seed ?? Environment.TickCount };
     }
 
     /// <summary>Builds the game on its host; a windowed run (or one given --record) records itself.</summary>
@@ -83,5 +97,50 @@ internal static class GameStart
         host.AfterFrame = watcher.Tick;
         host.Replayer = replayer;
         return (host, replayer);
+    }
+}
+
+/// <summary>
+/// A run's hold on its data folder. Disposing it closes the store, which folds its write-ahead log back into
+/// "prefs.db", so that the file alone is the whole save once the game has ended, then lets the folder go.
+/// </summary>
+internal sealed class DataFolderClaim : IDisposable
+{
+    private readonly DataFolderLock? folderLock;
+    private PreferenceStore? store;
+
+    public DataFolderClaim(string dir, DataFolderLock? folderLock)
+    {
+        Dir = dir;
+        this.folderLock = folderLock;
+    }
+
+    public string Dir { get; }
+
+    public void Open()
+    {
+        Debug.OpenLogFile(Dir, AppInfo.LogHeader(DateTimeOffset.Now));
+        store = PreferenceStore.Open(Dir);
+        // A folder deleted while the game runs comes back with the store, and the lock with it.
+        if (folderLock is not null) store.Recreated += folderLock.Renew;
+        PlayerPrefs.Use(store);
+    }
+
+    public void Dispose()
+    {
+        if (store is not null)
+        {
+            // Whatever still reads the store after the end (a bug report's closing snapshot) sees the run's values.
+            var after = PreferenceStore.InMemory();
+            foreach (var (key, value) in store.Snapshot())
+            {
+                if (value is int n) after.SetInt(key, n);
+                else after.SetString(key, (string)value);
+            }
+            PlayerPrefs.Use(after);
+            store.Dispose();
+            store = null;
+        }
+        folderLock?.Dispose();
     }
 }

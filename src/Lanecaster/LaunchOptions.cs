@@ -11,6 +11,7 @@ internal sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
+    public bool Verbose { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
 }

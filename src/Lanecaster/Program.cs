@@ -1,7 +1,12 @@
 using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Lanecaster;
+using Lanecaster.Desktop.Platform;
+
+WindowsConsole.AttachToParent();
 
 var headless = new Option<bool>("--headless") { Description = "Run without a window: fixed 1/60 s steps, as fast as the machine goes." };
 var frames = WholeNumber("--frames", "Stop after this many frames.");
@@ -11,13 +16,16 @@ var dataDir = new Option<string?>("--data-dir") { Description = "Folder for save
 var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to PATH before exiting.", HelpName = "PATH" };
 var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in bot play." };
 var levels = WholeNumber("--levels", "With --autoplay: stop after this many levels.");
+var verbose = new Option<bool>("--verbose") { Description = "Also show the debug log on the terminal (it always goes to lanecaster.log)." };
 var record = new Option<string?>("--record") { Description = "Record this run (its seed, starting save and every frame's input) to FILE.", HelpName = "FILE" };
 var replay = new Option<string?>("--replay") { Description = "Play a recorded run again, in the window or with --headless, and say whether it ran the same.", HelpName = "FILE" };
 
 var root = new RootCommand("Lanecaster: a portrait one-finger casual action game.")
 {
-    headless, frames, seconds, seed, dataDir, screenshot, autoplay, levels, record, replay,
+    headless, frames, seconds, seed, dataDir, screenshot, autoplay, levels, verbose, record, replay,
 };
+foreach (var option in root.Options)
+    if (option is HelpOption help && help.Action is HelpAction standard) help.Action = new PlayerHelpAction(standard);
 root.SetAction(parsed =>
 {
     var options = new LaunchOptions
@@ -30,6 +38,7 @@ root.SetAction(parsed =>
         Screenshot = parsed.GetValue(screenshot),
         Autoplay = parsed.GetValue(autoplay),
         Levels = parsed.GetValue(levels),
+        Verbose = parsed.GetValue(verbose),
         Record = parsed.GetValue(record),
         Replay = parsed.GetValue(replay),
     };
@@ -37,8 +46,9 @@ root.SetAction(parsed =>
     {
         Console.Error.WriteLine(problem);
         Console.Error.WriteLine("Run with --help to see the options.");
-        return 2;
+        return ExitCode.BadCommandLine;
     }
+    Lanecaster.Engine.Debug.Verbose = options.Verbose;
     try
     {
         return DesktopApp.Run(options);
@@ -63,7 +73,7 @@ root.SetAction(parsed =>
         {
             Console.Error.WriteLine(ex);
         }
-        return 1;
+        return ExitCode.UnexpectedError;
     }
 });
 
@@ -72,7 +82,7 @@ if (result.Errors.Count > 0)
 {
     foreach (var error in result.Errors) Console.Error.WriteLine(error.Message);
     Console.Error.WriteLine("Run with --help to see the options.");
-    return 2;
+    return ExitCode.BadCommandLine;
 }
 return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
 
@@ -117,3 +127,14 @@ static Option<double?> Number(string name, string description) => new(name)
         return null;
     },
 };
+
+/// <summary>The standard help, then what a player needs besides the options.</summary>
+sealed class PlayerHelpAction(HelpAction standard) : SynchronousCommandLineAction
+{
+    public override int Invoke(ParseResult parseResult)
+    {
+        int code = standard.Invoke(parseResult);
+        parseResult.InvocationConfiguration.Output.Write(AppInfo.PlayerHelp());
+        return code;
+    }
+}

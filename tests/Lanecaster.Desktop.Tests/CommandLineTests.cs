@@ -108,9 +108,9 @@ public class CommandLineTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 
-    static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+    internal static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
 
-    static async Task<(int Code, string Output, string Errors)> Run(string[] args)
+    internal static async Task<(int Code, string Output, string Errors)> Run(string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Lanecaster.dll");
         Assert.True(File.Exists(dll), $"{dll} is missing; it is built by the test project's reference to Lanecaster");

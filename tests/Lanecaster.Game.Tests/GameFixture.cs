@@ -42,7 +42,7 @@ public sealed class GameFixture : IDisposable
     public GameManager GM => GameManager.Instance;
     public LevelManager Level => LevelManager.Instance;
     public EnemySpawner Spawner => EnemySpawner.Instance;
-    public LevelManager.LevelDatas Record => Level.levelDatas[Level.CurrentLevelIndex - 1];
+    public LevelManager.LevelDatas Record => Level.CurrentRecord;
     public Transform Container => GM.CharactersSpawnGameObject.transform;
     public float Now => Time.time;
 

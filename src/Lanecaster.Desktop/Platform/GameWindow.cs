@@ -27,12 +27,30 @@ internal sealed class GameWindow : IDisposable
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
+        // raylib returns from a failed start (no OpenGL 3.3 context) and would crash on the first drawing call.
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException(
+                "The window could not open: this system offers no OpenGL 3.3 context (raylib's warnings above say why). " +
+                "Update the graphics driver, or on Linux install Mesa (libgl1-mesa-dri), or pass --headless.");
+        SetIcon();
         Raylib.SetWindowMinSize(width / 4, height / 4);
         Raylib.SetTargetFPS(vsync ? 60 : 0);
         // Escape is left to the game; closing the window is the way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>The title bar's and task switcher's icon; macOS takes the app bundle's icon instead.</summary>
+    private static unsafe void SetIcon()
+    {
+        if (OperatingSystem.IsMacOS()) return;
+        int[] sizes = EmbeddedAssets.IconSizes;
+        var images = new Image[sizes.Length];
+        for (int i = 0; i < sizes.Length; i++)
+            images[i] = Raylib.LoadImageFromMemory(".png", EmbeddedAssets.Read(EmbeddedAssets.Icon(sizes[i])));
+        fixed (Image* first = images) Raylib.SetWindowIcons(first, images.Length);
+        foreach (var image in images) Raylib.UnloadImage(image);
     }
 
     public void HandleKeys()
@@ -89,3 +107,6 @@ internal sealed class GameWindow : IDisposable
         Raylib.CloseWindow();
     }
 }
+
+/// <summary>The window cannot open on this system; the message says what is missing, for the player.</summary>
+internal sealed class WindowUnavailableException(string message) : Exception(message);

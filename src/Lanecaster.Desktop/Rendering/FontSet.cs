@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanecaster.Desktop.Platform;
 using Raylib_cs;
 
 namespace Lanecaster.Desktop.Rendering;
@@ -11,23 +12,15 @@ internal sealed class FontSet : IDisposable
 {
     private static readonly int[] Sizes = [24, 48, 96, 160];
     private readonly Font[] fonts;
-    private readonly bool bundled;
 
     public FontSet()
     {
-        string path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
-        bundled = File.Exists(path);
-        if (!bundled)
-        {
-            Console.Error.WriteLine($"Font not found at {path}; using raylib's built-in font.");
-            fonts = [Raylib.GetFontDefault()];
-            return;
-        }
+        byte[] ttf = EmbeddedAssets.Read(EmbeddedAssets.Font);
         int[] codepoints = Codepoints();
         fonts = new Font[Sizes.Length];
         for (int i = 0; i < Sizes.Length; i++)
         {
-            fonts[i] = Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
+            fonts[i] = Raylib.LoadFontFromMemory(".ttf", ttf, Sizes[i], codepoints, codepoints.Length);
             Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
         }
     }
@@ -44,7 +37,6 @@ internal sealed class FontSet : IDisposable
 
     public Font Pick(float size)
     {
-        if (!bundled) return fonts[0];
         for (int i = 0; i < Sizes.Length; i++)
             if (Sizes[i] >= size) return fonts[i];
         return fonts[^1];
@@ -57,7 +49,6 @@ internal sealed class FontSet : IDisposable
 
     public void Dispose()
     {
-        if (!bundled) return;
         foreach (var f in fonts) Raylib.UnloadFont(f);
     }
 }

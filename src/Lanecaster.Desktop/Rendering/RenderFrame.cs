@@ -47,7 +47,7 @@ internal enum UiKind { Shape, Text }
 internal enum UiShape
 {
     Rectangle, Rounded, Circle,
-    Triangle, Disc, Square, Diamond, Heart, Coin, Tornado, Snowflake, Flame, Star, Lock, Play, Cart, Ad,
+    Triangle, Disc, Square, Diamond, Heart, Coin, Tornado, Snowflake, Flame, Star, Lock, Play, Cart, Ad, Beanie,
 }
 
 internal enum TextAlignH { Left, Center, Right }

@@ -229,7 +229,7 @@ internal sealed class SceneReader
     }
 
     /// <summary>Built-in pictures by sprite name, so the game needs no image files; anything else draws as a rounded panel.</summary>
-    private static UiShape SpriteShape(Sprite? sprite) => sprite?.name.ToLowerInvariant() switch
+    internal static UiShape SpriteShape(Sprite? sprite) => sprite?.name.ToLowerInvariant() switch
     {
         "triangle" => UiShape.Triangle,
         "circle" => UiShape.Disc,
@@ -245,6 +245,7 @@ internal sealed class SceneReader
         "play" => UiShape.Play,
         "cart" => UiShape.Cart,
         "ad" => UiShape.Ad,
+        "beanie" => UiShape.Beanie,
         _ => UiShape.Rounded,
     };
 

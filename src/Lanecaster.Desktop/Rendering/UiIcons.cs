@@ -169,6 +169,19 @@ internal static class UiIcons
                 Raylib.DrawCircleV(f.P(0.78f, 0.87f), 0.08f * size, c);
                 break;
             }
+            case UiShape.Beanie:
+            {
+                // A knitted dome over a turned-up band, with a pompom on top.
+                var dome = C(White);
+                Raylib.DrawCircleSector(f.P(0.5f, 0.66f), 0.4f * size, 180, 360, 16, dome);
+                Raylib.DrawCircleV(f.P(0.5f, 0.16f), 0.11f * size, C(Light));
+                Raylib.DrawRectangleRounded(f.R(0.06f, 0.6f, 0.88f, 0.24f), 0.5f, 6, C(Shade));
+                if (mono != null) break;
+                var rib = C(Light);
+                for (int k = 0; k < 5; k++)
+                    Raylib.DrawRectangleRec(f.R(0.17f + k * 0.15f, 0.63f, 0.05f, 0.18f), rib);
+                break;
+            }
             case UiShape.Ad:
             {
                 Raylib.DrawRectangleRounded(f.R(0.02f, 0.2f, 0.96f, 0.6f), 0.4f, 6, C(White));

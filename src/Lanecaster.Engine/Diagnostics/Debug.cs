@@ -3,8 +3,10 @@ using System.Text;
 namespace Lanecaster.Engine;
 
 /// <summary>
-/// The game's debug log: each message is written verbatim as one record to standard error
-/// and, once <see cref="OpenLogFile"/> has been called, to "lanecaster.log" in the data folder.
+/// The game's debug log: each message is written verbatim as one record to "lanecaster.log" in the
+/// data folder once <see cref="OpenLogFile"/> has been called, and to standard error only while no
+/// log file is open or <see cref="Verbose"/> is set, so a player's terminal stays quiet.
+/// <see cref="LogWarning"/> is for the few lines a player must see; they reach standard error always.
 /// A message that itself contains line breaks stays one record (one entry in a capture);
 /// nothing is prefixed, split or escaped.
 /// </summary>
@@ -27,12 +29,22 @@ public static class Debug
         get { lock (Gate) return filePath; }
     }
 
-    public static void Log(object? message)
+    /// <summary>Echo every message to standard error as well as to the log file.</summary>
+    public static bool Verbose { get; set; }
+
+    public static void Log(object? message) => Write(message, toTerminal: false);
+
+    /// <summary>A message meant for the player too: written like <see cref="Log"/> and always to standard error.</summary>
+    public static void LogWarning(object? message) => Write(message, toTerminal: true);
+
+    private static void Write(object? message, bool toTerminal)
     {
         string text = message?.ToString() ?? "Null";
         lock (Gate)
         {
-            Console.Error.WriteLine(text);
+            // Nothing else would keep the message while no file is open.
+            bool shown = toTerminal || Verbose || file is null;
+            if (shown) Console.Error.WriteLine(text);
             if (file is not null)
             {
                 try
@@ -43,6 +55,7 @@ public static class Debug
                 {
                     string path = filePath!;
                     CloseFileLocked();
+                    if (!shown) Console.Error.WriteLine(text);
                     WriteLocked($"The debug log file {path} can no longer be written ({e.Message}); logging to standard error only.");
                 }
             }
@@ -54,10 +67,12 @@ public static class Debug
     /// <summary>
     /// Starts appending to "lanecaster.log" in <paramref name="dataDir"/>, creating the folder if needed.
     /// A log left over from an earlier run that has grown past 1 MiB is kept as "lanecaster.log.1".
+    /// <paramref name="header"/>, when given, is written to the file first so that each run's block
+    /// starts with it; it is not a message (captures and standard error do not see it).
     /// Returns false, after one log line saying why, when the file cannot be written; the log
     /// then carries on to standard error alone.
     /// </summary>
-    public static bool OpenLogFile(string dataDir)
+    public static bool OpenLogFile(string dataDir, string? header = null)
     {
         ArgumentNullException.ThrowIfNull(dataDir);
         lock (Gate)
@@ -73,14 +88,24 @@ public static class Debug
                 var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
                 file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true, NewLine = "\n" };
                 filePath = path;
+                if (header is not null) file.WriteLine(header);
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
+                CloseFileLocked();
                 WriteLocked($"The debug log file {path} cannot be opened ({e.Message}); logging to standard error only.");
                 return false;
             }
         }
+    }
+
+    /// <summary>Opens the log file again when it has gone with its deleted folder, so the lines from here on are kept.</summary>
+    internal static void ReopenLogFileIfGone()
+    {
+        string? path = LogFilePath;
+        if (path is not null && !File.Exists(path))
+            OpenLogFile(Path.GetDirectoryName(path)!);
     }
 
     public static void CloseLogFile()

@@ -27,6 +27,12 @@ public static class PlayerPrefs
 
     public static void SetInt(string key, int value) => store.SetInt(key, value);
 
+    /// <summary>Writes the integers together: after a crash the store holds all of them or none.</summary>
+    public static void SetInts(params ReadOnlySpan<(string Key, int Value)> values) => store.SetInts(values);
+
+    /// <summary>Folds the store's write-ahead log into its file; for quiet moments such as a level's end.</summary>
+    public static void Checkpoint() => store.Checkpoint();
+
     public static string GetString(string key) => store.GetString(key);
 
     public static string GetString(string key, string defaultValue) => store.GetString(key, defaultValue);

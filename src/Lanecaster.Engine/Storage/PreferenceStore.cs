@@ -137,6 +137,46 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>
+    /// Writes several integers in one transaction: a crash keeps all of them or none, so values that only make
+    /// sense together (a payout and the record that it was paid) can never be found apart.
+    /// </summary>
+    public void SetInts(params ReadOnlySpan<(string Key, int Value)> values)
+    {
+        ThrowIfDisposed();
+        foreach (var (key, _) in values)
+            ArgumentNullException.ThrowIfNull(key);
+        foreach (var (key, value) in values)
+            entries[key] = new Entry(Kind.Int, value, null);
+        if (upsert is null || values.IsEmpty || Rewritten())
+            return;
+        SqliteTransaction? transaction = null;
+        try
+        {
+            transaction = connection!.BeginTransaction();
+            upsert.Transaction = transaction;
+            foreach (var (key, value) in values)
+            {
+                keyParameter!.Value = key;
+                typeParameter!.Value = IntType;
+                valueParameter!.Value = value;
+                upsert.ExecuteNonQuery();
+            }
+            transaction.Commit();
+        }
+        catch (SqliteException e)
+        {
+            try { transaction?.Rollback(); } catch (SqliteException) { }
+            foreach (var (key, _) in values)
+                Debug.Log($"The preference \"{key}\" could not be saved to {FilePath} ({e.Message}); it is kept for this run only.");
+        }
+        finally
+        {
+            upsert.Transaction = null;
+            transaction?.Dispose();
+        }
+    }
+
+    /// <summary>
     /// A hash of every key and value that does not depend on the order they were written in, so a store
     /// rebuilt from a snapshot hashes like the one it was taken from. Allocates nothing.
     /// </summary>
@@ -180,8 +220,92 @@ public sealed class PreferenceStore : IDisposable
         connection = null;
     }
 
+    /// <summary>Raised once the store, finding its file deleted, has written everything again into a re-created folder.</summary>
+    public event Action? Recreated;
+
+    /// <summary>
+    /// Moves what the write-ahead log holds into the database file, so that a crash from here on leaves a short
+    /// log and a copy of the file alone is a whole save. It waits for the disk: for quiet moments such as a level's end.
+    /// </summary>
+    public void Checkpoint()
+    {
+        ThrowIfDisposed();
+        if (connection is null)
+            return;
+        try
+        {
+            Scalar(connection, "PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+        catch (SqliteException)
+        {
+            // Every write is already durable in the log; the next checkpoint, or closing, moves it.
+        }
+    }
+
+    // A deleted file goes on taking writes into its unlinked inode without an error, and all of them are lost
+    // at exit; so every write first looks for the file. True when the store was written again, this value included.
+    private bool Rewritten()
+    {
+        if (File.Exists(FilePath))
+            return false;
+        string path = FilePath!;
+        upsert?.Dispose();
+        connection?.Dispose();
+        upsert = null;
+        connection = null;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            Debug.ReopenLogFileIfGone();
+            var db = new SqliteConnection(ConnectionString(path));
+            try
+            {
+                db.Open();
+                Scalar(db, "PRAGMA journal_mode = WAL");
+                Execute(db, "PRAGMA synchronous = FULL");
+                Execute(db, "CREATE TABLE IF NOT EXISTS prefs (key TEXT NOT NULL PRIMARY KEY, type TEXT NOT NULL, value) WITHOUT ROWID");
+            }
+            catch
+            {
+                db.Dispose();
+                throw;
+            }
+            connection = db;
+            PrepareUpsert(db);
+            using (SqliteTransaction transaction = db.BeginTransaction())
+            {
+                upsert!.Transaction = transaction;
+                // Rows another program wrote and no typed read trusts have no value to write back.
+                foreach (var (key, entry) in entries)
+                {
+                    if (entry.Kind == Kind.Unreadable)
+                        continue;
+                    keyParameter!.Value = key;
+                    typeParameter!.Value = entry.Kind == Kind.Int ? IntType : StringType;
+                    valueParameter!.Value = entry.Kind == Kind.Int ? entry.Int : entry.Text!;
+                    upsert.ExecuteNonQuery();
+                }
+                transaction.Commit();
+                upsert.Transaction = null;
+            }
+            Debug.Log($"The preference store {path} was deleted while the game ran; it has been written again with everything this run holds.");
+            Recreated?.Invoke();
+        }
+        catch (Exception e) when (IsFileSystemError(e) || e is SqliteException)
+        {
+            upsert?.Dispose();
+            connection?.Dispose();
+            upsert = null;
+            connection = null;
+            Debug.Log($"The preference store {path} was deleted while the game ran and cannot be written again ({e.Message}); preferences will last only until the game closes.");
+        }
+        return true;
+    }
+
     private void Persist(string key, string type, object value)
     {
+        if (Rewritten())
+            return;
         keyParameter!.Value = key;
         typeParameter!.Value = type;
         valueParameter!.Value = value;
@@ -231,14 +355,7 @@ public sealed class PreferenceStore : IDisposable
             return LoadResult.Unavailable;
         }
 
-        var db = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // The handle must really close on Dispose, or a damaged file could not be moved aside.
-            Pooling = false,
-            DefaultTimeout = BusyTimeoutSeconds,
-        }.ToString());
+        var db = new SqliteConnection(ConnectionString(path));
         try
         {
             db.Open();
@@ -265,6 +382,16 @@ public sealed class PreferenceStore : IDisposable
             return IsDamage(e) ? LoadResult.Damaged : LoadResult.Unavailable;
         }
     }
+
+    private static string ConnectionString(string path) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        // The handle must really close on Dispose, or a damaged file could not be moved aside,
+        // and closing is what folds the write-ahead log back into the file.
+        Pooling = false,
+        DefaultTimeout = BusyTimeoutSeconds,
+    }.ToString();
 
     // A missing or empty file is a new store; anything else must start with SQLite's magic string.
     private static bool HasDatabaseHeader(string path)

@@ -147,9 +147,8 @@ public sealed class AutoplayBot
     static bool LevelRunning()
     {
         var lm = LevelManager.Instance;
-        int i = lm.CurrentLevelIndex - 1;
-        if (i < 0 || i >= lm.levelDatas.Count) return false;
-        var rec = lm.levelDatas[i];
+        if (lm.CurrentLevelIndex < 1) return false;
+        var rec = lm.CurrentRecord;
         return !rec.IsLevelComplete && !rec.IsLevelFailed;
     }
 

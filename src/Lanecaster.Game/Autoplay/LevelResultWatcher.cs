@@ -23,8 +23,8 @@ public sealed class LevelResultWatcher
     public void Tick()
     {
         var levels = LevelManager.Instance;
-        if (levels == null || levels.CurrentLevelIndex < 1 || levels.CurrentLevelIndex > levels.levelDatas.Count) return;
-        var record = levels.levelDatas[levels.CurrentLevelIndex - 1];
+        if (levels == null || levels.CurrentLevelIndex < 1) return;
+        var record = levels.CurrentRecord;
         var ui = UIManager.Instance;
         bool playing = ui.GameScreenElementsPanel.activeInHierarchy && !record.IsLevelComplete && !record.IsLevelFailed
             && Hero.GameManager.Instance?.InstantiatedChibi != null;

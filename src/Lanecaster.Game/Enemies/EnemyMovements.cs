@@ -22,6 +22,9 @@ public class EnemyMovements : Behaviour
     public bool isIceSkillCollision;
     public bool isTornadoCollision;
 
+    /// <summary>The fail line has counted this enemy: it is resolved, and no skill may count it as destroyed too.</summary>
+    internal bool HasEscaped { get; private set; }
+
     public override void Update()
     {
         CharacterMovement(Speed);
@@ -102,9 +105,12 @@ public class EnemyMovements : Behaviour
         if (ice != null && ice.SlicedIceisAvailable) ice.SlicedIceCollisionDetector(1);
 
         if (!other.CompareTag("FailCollider") || !isKillable) return;
+        // An enemy caught by ice before it got here is already resolved: its coin will count it.
+        if (isIceSkillCollision || HasEscaped) return;
         var level = LevelManager.Instance;
         if (level.CurrentRecord.IsLevelFailed) return;
         var gm = GameManager.Instance;
+        HasEscaped = true;
         gm.FailCounter += 1;
         gm.TotalEnemies += 1;
         if (gm.FailCounter == 3)

@@ -35,7 +35,9 @@ public class SkillColliders : Behaviour
         control = true;
         var hit = other.gameObject;
         var e = hit.GetComponent<EnemyMovements>();
-        if (e != null && e.isKillable)
+        // An enemy the fail line has counted stays killable for the fail line's sake, but it is resolved:
+        // counting it here as well would pass the level's enemy count and the level could never complete.
+        if (e != null && e.isKillable && !e.HasEscaped)
         {
             // A freezing enemy stays killable until its ice block replaces it; a second ice volume must not
             // pay and count it again, or the destroyed count overshoots the level's enemies.

@@ -28,24 +28,56 @@ public class LevelManager : Behaviour
 
     public static LevelManager Instance = null!;
 
-    /// <summary>1-based; the current record is <c>levelDatas[CurrentLevelIndex - 1]</c>.</summary>
+    /// <summary>1-based; the current record is <c>levelDatas[CurrentLevelIndex - 1]</c>, or past the table's end <see cref="RecordFor"/>'s.</summary>
     public int CurrentLevelIndex;
     public int HowManyLevels;
     public List<LevelDatas> levelDatas = new();
 
-    // Records generated so far; the table grows by the same formulas when the level number passes its end.
+    /// <summary>
+    /// A level's enemies are composed into the spawn lists in full at its start, so their number is bounded;
+    /// no level a player can reach comes near it (this many enemies take about two days to release).
+    /// </summary>
+    internal const int MaxEnemyCount = 100_000;
+
+    // Records generated into the table at start-up.
     private int generatedLevels;
-    private bool tableBuilt;
+    // Records of levels past the table's end, made from the formulas when first played and kept for the run,
+    // so a stored level number of any size costs one record instead of a table reaching up to it.
+    private readonly Dictionary<int, LevelDatas> recordsPastTable = new();
 
     private static readonly Action<float> SetProgressFill = v => UIManager.Instance.LevelProgressInner.fillAmount = v;
 
     /// <summary>The record of the level being played.</summary>
-    internal LevelDatas CurrentRecord => levelDatas[CurrentLevelIndex - 1];
+    internal LevelDatas CurrentRecord => RecordFor(CurrentLevelIndex);
+
+    /// <summary>The record of a 1-based level number: from the table, or past its end from the same formulas.</summary>
+    internal LevelDatas RecordFor(int level)
+    {
+        if (level >= 1 && level <= levelDatas.Count) return levelDatas[level - 1];
+        if (!recordsPastTable.TryGetValue(level, out var record))
+        {
+            // Generated records follow the configured ones, so the table's end continues the formulas' count.
+            record = Generated(generatedLevels + (long)level - 1 - levelDatas.Count);
+            recordsPastTable.Add(level, record);
+        }
+        return record;
+    }
 
     public override void Awake()
     {
         Instance = this;
+        MovePastWonLevel();
         ProgressBarTextUpdate();
+    }
+
+    // A level won in an earlier run whose next-level button was never pressed: this run starts at the next one.
+    private static void MovePastWonLevel()
+    {
+        if (!PlayerPrefs.HasKey(PrefsKeys.WonLevel) || !PlayerPrefs.HasKey(PrefsKeys.CurrentLevelIndex)) return;
+        // Compared with the number as it is played: a stored 0 or less plays, and is won, as level 1.
+        int current = Math.Max(1, PlayerPrefs.GetInt(PrefsKeys.CurrentLevelIndex));
+        if (PlayerPrefs.GetInt(PrefsKeys.WonLevel) == current)
+            PlayerPrefs.SetInt(PrefsKeys.CurrentLevelIndex, NextLevelNumber(current));
     }
 
     public override void Start() => LevelDatasListFill();
@@ -62,9 +94,8 @@ public class LevelManager : Behaviour
         CurrentLevelIndex = PlayerPrefs.GetInt(PrefsKeys.CurrentLevelIndex);
         // A damaged or hand-edited store must not leave the game without a current record.
         if (CurrentLevelIndex < 1) CurrentLevelIndex = 1;
-        if (tableBuilt) EnsureRecordForCurrentLevel();
         UIManager.Instance.CurrentLevelText.text = CurrentLevelIndex.ToString();
-        UIManager.Instance.NextLevelText.text = (CurrentLevelIndex + 1).ToString();
+        UIManager.Instance.NextLevelText.text = NextLevelNumber(CurrentLevelIndex).ToString();
     }
 
     /// <summary>Starts one step of the progress-bar animation towards destroyed / enemy count.</summary>
@@ -74,34 +105,30 @@ public class LevelManager : Behaviour
         Tween.Float(UIManager.Instance.LevelProgressInner.fillAmount, ratio, 0.3f, SetProgressFill);
     }
 
+    /// <summary>The level the next-level button leads to; the last number the store can hold is played again.</summary>
+    internal static int NextLevelNumber(int level) => Saturating.Add(level, 1);
+
     /// <summary>Appends the generated records to the table.</summary>
     private void LevelDatasListFill()
     {
-        for (int i = 0; i < HowManyLevels; i++) AppendGeneratedLevel();
-        tableBuilt = true;
-        EnsureRecordForCurrentLevel();
+        for (int i = 0; i < HowManyLevels; i++) levelDatas.Add(Generated(generatedLevels++));
     }
 
-    private void AppendGeneratedLevel()
+    // The i-th generated record (i from 0). Closed formulas, worked out in 64 bits: sums that pass the 32-bit
+    // range stop at its end instead of wrapping to negative counts and rewards.
+    private static LevelDatas Generated(long i)
     {
-        int i = generatedLevels++;
         var record = new LevelDatas();
-        record.LevelIndex = i + 1;
+        record.LevelIndex = Saturating.Clamp(i + 1);
         record.LevelName = record.LevelIndex + ". Level";
-        record.EnemyCount = 14 + 2 * i;
+        record.EnemyCount = (int)Math.Min(14 + 2 * i, MaxEnemyCount);
         record.EnemySpawnTimer = 3;
-        record.GoldReward = 100 + 20 * i;
+        record.GoldReward = Saturating.Clamp(100 + 20 * i);
         record.IsLevelComplete = false;
         record.IsLevelFailed = false;
         record.IsBossFight = false;
         record.IsSpeedRun = false;
-        levelDatas.Add(record);
-    }
-
-    // The next-level button raises the number without limit; every number it reaches needs a record.
-    private void EnsureRecordForCurrentLevel()
-    {
-        while (levelDatas.Count < CurrentLevelIndex) AppendGeneratedLevel();
+        return record;
     }
 
     /// <summary>Starts the level given by the stored level number.</summary>
@@ -145,7 +172,7 @@ public class LevelManager : Behaviour
             UIManager.Instance.RewardGoldTextUpdate(true, false);
             TurnHeroAround(OnLevelEndTurnComplete);
             int stored = PlayerPrefs.HasKey(PrefsKeys.TotalGold) ? PlayerPrefs.GetInt(PrefsKeys.TotalGold) : 0;
-            PlayerPrefs.SetInt(PrefsKeys.TotalGold, stored + GoldManager.Instance.TempGold + record.GoldReward);
+            PlayerPrefs.SetInts((PrefsKeys.TotalGold, Saturating.Add(stored, GoldManager.Instance.TempGold, record.GoldReward)), (PrefsKeys.WonLevel, CurrentLevelIndex));
         }
 
         if (gm.TotalEnemies == record.EnemyCount && !record.IsLevelFailed && UIManager.Instance.CurrentHeartFailIndex >= 1)
@@ -159,14 +186,14 @@ public class LevelManager : Behaviour
             var gold = GoldManager.Instance;
             if (PlayerPrefs.HasKey(PrefsKeys.TotalGold))
             {
-                int total = PlayerPrefs.GetInt(PrefsKeys.TotalGold) + gold.TempGold + gold.RewardGoldWithFail;
-                PlayerPrefs.SetInt(PrefsKeys.TotalGold, total);
+                int total = Saturating.Add(PlayerPrefs.GetInt(PrefsKeys.TotalGold), gold.TempGold, gold.RewardGoldWithFail);
+                PlayerPrefs.SetInts((PrefsKeys.TotalGold, total), (PrefsKeys.WonLevel, CurrentLevelIndex));
                 Debug.Log("IF'IN IÇINDEKI REWARD GOLD" + gold.RewardGoldWithFail);
                 Debug.Log("IF'IN IÇINDEKI tempFinalGold" + total);
             }
             else
             {
-                PlayerPrefs.SetInt(PrefsKeys.TotalGold, gold.TempGold + gold.RewardGoldWithFail);
+                PlayerPrefs.SetInts((PrefsKeys.TotalGold, Saturating.Add(gold.TempGold, gold.RewardGoldWithFail)), (PrefsKeys.WonLevel, CurrentLevelIndex));
             }
         }
     }
@@ -220,6 +247,8 @@ public class LevelManager : Behaviour
         anim?.SetBool("LevelEndBool", true);
         gm.EverythingDestroyOnLevelComplete();
         UIManager.Instance.LevelFinishPanel.SetActive(true);
+        // A quiet moment after the payout: the save file alone now holds it, and a crash leaves a short log.
+        PlayerPrefs.Checkpoint();
     }
 
     private void OnGameOverTurnComplete()
@@ -229,5 +258,6 @@ public class LevelManager : Behaviour
         HeroAnimator()?.SetBool("SadIdle", true);
         gm.CameraMovement(true, false);
         UIManager.Instance.GameOverPanel.SetActive(true);
+        PlayerPrefs.Checkpoint();
     }
 }

@@ -9,4 +9,10 @@ public static class PrefsKeys
     public const string CurrentPlatformColor = "CurrentPlatformColor";
     public const string CurrentBackgroundColor = "CurrentBackgroundColor";
     public const string CurrentHatName = "CurrentHatName";
+
+    /// <summary>
+    /// The number of the last level won, written with its payout. The level number moves on only at the
+    /// next-level button, so a game closed on the finish panel would otherwise replay, and repay, the level.
+    /// </summary>
+    public const string WonLevel = "Progress.WonLevel";
 }

@@ -36,6 +36,7 @@ public class ADMobController : Behaviour
         Debug.Log("Tam Ekran");
         gecisReklam = Sdks.Ads.CreateInterstitialAd(interstitialID);
         gecisReklam.OnAdClosed += HandleInterstitialClosed;
+        gecisReklam.OnAdFailedToShow += HandleInterstitialFailedToShow;
         var request = new AdRequest();
         Debug.Log("Tam Ekran request");
         gecisReklam.LoadAd(request);
@@ -46,6 +47,7 @@ public class ADMobController : Behaviour
     {
         gecisReklam = Sdks.Ads.CreateInterstitialAd(interstitialID);
         gecisReklam.OnAdClosed += HandleInterstitialClosed;
+        gecisReklam.OnAdFailedToShow += HandleInterstitialFailedToShow;
         var request = new AdRequest();
         Debug.Log("Tam Ekran request");
         gecisReklam.LoadAd(request);
@@ -110,6 +112,9 @@ public class ADMobController : Behaviour
     }
 
     private void HandleInterstitialClosed(object? sender, EventArgs args) => isADOpen = false;
+
+    // A show that never opened sends no close; left raised, the flag would hold the progress bar for the rest of the run.
+    private void HandleInterstitialFailedToShow(object? sender, AdErrorEventArgs args) => isADOpen = false;
 
     public void HandleRewardedAdLoaded(object? sender, EventArgs args)
     {

@@ -60,7 +60,7 @@ public sealed class AdCard
         if (_sdk.Settings.AutoCloseSeconds > 0f && _sinceEnd >= _sdk.Settings.AutoCloseSeconds) Close();
     }
 
-    /// <summary>What the close button does; a rewarded card closed before its countdown ends earns nothing.</summary>
+    /// <summary>What the close button does; a rewarded card closed before its countdown ends sends no earned-reward event.</summary>
     public void Close()
     {
         if (IsClosed) return;
@@ -81,10 +81,11 @@ public sealed class AdCard
         _shownEnded = _ended;
         string n = secs.ToString(CultureInfo.InvariantCulture);
         if (IsRewarded)
-            CountdownText.text = _ended ? "Reward earned" : "Reward in " + n;
+            CountdownText.text = _ended ? "Thanks for watching" : "Ends in " + n;
         else
             CountdownText.text = _ended ? "" : "You can close in " + n;
-        // An interstitial keeps its viewer for the countdown; a rewarded one may be left early, forfeiting the reward.
+        // An interstitial keeps its viewer for the countdown; a rewarded one may be left at any time, since the
+        // shop has already given its item when it asked for the show.
         CloseButton.interactable = IsRewarded || _ended;
     }
 
@@ -112,7 +113,7 @@ public sealed class AdCard
 
         var kind = Child(card, "AdKind", new Vector2(0.5f, 1f), new Vector2(820, 70), new Vector2(0, -200));
         var kindText = kind.AddComponent<Text>();
-        kindText.text = rewarded ? "Watch to the end to earn a reward" : "A short break between levels";
+        kindText.text = rewarded ? "Your item is unlocked: close any time" : "A short break between levels";
         kindText.fontSize = 40;
         kindText.color = new Color(0.4f, 0.42f, 0.5f, 1f);
 

@@ -59,7 +59,7 @@ public sealed record AdSettings
         var withEnvironment = FromEnvironment(s, environment);
         if (withEnvironment.Problem() is { } problem)
         {
-            Debug.Log($"The {EnvironmentPrefix}* settings are not used ({problem}).");
+            Debug.LogWarning($"The {EnvironmentPrefix}* settings are not used ({problem}).");
             return s;
         }
         return withEnvironment;
@@ -85,17 +85,37 @@ public sealed record AdSettings
     {
         try
         {
-            var s = JsonSerializer.Deserialize<AdSettings>(ReadBounded(path), JsonOptions)
+            byte[] json = ReadBounded(path);
+            var s = JsonSerializer.Deserialize<AdSettings>(json, JsonOptions)
                 ?? throw new JsonException("it holds no settings object");
             if (s.Problem() is { } problem) throw new JsonException(problem);
+            if (UnknownKeys(json) is { Count: > 0 } unknown)
+                Debug.LogWarning($"The advertising settings {path} have keys that are no setting, ignored: {string.Join(", ", unknown)}.");
             return s;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or JsonException or NotSupportedException)
         {
-            Debug.Log($"The advertising settings {path} could not be read ({e.Message}); the built-in settings are used.");
+            Debug.LogWarning($"The advertising settings {path} could not be read ({e.Message}); the built-in settings are used.");
             return fallback;
         }
     }
+
+    /// <summary>Top-level keys that name no setting (a typo would otherwise be ignored without a word), quoted and escaped.</summary>
+    static List<string> UnknownKeys(byte[] json)
+    {
+        var known = JsonOptions.GetTypeInfo(typeof(AdSettings)).Properties.Select(p => p.Name).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        using var document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var unknown = new List<string>();
+        foreach (var property in document.RootElement.EnumerateObject())
+        {
+            if (known.Contains(property.Name)) continue;
+            string name = property.Name.Length > MaxKeyLength ? property.Name[..MaxKeyLength] + "..." : property.Name;
+            unknown.Add(JsonSerializer.Serialize(name));
+        }
+        return unknown;
+    }
+
+    const int MaxKeyLength = 40;
 
     static byte[] ReadBounded(string path)
     {
@@ -135,14 +155,26 @@ public sealed record AdSettings
         if (Get("INTERSTITIAL_ID") is { } inter) s = s with { InterstitialId = inter };
         if (Get("BANNER_ID") is { } banner) s = s with { BannerId = banner };
         if (Get("REWARDED_ID") is { } rewarded) s = s with { RewardedId = rewarded };
-        if (Int(Get("LOAD_DELAY_FRAMES")) is { } delay) s = s with { LoadDelayFrames = delay };
+        if (Int("LOAD_DELAY_FRAMES") is { } delay) s = s with { LoadDelayFrames = delay };
         if (Bool(Get("FAIL_LOADS")) is { } failLoads) s = s with { FailLoads = failLoads };
         if (Bool(Get("FAIL_SHOWS")) is { } failShows) s = s with { FailShows = failShows };
-        if (Float(Get("AUTO_CLOSE_SECONDS")) is { } autoClose) s = s with { AutoCloseSeconds = autoClose };
+        if (Float("INTERSTITIAL_SECONDS") is { } interstitialSeconds) s = s with { InterstitialSeconds = interstitialSeconds };
+        if (Float("REWARDED_SECONDS") is { } rewardedSeconds) s = s with { RewardedSeconds = rewardedSeconds };
+        if (Float("AUTO_CLOSE_SECONDS") is { } autoClose) s = s with { AutoCloseSeconds = autoClose };
+        if (Double("REWARD_AMOUNT") is { } amount) s = s with { RewardAmount = amount };
+        if (Get("REWARD_TYPE") is { } type) s = s with { RewardType = type };
         return s;
+
+        int? Int(string name) => Parsed(name, int.TryParse(Get(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : (int?)null, "a whole number");
+        float? Float(string name) => Parsed(name, float.TryParse(Get(name), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : (float?)null, "a number");
+        double? Double(string name) => Parsed(name, double.TryParse(Get(name), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : (double?)null, "a number");
+        T? Parsed<T>(string name, T? value, string kind) where T : struct
+        {
+            if (value is null && Get(name) is not null)
+                Debug.LogWarning($"{EnvironmentPrefix}{name} is not {kind}; it is not used.");
+            return value;
+        }
     }
 
-    static int? Int(string? v) => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : null;
-    static float? Float(string? v) => float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : null;
     static bool? Bool(string? v) => v == null ? null : v is "1" || v.Equals("true", StringComparison.OrdinalIgnoreCase);
 }

@@ -65,6 +65,8 @@ public interface IMobileAds
 public interface IInterstitialAd
 {
     event EventHandler<EventArgs>? OnAdClosed;
+    /// <summary>The show never opened; no close follows it.</summary>
+    event EventHandler<AdErrorEventArgs>? OnAdFailedToShow;
     void LoadAd(AdRequest request);
     bool IsLoaded();
     void Show();

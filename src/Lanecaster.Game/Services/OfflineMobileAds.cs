@@ -180,10 +180,12 @@ public sealed class OfflineInterstitial : OfflineFullScreenAd, IInterstitialAd
     internal OfflineInterstitial(OfflineMobileAds sdk, string adUnitId) : base(sdk, adUnitId) { }
 
     public event EventHandler<EventArgs>? OnAdClosed;
+    public event EventHandler<AdErrorEventArgs>? OnAdFailedToShow;
 
     internal override bool IsRewarded => false;
     internal override float CountdownSeconds => Sdk.Settings.InterstitialSeconds;
 
+    private protected override void RaiseFailedToShow(string message) => OnAdFailedToShow?.Invoke(this, new AdErrorEventArgs { Message = message });
     private protected override void RaiseClosed() => OnAdClosed?.Invoke(this, EventArgs.Empty);
 }
 

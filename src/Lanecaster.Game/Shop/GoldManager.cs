@@ -34,10 +34,11 @@ public class GoldManager : Behaviour
     {
         var levels = LevelManager.Instance;
         // Coins still in the air when the level was paid out are worth nothing.
-        if (levels.levelDatas[levels.CurrentLevelIndex - 1].IsLevelComplete) return;
-        TempGold = TempGold + amount;
+        if (levels.CurrentRecord.IsLevelComplete) return;
+        // A total already at the top of the range stays there rather than wrapping to a debt.
+        TempGold = Saturating.Add(TempGold, amount);
         UIManager.Instance.GoldText.text = PlayerPrefs.HasKey(PrefsKeys.TotalGold)
-            ? (PlayerPrefs.GetInt(PrefsKeys.TotalGold) + TempGold).ToString()
+            ? Saturating.Add(PlayerPrefs.GetInt(PrefsKeys.TotalGold), TempGold).ToString()
             : TempGold.ToString();
         levels.CheckOnLevelComplete();
     }

@@ -37,7 +37,7 @@ public partial class UIManager
     public void RewardGoldTextUpdate(bool NonFailed, bool SomeFailed)
     {
         var levels = LevelManager.Instance;
-        int reward = levels.levelDatas[levels.CurrentLevelIndex - 1].GoldReward;
+        int reward = levels.CurrentRecord.GoldReward;
         if (NonFailed) GoldRewardText.text = reward.ToString();
         if (!SomeFailed) return;
 

@@ -10,7 +10,7 @@ public partial class UIManager
     public override void Update()
     {
         var levels = LevelManager.Instance;
-        var record = levels.levelDatas[levels.CurrentLevelIndex - 1];
+        var record = levels.CurrentRecord;
         if (record.IsLevelFailed) return;
         if (!record.IsLevelComplete) LaneChangeWithTouch();
     }

@@ -111,7 +111,7 @@ public partial class UIManager : Behaviour
         LevelFinishPanel.SetActive(false);
         GameScreenElements(true);
         StartLevelPanel.SetActive(false);
-        levels.CurrentLevelIndex = levels.CurrentLevelIndex + 1;
+        levels.CurrentLevelIndex = LevelManager.NextLevelNumber(levels.CurrentLevelIndex);
         // Stored before the level starts, so quitting now resumes at the new level.
         PlayerPrefs.SetInt(PrefsKeys.CurrentLevelIndex, levels.CurrentLevelIndex);
         GameManager.Instance.ResetPrefences();
@@ -130,7 +130,7 @@ public partial class UIManager : Behaviour
         var container = GameManager.Instance.CharactersSpawnGameObject.transform;
         for (int i = 0; i < container.childCount; i++)
             Destroy(container.GetChild(i).gameObject);
-        levels.levelDatas[levels.CurrentLevelIndex - 1].IsLevelFailed = false;
+        levels.CurrentRecord.IsLevelFailed = false;
         PlayerPrefs.SetInt(PrefsKeys.CurrentLevelIndex, levels.CurrentLevelIndex);
         GameManager.Instance.ResetPrefences();
         levels.ProgressBarTextUpdate();

@@ -4,17 +4,24 @@ namespace Lanecaster.Engine.Tests.Diagnostics;
 
 public sealed class DebugTests : IDisposable
 {
-    public void Dispose() => Debug.CloseLogFile();
+    public void Dispose()
+    {
+        Debug.CloseLogFile();
+        Debug.Verbose = false;
+    }
 
     private sealed class Shown(string text)
     {
         public override string ToString() => text;
     }
 
-    [Fact]
-    public void Each_message_is_one_verbatim_record_in_captures_standard_error_and_the_file()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Each_message_is_one_verbatim_record_in_captures_and_the_file_and_on_standard_error_only_when_verbose(bool verbose)
     {
         using var dir = new TempDir();
+        Debug.Verbose = verbose;
         Assert.True(Debug.OpenLogFile(dir.Path));
         Assert.Equal(dir[Debug.LogFileName], Debug.LogFilePath);
         TextWriter stderr = Console.Error;
@@ -42,7 +49,7 @@ public sealed class DebugTests : IDisposable
         string[] expected = ["Reklam Gösterildi", "42", "  spaced  ", "Null", "", "two\nlines"];
         Assert.Equal(expected, cap.Lines);
         string all = string.Concat(expected.Select(l => l + "\n")) + "after the capture\n";
-        Assert.Equal(all, err.ToString().Replace("\r\n", "\n"));
+        Assert.Equal(verbose ? all : "", err.ToString().Replace("\r\n", "\n"));
         Debug.CloseLogFile();
         Assert.Equal(all, File.ReadAllText(dir[Debug.LogFileName]));
     }
@@ -66,19 +73,45 @@ public sealed class DebugTests : IDisposable
     {
         using var dir = new TempDir();
         string path = dir[Debug.LogFileName];
-        Debug.OpenLogFile(dir.Path);
+        Debug.OpenLogFile(dir.Path, "== run 1");
         Debug.Log("first run");
-        Debug.OpenLogFile(dir.Path);
+        Debug.OpenLogFile(dir.Path, "== run 2");
         Debug.Log("second run");
         Debug.CloseLogFile();
-        Assert.Equal("first run\nsecond run\n", File.ReadAllText(path));
+        Assert.Equal("== run 1\nfirst run\n== run 2\nsecond run\n", File.ReadAllText(path));
 
         File.WriteAllText(path, new string('x', (int)Debug.RollOverBytes + 1));
-        Debug.OpenLogFile(dir.Path);
+        Debug.OpenLogFile(dir.Path, "== run 3");
         Debug.Log("third run");
         Debug.CloseLogFile();
-        Assert.Equal("third run\n", File.ReadAllText(path));
+        Assert.Equal("== run 3\nthird run\n", File.ReadAllText(path));
         Assert.Equal(Debug.RollOverBytes + 1, new FileInfo(path + ".1").Length);
+    }
+
+    [Fact]
+    public void Warnings_and_messages_logged_while_no_file_is_open_reach_standard_error_and_the_header_does_not()
+    {
+        using var dir = new TempDir();
+        TextWriter stderr = Console.Error;
+        var err = new StringWriter { NewLine = "\n" };
+        Console.SetError(err);
+        try
+        {
+            using var cap = Debug.Capture();
+            Debug.Log("before the file");
+            Debug.OpenLogFile(dir.Path, "== run");
+            Debug.Log("quiet");
+            Debug.LogWarning("The settings file has an unknown key");
+            Debug.CloseLogFile();
+            Debug.Log("after the file");
+            Assert.Equal(["before the file", "quiet", "The settings file has an unknown key", "after the file"], cap.Lines);
+        }
+        finally
+        {
+            Console.SetError(stderr);
+        }
+        Assert.Equal("before the file\nThe settings file has an unknown key\nafter the file\n", err.ToString().Replace("\r\n", "\n"));
+        Assert.Equal("== run\nquiet\nThe settings file has an unknown key\n", File.ReadAllText(dir[Debug.LogFileName]));
     }
 
     [Fact]

@@ -158,6 +158,29 @@ public class PreferenceStoreTests
         Assert.Contains("\"TotalGold\" could not be saved", line);
     }
 
+    // Values written together reach the file together: when the file refuses one of them it keeps none.
+    [Fact]
+    public void Integers_written_together_are_kept_together()
+    {
+        using var dir = new TempDir();
+        using (PreferenceStore store = PreferenceStore.Open(dir.Path))
+        {
+            store.SetInts(("TotalGold", 114), ("Progress.WonLevel", 1));
+            using (var db = Raw(dir))
+                Exec(db, "CREATE TRIGGER refuse BEFORE INSERT ON prefs WHEN NEW.key = 'Second' BEGIN SELECT RAISE(ABORT, 'refused'); END");
+
+            using var cap = Debug.Capture();
+            store.SetInts(("First", 1), ("Second", 2));
+            Assert.Equal((1, 2), (store.GetInt("First"), store.GetInt("Second")));
+            Assert.Equal(2, cap.Lines.Count(l => l.Contains("could not be saved")));
+        }
+
+        using PreferenceStore reopened = PreferenceStore.Open(dir.Path);
+        Assert.Equal((114, 1), (reopened.GetInt("TotalGold"), reopened.GetInt("Progress.WonLevel")));
+        Assert.False(reopened.HasKey("First"));
+        Assert.False(reopened.HasKey("Second"));
+    }
+
     private static void Damage(string what, string path)
     {
         switch (what)

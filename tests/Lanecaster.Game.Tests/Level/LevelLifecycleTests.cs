@@ -76,6 +76,29 @@ public class LevelLifecycleTests
         AssertCameraAt(game.GM.CameraDownPoint);
     }
 
+    // A total at or near the top of the range: the running counter and both payouts stop there instead of wrapping.
+    [Theory]
+    [InlineData(int.MaxValue, 0)]
+    [InlineData(int.MaxValue, 1)]
+    [InlineData(int.MaxValue - 50, 0)]
+    [InlineData(int.MaxValue - 50, 2)]
+    public void Gold_near_the_top_of_the_range_stops_there(int stored, int heartsLost)
+    {
+        using var game = new GameFixture(store: s => s.SetInt("TotalGold", stored));
+        game.StartLevel();
+        for (int i = 0; i < heartsLost; i++) game.Escape();
+        for (int i = heartsLost; i < game.Record.EnemyCount; i++)
+        {
+            game.GM.DestroyedEnemies++;
+            game.GM.TotalEnemies++;
+            GoldManager.Instance.FakeGoldInclude(1);
+            long shown = Math.Min((long)stored + GoldManager.Instance.TempGold, int.MaxValue);
+            if (!game.Record.IsLevelComplete) Assert.Equal(shown.ToString(), game.UI.GoldText.text);
+        }
+        Assert.True(game.Record.IsLevelComplete);
+        Assert.Equal(int.MaxValue, PlayerPrefs.GetInt("TotalGold"));
+    }
+
     [Fact]
     public void The_third_escape_fails_the_level_and_every_enemy_dances()
     {

@@ -62,11 +62,54 @@ public class LevelTableTests
 
         var lm = LevelManager.Instance;
         Assert.Equal(level, lm.CurrentLevelIndex);
-        var record = lm.levelDatas[lm.CurrentLevelIndex - 1];
+        var record = game.Record;
         Assert.Equal((level, enemies, gold), (record.LevelIndex, record.EnemyCount, record.GoldReward));
         Assert.Equal(level.ToString(), game.UI.CurrentLevelText.text);
-        // Growing the table keeps it in level order: record i is level i + 1, with nothing skipped or repeated.
+        // The table stays in level order: record i is level i + 1, with nothing skipped or repeated.
         Assert.Equal(Enumerable.Range(1, lm.levelDatas.Count), lm.levelDatas.Select(r => r.LevelIndex));
+    }
+
+    // A stored number of any size costs one record: the table keeps its size, the formulas are worked out for that
+    // number alone, and sums past the 32-bit range stop at its end. The enemy count is bounded by the spawn lists.
+    [Theory]
+    [InlineData(51, 51, 114, 1_100)]
+    [InlineData(49_994, 49_994, 100_000, 999_960)]
+    [InlineData(10_000_000, 10_000_000, 100_000, 200_000_080)]
+    [InlineData(107_374_177, 107_374_177, 100_000, 2_147_483_620)]
+    [InlineData(107_374_178, 107_374_178, 100_000, 2_147_483_640)]
+    [InlineData(107_374_179, 107_374_179, 100_000, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, 100_000, int.MaxValue)]
+    public void A_level_number_of_any_size_plays_from_one_record(int stored, int index, int enemies, int gold)
+    {
+        using var game = new GameFixture(store: s => s.SetInt("CurrentLevelIndex", stored));
+        game.StartLevel();
+        game.Frames(2);
+
+        var record = game.Record;
+        Assert.Equal((index, index + ". Level", enemies, gold), (record.LevelIndex, record.LevelName, record.EnemyCount, record.GoldReward));
+        Assert.Equal(50, game.Level.levelDatas.Count);
+        Assert.Same(record, game.Record);
+        Assert.Equal(enemies, game.Spawner.LeftWayEnemys.Count + game.Spawner.RightWayEnemys.Count);
+        Assert.Equal(2, game.Enemies().Count);
+        Assert.Equal(stored.ToString(), game.UI.CurrentLevelText.text);
+        Assert.Equal(stored == int.MaxValue ? "2147483647" : (stored + 1).ToString(), game.UI.NextLevelText.text);
+    }
+
+    // The largest number the store holds is the last level: the next-level button plays it again instead of wrapping.
+    [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue, "2147483647")]
+    [InlineData(int.MaxValue, int.MaxValue, "2147483647")]
+    public void The_next_level_button_stops_at_the_last_number_the_store_holds(int stored, int next, string nextLabel)
+    {
+        using var game = new GameFixture(store: s => s.SetInt("CurrentLevelIndex", stored));
+        game.NoEscapes();
+        game.StartLevel();
+        game.UI.NextLevelButtonClick();
+        Assert.Equal(next, PlayerPrefs.GetInt("CurrentLevelIndex"));
+        Assert.Equal(next, game.Level.CurrentLevelIndex);
+        Assert.Equal(next.ToString(), game.UI.CurrentLevelText.text);
+        Assert.Equal(nextLabel, game.UI.NextLevelText.text);
+        Assert.False(game.Record.IsLevelComplete);
     }
 
     [Fact]

@@ -204,6 +204,35 @@ public class AdvertisingTests
         Assert.False(Controller.isADOpen);
     }
 
+    // Neither kind sends a close after a failed show, so the failure itself must lower the flag.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failed_show_lowers_the_flag_and_the_progress_bar_moves_again(bool rewarded)
+    {
+        using var game = new GameFixture();
+        game.NoEscapes();
+        Sdks.Ads = new OfflineMobileAds(AdSettings.Default with { FailShows = true, LoadDelayFrames = 2 });
+        Controller.CreteNewInterstitialAd();
+        Controller.OdulluReklam();
+        game.Frames(5);
+        game.StartLevel();
+
+        if (rewarded) Controller.OdulluReklamGoster();
+        else NextLevelAfter(game, 3);
+        Assert.True(Controller.isADOpen);
+        game.Frame();
+        Assert.False(Controller.isADOpen);
+        Assert.Empty(Ads.OpenCards);
+        Assert.Equal(1f, Time.timeScale);
+
+        var bar = game.UI.LevelProgressInner;
+        float before = bar.fillAmount;
+        game.GM.DestroyedEnemies = game.Record.EnemyCount / 2;
+        game.Frames(60);
+        Assert.True(bar.fillAmount > before + 0.2f);
+    }
+
     [Fact]
     public void The_open_flag_alone_holds_the_progress_bar()
     {

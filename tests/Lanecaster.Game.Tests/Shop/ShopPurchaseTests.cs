@@ -134,6 +134,37 @@ public class ShopPurchaseTests
         Assert.Equal(again.Color, GameManager.Instance.RoadsMaterial.color);
     }
 
+    // The shop gives the item at the click, and closing the card early keeps it: the card must not say otherwise.
+    [Fact]
+    public void The_rewarded_card_promises_nothing_the_click_has_not_already_given()
+    {
+        using var game = new GameFixture();
+        game.Frames(40); // the rewarded advertisement has loaded
+        var shop = ShopManager.Instance;
+        int index = shop.platformColors.FindIndex(c => c.isAdRewardItem);
+        var item = shop.platformColors[index];
+
+        Click(Slot(shop.PlatformColorSlideGroup, index));
+        var ads = (Lanecaster.Game.Services.OfflineMobileAds)Lanecaster.Game.Services.Sdks.Ads;
+        var card = Assert.Single(ads.OpenCards);
+        Assert.True(card.IsRewarded);
+        Assert.True(PlayerPrefs.HasKey(item.ColorName));
+
+        // Everything the card says, through its countdown and after it.
+        var seen = new HashSet<string>();
+        for (int frame = 0; frame < (int)(ads.Settings.RewardedSeconds * 60) + 30; frame++)
+        {
+            foreach (var text in card.Root.GetComponentsInChildren<Text>(true)) seen.Add(text.text);
+            game.Frame();
+        }
+        Assert.True(card.CountdownFinished);
+        card.Close();
+        game.Frames(2);
+        Assert.True(PlayerPrefs.HasKey(item.ColorName));
+        Assert.True(shop.platformColors[index].isBuy);
+        Assert.DoesNotContain(seen, t => t.Contains("earn", StringComparison.OrdinalIgnoreCase) || t.Contains("reward in", StringComparison.OrdinalIgnoreCase));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using Lanecaster.Engine;
+
+namespace Lanecaster.Desktop.Tests;
+
+/// <summary>The program run as child processes on one data folder: one copy at a time, and a whole save file once it ends.</summary>
+public sealed class DataFolderUseTests : IDisposable
+{
+    // Generous: only a child that hangs ever reaches it.
+    static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(60);
+
+    readonly string home = Path.Combine(Path.GetTempPath(), "lanecaster-folder-" + Guid.NewGuid().ToString("N"));
+    string Data => Path.Combine(home, "data");
+
+    public DataFolderUseTests() => Directory.CreateDirectory(home);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(home, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public async Task A_second_copy_is_refused_with_one_line_and_exit_5_and_a_killed_copy_blocks_nothing()
+    {
+        using var first = Start("--headless", "--autoplay", "--levels", "100000", "--data-dir", Data);
+        // Drained, so a full pipe never stalls the copy that is meant to be running.
+        Task<string> firstErrors = first.StandardError.ReadToEndAsync();
+        try
+        {
+            // The bot's first level line: by now the first copy holds the folder and plays.
+            string? line = await first.StandardOutput.ReadLineAsync().WaitAsync(HangGuard);
+            Assert.StartsWith("Level 1:", line);
+            Task<string> firstOutput = first.StandardOutput.ReadToEndAsync();
+
+            var (code, output, errors) = await Run("--headless", "--frames", "1", "--data-dir", Data);
+            Assert.Equal(5, code);
+            Assert.Equal("", output);
+            string refusal = Assert.Single(Lines(errors));
+            Assert.Contains("Another copy of Lanecaster is using the data folder " + Data, refusal);
+        }
+        finally
+        {
+            // SIGKILL on Unix: nothing of the first copy gets to clean up.
+            first.Kill();
+            await first.WaitForExitAsync().WaitAsync(HangGuard);
+        }
+
+        var (after, _, afterErrors) = await Run("--headless", "--frames", "1", "--data-dir", Data);
+        Assert.True(after == 0, afterErrors);
+    }
+
+    [Fact]
+    public async Task After_a_normal_end_the_save_file_alone_holds_the_save()
+    {
+        var (code, output, errors) = await Run("--headless", "--autoplay", "--levels", "1", "--data-dir", Data);
+        Assert.True(code == 0, errors);
+        Assert.Contains("Level 1: complete", output);
+
+        string copy = Path.Combine(home, "copy");
+        Directory.CreateDirectory(copy);
+        File.Copy(Path.Combine(Data, PreferenceStore.FileName), Path.Combine(copy, PreferenceStore.FileName));
+        using var alone = PreferenceStore.Open(copy);
+        Assert.True(alone.GetInt("TotalGold") > 0);
+        Assert.Equal(1, alone.GetInt("CurrentLevelIndex"));
+        Assert.False(File.Exists(Path.Combine(Data, PreferenceStore.FileName + "-wal")));
+    }
+
+    static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+
+    Process Start(params string[] args)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Lanecaster.dll");
+        Assert.True(File.Exists(dll), $"{dll} is missing; it is built by the test project's reference to Lanecaster");
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = home,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(dll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["HOME"] = home;
+        start.Environment["XDG_DATA_HOME"] = home;
+        return Process.Start(start)!;
+    }
+
+    async Task<(int Code, string Output, string Errors)> Run(params string[] args)
+    {
+        using var child = Start(args);
+        Task<string> output = child.StandardOutput.ReadToEndAsync();
+        Task<string> errors = child.StandardError.ReadToEndAsync();
+        try
+        {
+            await child.WaitForExitAsync().WaitAsync(HangGuard);
+        }
+        catch (TimeoutException)
+        {
+            child.Kill(entireProcessTree: true);
+            throw;
+        }
+        return (child.ExitCode, await output, await errors);
+    }
+
+    static string DotnetHost()
+    {
+        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
+        string? self = Environment.ProcessPath;
+        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        return "dotnet";
+    }
+}
