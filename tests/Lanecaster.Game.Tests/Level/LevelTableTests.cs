@@ -128,8 +128,10 @@ public class LevelTableTests
 
         var lm = LevelManager.Instance;
         Assert.Equal(3, lm.CurrentLevelIndex);
-        Assert.Equal(3, lm.levelDatas.Count);
-        Assert.Equal((3, 18, 140), (lm.levelDatas[2].LevelIndex, lm.levelDatas[2].EnemyCount, lm.levelDatas[2].GoldReward));
+        var record = lm.RecordFor(3);
+        Assert.Same(record, lm.CurrentRecord);
+        Assert.Equal((3, 18, 140), (record.LevelIndex, record.EnemyCount, record.GoldReward));
+        Assert.Equal(18, game.Spawner.LeftWayEnemys.Count + game.Spawner.RightWayEnemys.Count);
         Assert.Equal(("3", "4"), (game.UI.CurrentLevelText.text, game.UI.NextLevelText.text));
     }
 

@@ -74,6 +74,9 @@ public class AdvertisingTests
         Assert.False(Controller.isADOpen);
         Assert.Equal(1f, Time.timeScale);
         Assert.Empty(Ads.OpenCards);
+        // The card is off the screen and out of the scene.
+        Assert.False(card.Root.activeSelf);
+        Assert.True(card.Root.destroyed);
 
         log.Dispose();
         using var later = Debug.Capture();

@@ -306,6 +306,24 @@ public class ShopPurchaseTests
         Assert.Equal(750, PlayerPrefs.GetInt(PrefsKeys.TotalGold));
     }
 
+    // Items the scene marks equipped, the stored choice (-1: none), the item whose colour the hero wears.
+    [Theory]
+    [InlineData(new[] { 2 }, 1, 1)]
+    [InlineData(new[] { 2, 3 }, 3, 3)]
+    [InlineData(new[] { 2, 3 }, -1, 2)]
+    public void At_start_up_the_stored_choice_wins_over_the_scenes_marks_and_else_the_first_mark(int[] marked, int stored, int worn)
+    {
+        using var game = new GameFixture(built: refs =>
+        {
+            var items = refs.ShopManager.chibiColors;
+            foreach (int i in marked) items[i].isCurrentlyItem = true;
+            if (stored < 0) return;
+            PlayerPrefs.SetInt(items[stored].ColorName, 1);
+            PlayerPrefs.SetString(PrefsKeys.CurrentChibiColor, items[stored].ColorName);
+        });
+        Assert.Equal(ShopManager.Instance.chibiColors[worn].Color, game.GM.ChibiMaterial.color);
+    }
+
     [Fact]
     public void Nothing_equipped_leaves_the_scene_colours()
     {
