@@ -344,6 +344,49 @@ public class AdvertisingTests
         }
     }
 
+    // Hand-written files at the edges of what is allowed, each used as written.
+    public static TheoryData<string, AdSettings> UsableSettingsFiles => new()
+    {
+        { """{ "loadDelayFrames": 0 }""", AdSettings.Default with { LoadDelayFrames = 0 } },
+        { """{ "loadDelayFrames": 3600 }""", AdSettings.Default with { LoadDelayFrames = 3600 } },
+        { """{ "rewardedSeconds": 60, "interstitialSeconds": 0 }""", AdSettings.Default with { RewardedSeconds = 60, InterstitialSeconds = 0 } },
+        { """{ "autoCloseSeconds": 60 }""", AdSettings.Default with { AutoCloseSeconds = 60 } },
+        { """{ "rewardAmount": 0 }""", AdSettings.Default with { RewardAmount = 0 } },
+        { "{ \"failShows\": true, // kept for the QA build\n \"failLoads\": true, }", AdSettings.Default with { FailShows = true, FailLoads = true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(UsableSettingsFiles))]
+    public void A_settings_file_at_the_edges_of_the_bounds_is_used(string contents, AdSettings expected)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "lanecaster-ads-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, AdSettings.FileName), contents);
+            using var log = Debug.Capture();
+            Assert.Equal(expected, AdSettings.Load(dir, _ => null));
+            Assert.Empty(log.Lines);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    // An environment flag is on for "1" or "true" in any case, off for anything else.
+    [Theory]
+    [InlineData("1", true)]
+    [InlineData("TRUE", true)]
+    [InlineData("0", false)]
+    [InlineData("yes", false)]
+    public void Environment_flags_read_1_and_true_as_on(string value, bool on)
+    {
+        var env = new Dictionary<string, string> { ["LANECASTER_ADS_FAIL_LOADS"] = value, ["LANECASTER_ADS_FAIL_SHOWS"] = value };
+        var s = AdSettings.Load(null, k => env.GetValueOrDefault(k));
+        Assert.Equal((on, on), (s.FailLoads, s.FailShows));
+    }
+
     [Fact]
     public void A_settings_file_with_a_byte_order_mark_is_read_and_unusable_environment_values_are_dropped()
     {
