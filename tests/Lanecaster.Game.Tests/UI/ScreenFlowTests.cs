@@ -164,6 +164,29 @@ public class ScreenFlowTests
     }
 
     [Fact]
+    public void Closing_the_game_screen_or_the_instructions_hides_only_what_it_names()
+    {
+        using var game = new GameFixture();
+        var ui = game.UI;
+        ui.GameScreenElements(true);
+        ui.HoldAndChooseLanePanelOpen(true);
+        ui.SkillButtonsParentClose(true);
+
+        ui.HoldAndChooseLanePanelOpen(false);
+        Assert.False(Shown(ui.HoldAndChooseLanePanel));
+        Assert.True(Shown(ui.GameScreenElementsPanel));
+
+        ui.GameScreenElements(false);
+        Assert.False(Shown(ui.GameScreenElementsPanel));
+        Assert.True(Shown(ui.StartLevelPanel));
+        // The skill buttons are left as they were.
+        Assert.False(ui.SkillButtonsParent.activeSelf);
+        ui.SkillButtonsParentClose(false);
+        ui.GameScreenElements(false);
+        Assert.True(ui.SkillButtonsParent.activeSelf);
+    }
+
+    [Fact]
     public void Opening_and_closing_the_shop_refresh_both_gold_counters_from_the_store()
     {
         using var game = new GameFixture(store: s => s.SetInt(PrefsKeys.TotalGold, 340));
