@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 using Lanecaster.Engine;
 using Lanecaster.Engine.Replay;
@@ -25,14 +24,7 @@ internal static class RunRecording
     static string? currentPath;
     static string? dataFolder;
 
-    public static string Version { get; } = ReadVersion();
-
-    static string ReadVersion()
-    {
-        var v = typeof(RunRecording).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
-        int plus = v.IndexOf('+');
-        return plus < 0 ? v : v[..plus];
-    }
+    public static string Version => AppInfo.Version;
 
     /// <summary>The data folder a bug report goes into, even for a run that is not recorded.</summary>
     public static void UseDataFolder(string folder) => dataFolder = folder;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Lanecaster.Desktop.Platform;
@@ -21,7 +22,6 @@ internal static unsafe class DisplayCheck
             return "The X11 client library (libX11.so.6) is missing; install libx11-6, or pass --headless.";
         if (!NativeLibrary.TryLoad("libGL.so.1", out IntPtr gl))
             return "The OpenGL library (libGL.so.1) is missing; install libgl1 and libglx-mesa0, or pass --headless.";
-        NativeLibrary.Free(gl);
 
         try
         {
@@ -30,12 +30,78 @@ internal static unsafe class DisplayCheck
             IntPtr d = open(IntPtr.Zero);
             if (d == IntPtr.Zero)
                 return $"Cannot open the X11 display \"{display}\". Check that it is running and reachable, or pass --headless.";
-            close(d);
-            return null;
+            try
+            {
+                return OpenGl33(x11, gl, d) ? null :
+                    $"The display \"{display}\" offers no OpenGL 3.3 context, which the window needs. Update the graphics driver " +
+                    "or install Mesa (libgl1-mesa-dri), or pass --headless.";
+            }
+            finally
+            {
+                close(d);
+            }
         }
         finally
         {
+            NativeLibrary.Free(gl);
             NativeLibrary.Free(x11);
+        }
+    }
+
+    private static volatile bool xFailed;
+
+    // Xlib's default error handler ends the process; a refused context must only be noted.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnXError(IntPtr display, IntPtr error)
+    {
+        xFailed = true;
+        return 0;
+    }
+
+    /// <summary>
+    /// Whether a 3.3 core context can be made, as GLFW will ask for it. raylib 5.5 crashes (a null window in its
+    /// monitor lookup) instead of returning when it cannot, so this is asked before raylib is.
+    /// </summary>
+    private static bool OpenGl33(IntPtr x11, IntPtr gl, IntPtr display)
+    {
+        if (!NativeLibrary.TryGetExport(gl, "glXChooseFBConfig", out IntPtr chooseAt) ||
+            !NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out IntPtr procAt) ||
+            !NativeLibrary.TryGetExport(gl, "glXDestroyContext", out IntPtr destroyAt))
+            return false;
+        var choose = (delegate* unmanaged<IntPtr, int, int*, int*, IntPtr*>)chooseAt;
+        var getProc = (delegate* unmanaged<byte*, IntPtr>)procAt;
+        var destroy = (delegate* unmanaged<IntPtr, IntPtr, void>)destroyAt;
+        var defaultScreen = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XDefaultScreen");
+        var setHandler = (delegate* unmanaged<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr>)NativeLibrary.GetExport(x11, "XSetErrorHandler");
+        var sync = (delegate* unmanaged<IntPtr, int, int>)NativeLibrary.GetExport(x11, "XSync");
+        var free = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XFree");
+
+        const int RenderType = 0x8011, RgbaBit = 1, DrawableType = 0x8010, WindowBit = 1, DoubleBuffer = 5;
+        const int MajorVersion = 0x2091, MinorVersion = 0x2092, ProfileMask = 0x9126, CoreProfile = 1;
+        int* want = stackalloc int[] { RenderType, RgbaBit, DrawableType, WindowBit, DoubleBuffer, 1, 0 };
+        int count = 0;
+        IntPtr* configs = choose(display, defaultScreen(display), want, &count);
+        if (configs == null) return false;
+        try
+        {
+            if (count == 0) return false;
+            IntPtr createAt;
+            fixed (byte* name = "glXCreateContextAttribsARB\0"u8) createAt = getProc(name);
+            if (createAt == IntPtr.Zero) return false;
+            var create = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)createAt;
+            int* version = stackalloc int[] { MajorVersion, 3, MinorVersion, 3, ProfileMask, CoreProfile, 0 };
+
+            xFailed = false;
+            IntPtr previous = setHandler(&OnXError);
+            IntPtr context = create(display, configs[0], IntPtr.Zero, 1, version);
+            sync(display, 0);
+            setHandler((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)previous);
+            if (context != IntPtr.Zero) destroy(display, context);
+            return context != IntPtr.Zero && !xFailed;
+        }
+        finally
+        {
+            free((IntPtr)configs);
         }
     }
 }
