@@ -184,6 +184,27 @@ public class AdvertisingTests
         Assert.False(Controller.isADOpen);
     }
 
+    // autoCloseSeconds from a settings file: the card closes itself that long after its countdown; 0 never.
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0f, false)]
+    public void An_open_card_closes_itself_after_the_auto_close_time_if_one_is_set(float autoClose, bool closes)
+    {
+        using var game = new GameFixture();
+        Sdks.Ads = new OfflineMobileAds(AdSettings.Default with { InterstitialSeconds = 0.5f, AutoCloseSeconds = autoClose, LoadDelayFrames = 2 });
+        Controller.GecisReklam();
+        game.Frames(5);
+        Controller.GecisReklamıGoster();
+        var card = Assert.Single(Ads.OpenCards);
+
+        game.Frames(84); // 0.5 s of countdown and 0.9 s after it, on the unscaled clock
+        Assert.False(card.IsClosed);
+        Assert.True(Controller.isADOpen);
+        game.Frames(12);
+        Assert.Equal(closes, card.IsClosed);
+        Assert.Equal(!closes, Controller.isADOpen);
+    }
+
     [Fact]
     public void Failed_loads_and_shows_clear_the_flag_with_their_lines()
     {
