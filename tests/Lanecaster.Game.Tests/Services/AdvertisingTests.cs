@@ -277,6 +277,34 @@ public class AdvertisingTests
         Assert.True(bar.fillAmount > before + 0.2f);
     }
 
+    // Behind an open advertisement the frame tick leaves the bar alone, but the next-level and retry buttons
+    // still send it back to empty for the new attempt.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_next_level_and_retry_buttons_empty_the_bar_even_behind_an_open_advertisement(bool nextLevel)
+    {
+        using var game = new GameFixture(store: s => s.SetInt(PrefsKeys.TotalGold, 10));
+        game.NoEscapes();
+        game.StartLevel();
+        var bar = game.UI.LevelProgressInner;
+        game.GM.DestroyedEnemies = game.Record.EnemyCount;
+        game.Frames(60);
+        Assert.Equal(1f, bar.fillAmount, 3);
+        var panel = nextLevel ? game.UI.LevelFinishPanel : game.UI.GameOverPanel;
+        if (nextLevel) game.Record.IsLevelComplete = true;
+        else game.Record.IsLevelFailed = true;
+        panel.SetActive(true);
+
+        Controller.isADOpen = true;
+        game.Tap(PlayInput.Named(panel, nextLevel ? Lanecaster.Game.Content.UiNames.NextLevelButton : Lanecaster.Game.Content.UiNames.RetryButton));
+        game.Frames(30);
+
+        Assert.True(Controller.isADOpen);
+        Assert.False(panel.activeSelf);
+        Assert.Equal(0f, bar.fillAmount, 3);
+    }
+
     [Fact]
     public void The_banner_is_a_strip_at_its_anchor_that_shows_once_loaded_and_hides()
     {
