@@ -5,7 +5,7 @@ using Lanecaster.Engine;
 
 namespace Lanecaster.Benchmarks;
 
-/// <summary>One frame with 1,000 running float tweens, against a hand loop easing the same 1,000 floats.</summary>
+/// <summary>One frame with 1,000 running float tweens, against a hand loop easing the same 1,000 floats through the same setters.</summary>
 [MemoryDiagnoser]
 public class CoreTweenBenchmarks
 {
@@ -16,6 +16,7 @@ public class CoreTweenBenchmarks
     readonly float[] _from = new float[N], _to = new float[N];
     readonly double[] _start = new double[N];
     readonly float[] _duration = new float[N];
+    readonly Action<float>[] _setters = new Action<float>[N];
     double _now;
 
     [GlobalSetup]
@@ -28,7 +29,8 @@ public class CoreTweenBenchmarks
             _from[i] = i;
             _to[i] = i + 10;
             _duration[i] = 1e7f; // never ends within the run
-            Tween.Float(_from[i], _to[i], _duration[i], v => _values[k] = v);
+            _setters[i] = v => _values[k] = v;
+            Tween.Float(_from[i], _to[i], _duration[i], _setters[i]);
         }
         _host.Frame();
     }
@@ -42,7 +44,7 @@ public class CoreTweenBenchmarks
             float t = (float)((_now - _start[i]) / _duration[i]);
             if (t > 1f) t = 1f;
             float k = 1f - (1f - t) * (1f - t);
-            _values[i] = _from[i] + (_to[i] - _from[i]) * k;
+            _setters[i](_from[i] + (_to[i] - _from[i]) * k);
         }
         return _values[N - 1];
     }
@@ -162,7 +164,10 @@ public class RoutineRunner500 : Behaviour
     }
 }
 
-/// <summary>One frame with 500 routines alternating a cached WaitForSeconds and null, against stepping the same iterators by hand.</summary>
+/// <summary>
+/// One frame with 500 routines alternating a cached WaitForSeconds and null, against stepping the same iterators
+/// by hand, each resumed only once its wait has passed, as the engine does.
+/// </summary>
 [MemoryDiagnoser]
 public class CoreRoutineBenchmarks
 {
@@ -170,6 +175,8 @@ public class CoreRoutineBenchmarks
     HeadlessHost _host = null!;
     RoutineRunner500[] _all = null!;
     IEnumerator[] _plain = null!;
+    double[] _resumeAt = null!;
+    double _now;
 
     [GlobalSetup]
     public void Setup()
@@ -181,14 +188,22 @@ public class CoreRoutineBenchmarks
         }, frameDelta: 1f / 60f);
         _all = list.ToArray();
         _plain = _all.Select(r => r.Loop()).ToArray();
+        _resumeAt = new double[N];
         _host.Frames(2);
     }
 
     [Benchmark(Baseline = true)]
     public int PlainMoveNext()
     {
+        const float Frame = 1f / 60f;
+        _now += Frame;
         var p = _plain;
-        for (int i = 0; i < p.Length; i++) p[i].MoveNext();
+        for (int i = 0; i < p.Length; i++)
+        {
+            if (_now < _resumeAt[i]) continue;
+            p[i].MoveNext();
+            _resumeAt[i] = p[i].Current is WaitForSeconds w ? _now + w.seconds : _now;
+        }
         return _all[0].steps;
     }
 

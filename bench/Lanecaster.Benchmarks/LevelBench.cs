@@ -12,7 +12,8 @@ namespace Lanecaster.Benchmarks;
 /// <summary>
 /// One headless frame (logic and physics, no drawing) of a running level, between spawn ticks:
 /// level 1 with all its 14 enemies out, and a road crowded with 200. Beside it, a scene holding only
-/// the same rigid bodies and colliders, so the frame shows what the game adds to the bare physics step.
+/// the same rigid bodies and colliders, walking down the lanes at the enemies' speed as they do, so the frame
+/// shows what the game adds to the bare physics step of moving bodies.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelBench
@@ -73,12 +74,20 @@ public class LevelBench
 
     static Vector3 Place(int i) => new((i % 2 == 0 ? -2.3f : 2.3f) + (i / 2 % 3 - 1) * 0.4f, 0, 4 + i / 2 * 0.3f);
 
-    /// <summary>A template copy that keeps only transforms, rigid bodies and colliders.</summary>
+    /// <summary>A template copy that keeps only transforms, rigid bodies and colliders, and walks as the enemy does.</summary>
     static GameObject Strip(GameObject template)
     {
         var copy = GameObject.CreateTemplate(template.name);
         CopyBodies(template.transform, copy.transform);
+        copy.AddComponent<Walk>().Speed = template.GetComponent<EnemyMovements>()!.Speed;
         return copy;
+    }
+
+    /// <summary>The enemies' own step along their forward axis, without the rest of their behaviour.</summary>
+    public sealed class Walk : Behaviour
+    {
+        public float Speed;
+        public override void Update() => transform.Translate(0f, 0f, Speed * Time.deltaTime);
     }
 
     static void CopyBodies(Transform from, Transform to)

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Lanecaster.Engine;
@@ -14,8 +15,9 @@ namespace Lanecaster.Benchmarks;
 /// <summary>
 /// One physics step of a busy level: 40 walkers moved by code along two lanes, 20 bodies resting on the ground,
 /// 5 standing and 5 moving triggers. The baseline steps the same bodies in a bare Jitter2 world, moving the
-/// walkers and moving triggers by position and refusing trigger pairs, but with no transforms and no trigger
-/// events. Steady play: everything has entered the world during setup.
+/// walkers and moving triggers by position and refusing trigger pairs, then finds the trigger overlaps the same
+/// way (a tree query per trigger, the narrow phase on the candidates, this step's pairs against the last step's),
+/// but with no transforms and no events sent. Steady play: everything has entered the world during setup.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmarks
@@ -29,7 +31,10 @@ public class PhysicsStepBenchmarks
     World _bare = null!;
     readonly JBody[] _bareWalkers = new JBody[Walkers];
     readonly JBody[] _bareMovingTriggers = new JBody[Triggers / 2];
-    int _tick;
+    readonly List<JBody> _bareTriggers = new();
+    readonly List<IDynamicTreeProxy> _candidates = new(32);
+    HashSet<long> _pairs = new(64), _previousPairs = new(64);
+    int _tick, _enters;
 
     sealed class Counter : Behaviour
     {
@@ -106,10 +111,13 @@ public class PhysicsStepBenchmarks
         }
         for (int i = 0; i < Triggers / 2; i++)
         {
-            Static(StandingTriggerAt(i), new BoxShape(8, 2, 0.2f)).Tag = RefuseTriggers.Marker;
+            var line = Static(StandingTriggerAt(i), new BoxShape(8, 2, 0.2f));
+            line.Tag = RefuseTriggers.Marker;
             var s = Static(TriggerAt(i, 0), new BoxShape(2, 2, 1));
             s.Tag = RefuseTriggers.Marker;
             _bareMovingTriggers[i] = s;
+            _bareTriggers.Add(line);
+            _bareTriggers.Add(s);
         }
 
         for (int i = 0; i < 300; i++)
@@ -142,6 +150,36 @@ public class PhysicsStepBenchmarks
         for (int i = 0; i < Walkers; i++) _bareWalkers[i].Position = WalkerAt(i, tick);
         for (int i = 0; i < _bareMovingTriggers.Length; i++) _bareMovingTriggers[i].Position = TriggerAt(i, tick);
         _bare.Step(Dt, false);
+        FindEnters();
+    }
+
+    struct Sink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
+    {
+        public readonly void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
+
+    void FindEnters()
+    {
+        (_previousPairs, _pairs) = (_pairs, _previousPairs);
+        _pairs.Clear();
+        for (int t = 0; t < _bareTriggers.Count; t++)
+        {
+            var body = _bareTriggers[t];
+            var shape = body.Shapes[0];
+            _candidates.Clear();
+            var sink = new Sink(_candidates);
+            _bare.DynamicTree.Query(ref sink, shape.WorldBoundingBox);
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                if (_candidates[k] is not RigidBodyShape other || other == shape) continue;
+                var otherBody = other.RigidBody;
+                if (otherBody == body || otherBody.Tag == RefuseTriggers.Marker && otherBody.RigidBodyId < body.RigidBodyId) continue;
+                if (!NarrowPhase.Overlap(shape, other, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position)) continue;
+                long a = (long)body.RigidBodyId, b = (long)otherBody.RigidBodyId;
+                long key = a < b ? (a << 32) | b : (b << 32) | a;
+                if (_pairs.Add(key) && !_previousPairs.Contains(key)) _enters++;
+            }
+        }
     }
 
     [Benchmark]

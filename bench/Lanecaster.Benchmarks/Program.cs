@@ -11,4 +11,10 @@ if (args.Length == 2 && args[0] == "--replay")
     ReplayBench.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
     return;
 }
+if (args.Length == 2 && args[0] == "--summary")
+{
+    File.WriteAllText(Path.Combine(args[1], "SUMMARY.md"), Summary.Build(args[1]));
+    Console.WriteLine($"Summary written to {Path.Combine(args[1], "SUMMARY.md")}.");
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

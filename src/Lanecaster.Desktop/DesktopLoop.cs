@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Lanecaster.Desktop.Platform;
 using Lanecaster.Desktop.Rendering;
@@ -41,23 +42,31 @@ internal static class DesktopLoop
     }
 
     /// <summary>Steps fixed frames of the host's own delta until a limit; returns the frames and game seconds run.</summary>
-    public static (long Frames, double Seconds) Headless(HeadlessHost host, RunLimits limits)
+    public static (long Frames, double Seconds) Headless(HeadlessHost host, RunLimits limits, FrameStats? stats = null)
     {
         long frames = 0;
         double elapsed = 0;
         host.Pointer(false, default);
         while (!ShouldStop(limits, frames, elapsed))
         {
+            long start = Stopwatch.GetTimestamp();
             host.Frame();
+            stats?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             frames++;
             elapsed += host.FrameDelta;
         }
         return (frames, elapsed);
     }
 
-    /// <summary>Steps the host once per drawn frame until the window closes or a limit; true when the screenshot (if asked) was written.</summary>
-    public static bool Window(GameWindow window, Renderer renderer, HeadlessHost host, RunLimits limits, string? screenshot = null)
+    /// <summary>
+    /// Steps the host once per drawn frame until the window closes or a limit; true when the screenshot (if asked) was written.
+    /// Capped, the loop holds 60 fps itself (not raylib), so the stats see each frame's work without the wait.
+    /// </summary>
+    public static bool Window(GameWindow window, Renderer renderer, HeadlessHost host, RunLimits limits, string? screenshot = null,
+        FrameStats? stats = null, bool capped = true)
     {
+        Raylib.SetTargetFPS(0);
+        var pacer = new FramePacer(capped ? 1.0 / 60 : 0);
         var reader = new SceneReader();
         var frame = new RenderFrame();
         var focus = new FocusWatch();
@@ -70,13 +79,14 @@ internal static class DesktopLoop
             window.HandleKeys();
             if (focus.Changed(out bool paused)) host.ApplicationPause(paused);
 
-            var (held, position) = window.Pointer();
-            host.Pointer(held, position);
+            var (held, position, press) = window.Pointer();
+            host.Pointer(held, position, press);
 
             float dt = Raylib.GetFrameTime();
             host.Frame(dt);
             renderer.Draw(frame, window.Target);
             window.Present();
+            stats?.Add(pacer.EndFrame());
 
             frames++;
             elapsed += dt;
@@ -87,6 +97,33 @@ internal static class DesktopLoop
 
     private static bool ShouldStop(RunLimits l, long frames, double elapsed) =>
         interrupted || (l.Frames is { } f && frames >= f) || (l.Seconds is { } s && elapsed >= s) || l.Done?.Invoke() == true;
+
+    /// <summary>Holds frames to a fixed rate by sleeping out the rest of each period; a late frame starts the next period at once.</summary>
+    private sealed class FramePacer(double period)
+    {
+        private readonly long periodTicks = (long)(period * Stopwatch.Frequency);
+        private long frameStart = Stopwatch.GetTimestamp(), periodStart = Stopwatch.GetTimestamp();
+
+        /// <summary>Waits out the period and returns the frame's working time in milliseconds.</summary>
+        public double EndFrame()
+        {
+            long now = Stopwatch.GetTimestamp();
+            double work = (now - frameStart) * 1000.0 / Stopwatch.Frequency;
+            if (periodTicks > 0)
+            {
+                // Deadlines follow one another, so a sleep that overshoots is made up on the next frame.
+                long deadline = periodStart + periodTicks;
+                if (now < deadline)
+                {
+                    Thread.Sleep(TimeSpan.FromTicks((deadline - now) * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+                    periodStart = deadline;
+                }
+                else periodStart = now;
+            }
+            frameStart = Stopwatch.GetTimestamp();
+            return work;
+        }
+    }
 
     /// <summary>Reports the paused state on changes only, so a window that never had focus (no window manager) is not paused.</summary>
     private sealed class FocusWatch

@@ -12,6 +12,7 @@ internal static class ExitCode
     public const int BadCommandLine = 2;
     public const int NoWindow = 3;
     public const int ScreenshotFailed = 4;
+    public const int SoundExportFailed = 8;
 
     public static readonly (int Code, string Meaning)[] All =
     [
@@ -23,6 +24,7 @@ internal static class ExitCode
         (DesktopApp.DataFolderInUse, "another copy of the game is using the data folder"),
         (DesktopApp.ReplayMismatch, "a replay did not run as it was recorded"),
         (DesktopApp.ReplayUnreadable, "a replay file could not be read"),
+        (SoundExportFailed, "--export-sounds could not write its files"),
     ];
 }
 

@@ -4,6 +4,7 @@ using Lanecaster.Desktop.Rendering;
 using Lanecaster.Engine;
 using Lanecaster.Engine.Replay;
 using Lanecaster.Game;
+using Lanecaster.Game.Audio;
 
 namespace Lanecaster;
 
@@ -18,6 +19,7 @@ internal static class DesktopApp
     public static int Run(LaunchOptions options)
     {
         DesktopLoop.CatchInterrupt();
+        if (options.ExportSounds is { } soundDir) return SoundExport.Run(soundDir);
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
@@ -42,9 +44,11 @@ internal static class DesktopApp
         using var folder = GameStart.Claim(options);
         if (folder is null) return DataFolderInUse;
         var (host, autoplay) = GameStart.Start(GameStart.Prepare(folder, options), options, windowed: false);
-        var (frames, elapsed) = DesktopLoop.Headless(host, Limits(options, autoplay));
+        var stats = options.FrameStats ? new FrameStats() : null;
+        var (frames, elapsed) = DesktopLoop.Headless(host, Limits(options, autoplay), stats);
         RunRecording.Finish();
         Debug.Log($"Headless run ended after {frames} frames ({elapsed:0.##} s of game time).");
+        if (stats != null) Console.WriteLine(stats.Report());
         return ExitCode.Ok;
     }
 
@@ -54,13 +58,30 @@ internal static class DesktopApp
         using var folder = GameStart.Claim(options);
         if (folder is null) return DataFolderInUse;
         var setup = GameStart.Prepare(folder, options);
-        using var window = new GameWindow(setup.ScreenWidth, setup.ScreenHeight, "Lanecaster");
+        // The scene needs no window, so it is built while the window opens, the sounds are made and the renderer
+        // loads; the first frame then waits only for the slower of the two. Nothing asks for a sound while it is built.
+        var starting = Task.Run(() => GameStart.Start(setup, options, windowed: true));
+        using var window = new GameWindow(setup.ScreenWidth, setup.ScreenHeight, "Lanecaster", vsync: !options.Uncapped);
         using var audio = new AudioDevice();
-        using var renderer = new Renderer();
-        var (host, autoplay) = GameStart.Start(setup, options, windowed: true);
-        bool shot = DesktopLoop.Window(window, renderer, host, Limits(options, autoplay), options.Screenshot);
-        RunRecording.Finish();
-        return shot ? ExitCode.Ok : ExitCode.ScreenshotFailed;
+        using var sounds = audio.Ready ? new RaylibSoundPlayer(GameSounds.RenderAll, GameMusic.All) : null;
+        Sound.Player = sounds;
+        try
+        {
+            using var renderer = new Renderer();
+            var (host, autoplay) = starting.GetAwaiter().GetResult();
+            // The current scene is kept per thread.
+            host.Scene.MakeCurrent();
+            var stats = options.FrameStats ? new FrameStats() : null;
+            bool shot = DesktopLoop.Window(window, renderer, host, Limits(options, autoplay), options.Screenshot, stats, capped: !options.Uncapped);
+            RunRecording.Finish();
+            if (stats != null) Console.WriteLine(stats.Report());
+            return shot ? ExitCode.Ok : ExitCode.ScreenshotFailed;
+        }
+        finally
+        {
+            // Nothing may reach the player once its sounds are unloaded.
+            Sound.Player = null;
+        }
     }
 
     /// <summary>Plays a recording back, headless or in the window, and says whether it ran as recorded.</summary>

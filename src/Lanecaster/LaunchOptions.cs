@@ -12,6 +12,9 @@ internal sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
     public bool Verbose { get; init; }
+    public bool FrameStats { get; init; }
+    public bool Uncapped { get; init; }
+    public string? ExportSounds { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
 }

@@ -17,12 +17,15 @@ var screenshot = new Option<string?>("--screenshot") { Description = "Write a PN
 var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in bot play." };
 var levels = WholeNumber("--levels", "With --autoplay: stop after this many levels.");
 var verbose = new Option<bool>("--verbose") { Description = "Also show the debug log on the terminal (it always goes to lanecaster.log)." };
+var frameStats = new Option<bool>("--frame-stats") { Description = "At exit, print the frame-time median, 95th and 99th percentile and the frames over the 60 fps budget." };
+var uncapped = new Option<bool>("--uncapped") { Description = "Lift the 60 fps cap and vsync, so the window's real cost shows." };
+var exportSounds = new Option<string?>("--export-sounds") { Description = "Write every sound effect and a stretch of each music loop as WAV files into DIR, then exit.", HelpName = "DIR" };
 var record = new Option<string?>("--record") { Description = "Record this run (its seed, starting save and every frame's input) to FILE.", HelpName = "FILE" };
 var replay = new Option<string?>("--replay") { Description = "Play a recorded run again, in the window or with --headless, and say whether it ran the same.", HelpName = "FILE" };
 
 var root = new RootCommand("Lanecaster: a portrait one-finger casual action game.")
 {
-    headless, frames, seconds, seed, dataDir, screenshot, autoplay, levels, verbose, record, replay,
+    headless, frames, seconds, seed, dataDir, screenshot, autoplay, levels, verbose, record, replay, exportSounds, frameStats, uncapped,
 };
 foreach (var option in root.Options)
     if (option is HelpOption help && help.Action is HelpAction standard) help.Action = new PlayerHelpAction(standard);
@@ -39,6 +42,9 @@ root.SetAction(parsed =>
         Autoplay = parsed.GetValue(autoplay),
         Levels = parsed.GetValue(levels),
         Verbose = parsed.GetValue(verbose),
+        FrameStats = parsed.GetValue(frameStats),
+        Uncapped = parsed.GetValue(uncapped),
+        ExportSounds = parsed.GetValue(exportSounds),
         Record = parsed.GetValue(record),
         Replay = parsed.GetValue(replay),
     };
@@ -95,6 +101,7 @@ static string? Problem(LaunchOptions o)
     if (o.Seconds is { } s && !(s > 0 && double.IsFinite(s))) return "--seconds must be a positive number.";
     if (o.Screenshot is { } p && !p.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "--screenshot must name a .png file.";
     if (o.DataDir is "") return "--data-dir must name a folder.";
+    if (o.ExportSounds is "") return "--export-sounds must name a folder.";
     if (o.Headless && o.Screenshot is not null) return "--screenshot needs a window; it cannot be combined with --headless.";
     if (o.Replay is "" || o.Record is "") return "--record and --replay must name a file.";
     if (o.Replay is not null && (o.Record is not null || o.Autoplay || o.Seed is not null || o.Frames is not null || o.Seconds is not null))

@@ -26,6 +26,7 @@ public class CommandLineTests
         { ["--levels", "3"], "--levels goes with --autoplay." },
         { ["--autoplay", "--levels", "0"], "--levels must be a positive whole number." },
         { ["--data-dir", ""], "--data-dir must name a folder." },
+        { ["--export-sounds", ""], "--export-sounds must name a folder." },
         { ["--demo"], "Unrecognized command or argument '--demo'." },
         { ["--bench-render"], "Unrecognized command or argument '--bench-render'." },
     };
@@ -51,6 +52,23 @@ public class CommandLineTests
         // The demo scene and the render benchmark live in the developer program.
         foreach (var option in new[] { "--demo", "--bench-render", "demo", "bench" })
             Assert.DoesNotContain(option, output);
+    }
+
+    [Fact]
+    public async Task Frame_stats_end_a_headless_run_with_one_line_of_percentiles_for_every_frame()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "lanecaster-stats-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, output, _) = await Run(["--headless", "--frames", "30", "--frame-stats", "--data-dir", dir]);
+            Assert.Equal(0, code);
+            string line = Assert.Single(Lines(output), l => l.StartsWith("Frame stats: ", StringComparison.Ordinal));
+            Assert.Matches(@"^Frame stats: 30 frames, p50 \d+\.\d\d ms, p95 \d+\.\d\d ms, p99 \d+\.\d\d ms, max \d+\.\d\d ms, \d+ over the 16\.7 ms budget, cpu \d+\.\d\d cores, first frame \d+ ms after start$", line);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
     }
 
     public static TheoryData<string, string> UnplayableReplays => new()
@@ -106,6 +124,38 @@ public class CommandLineTests
             Assert.StartsWith("Replay incomplete: ", Lines(output).Last());
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public async Task Exporting_sounds_needs_no_display_and_writes_a_playable_wav_per_effect_and_loop()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "lanecaster-sounds-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, output, errors) = await Run(["--export-sounds", dir]);
+            Assert.Equal(0, code);
+            Assert.Equal("", output);
+            Assert.Equal([$"Wrote 21 effects and 2 music loops to {dir}."], Lines(errors));
+
+            var files = Directory.GetFiles(dir, "*.wav").Select(Path.GetFileName).Order().ToArray();
+            Assert.Contains("coin.wav", files);
+            Assert.Contains("music.play.wav", files);
+            Assert.Equal(23, files.Length);
+            foreach (string file in Directory.GetFiles(dir))
+            {
+                byte[] wav = File.ReadAllBytes(file);
+                Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
+                Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(wav, 8, 4));
+                // Mono, 44.1 kHz, 16-bit, and the data chunk fills the rest of the file.
+                Assert.Equal((1, 44100, 16), (BitConverter.ToInt16(wav, 22), BitConverter.ToInt32(wav, 24), BitConverter.ToInt16(wav, 34)));
+                Assert.Equal(wav.Length - 44, BitConverter.ToInt32(wav, 40));
+                Assert.True(wav.Length > 44 + 2 * 4000, file);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
     }
 
     internal static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();

@@ -41,7 +41,7 @@ public sealed class PlayerTerminalTests : IDisposable
         Assert.Contains(lines, l => l.TrimStart().StartsWith("F11 "));
         Assert.Contains("--verbose", output);
         int codes = Array.IndexOf(lines, "Exit codes:");
-        Assert.Equal(["0", "1", "2", "3", "4", "5", "6", "7"], lines.Skip(codes + 1).Select(l => l.Trim().Split(' ')[0]));
+        Assert.Equal(["0", "1", "2", "3", "4", "5", "6", "7", "8"], lines.Skip(codes + 1).Select(l => l.Trim().Split(' ')[0]));
     }
 
     [Theory]

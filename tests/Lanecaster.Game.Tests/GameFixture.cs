@@ -24,12 +24,13 @@ public sealed class GameFixture : IDisposable
     public SceneRefs Refs { get; private set; } = null!;
     public PreferenceStore Store { get; }
 
-    public GameFixture(int seed = 1, int? howManyLevels = null, Action<PreferenceStore>? store = null, Action<SceneRefs>? built = null)
+    public GameFixture(int seed = 1, int? howManyLevels = null, Action<PreferenceStore>? store = null, Action<SceneRefs>? built = null,
+        int screenWidth = GameSetup.DefaultScreenWidth, int screenHeight = GameSetup.DefaultScreenHeight)
     {
         Store = PreferenceStore.InMemory();
         store?.Invoke(Store);
         previousStore = PlayerPrefs.Use(Store);
-        Host = GameHost.Create(new GameSetup { Seed = seed, FrameDelta = FrameDelta }, refs =>
+        Host = GameHost.Create(new GameSetup { Seed = seed, FrameDelta = FrameDelta, ScreenWidth = screenWidth, ScreenHeight = screenHeight }, refs =>
         {
             Refs = refs;
             if (howManyLevels is { } n) refs.LevelManager.HowManyLevels = n;

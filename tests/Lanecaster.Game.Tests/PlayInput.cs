@@ -15,6 +15,12 @@ internal static class PlayInput
         game.Frame();
     }
 
+    public static Vector4 Rect(GameObject widget)
+    {
+        Canvas.ForceUpdateCanvases();
+        return widget.GetComponent<RectTransform>()!.ScreenRect;
+    }
+
     public static Vector2 Centre(GameObject widget)
     {
         Canvas.ForceUpdateCanvases();

@@ -39,7 +39,28 @@ bench.SetAction(_ =>
     return 0;
 });
 
-var root = new RootCommand("Lanecaster developer tools (not shipped with the game).") { demo, bench };
+var bare = new Command("bare-window", "Open the game's window with raylib alone, show one cleared frame and say how long after the start it came: the start-up baseline.");
+bare.SetAction(_ =>
+{
+    if (DisplayCheck.Problem() is { } problem) return Fail(problem, 3);
+    Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+    Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.VSyncHint);
+    Raylib_cs.Raylib.InitWindow(Width, Height, "Lanecaster bare window");
+    var target = Raylib_cs.Raylib.LoadRenderTexture(Width, Height);
+    Raylib_cs.Raylib.BeginTextureMode(target);
+    Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+    Raylib_cs.Raylib.EndTextureMode();
+    Raylib_cs.Raylib.BeginDrawing();
+    Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+    Raylib_cs.Raylib.DrawTexturePro(target.Texture, new(0, 0, Width, -Height), new(0, 0, Width, Height), System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+    Raylib_cs.Raylib.EndDrawing();
+    Console.WriteLine(FormattableString.Invariant($"first frame {FrameStats.SinceProcessStart():0} ms after start"));
+    Raylib_cs.Raylib.UnloadRenderTexture(target);
+    Raylib_cs.Raylib.CloseWindow();
+    return 0;
+});
+
+var root = new RootCommand("Lanecaster developer tools (not shipped with the game).") { demo, bench, bare };
 return root.Parse(args).Invoke();
 
 static int Fail(string message, int code = 2)

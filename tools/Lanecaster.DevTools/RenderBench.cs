@@ -2,7 +2,10 @@ using System.Diagnostics;
 using System.Numerics;
 using Lanecaster.Desktop.Platform;
 using Lanecaster.Desktop.Rendering;
+using Lanecaster.Desktop;
 using Lanecaster.Engine;
+using Lanecaster.Game;
+using Lanecaster.Game.Autoplay;
 using Raylib_cs;
 using EColor = Lanecaster.Engine.Color;
 
@@ -17,41 +20,131 @@ internal static class RenderBench
 {
     private const int Labels = 20;
     private const int Warmup = 30;
-    private const int Measured = 240;
+    private const int Block = 10;
+    private const int Blocks = 24;
 
     public static void Run(GameWindow window, Renderer renderer)
     {
-        Console.WriteLine($"Render benchmark: {window.Width} x {window.Height}, {Labels} text labels, " +
-                          $"{Measured} frames after {Warmup} warm-up, times in ms (median / p95)");
-        Console.WriteLine($"{"meshes",7} {"bare raylib",16} {"renderer",16} {"ratio",6} {"+ shadows",16}");
-        foreach (int n in new[] { 50, 200, 800 })
+        Console.WriteLine($"Render benchmark: {window.Width} x {window.Height}, no vsync; baseline and measured path " +
+                          $"alternate in blocks of {Block} frames, {Blocks} blocks each after {Warmup} warm-up frames; times in ms (median / p95)");
+        Console.WriteLine($"{"case",-34} {"baseline",14} {"measured",14} {"ratio",6}   cpu ms/frame (all threads): baseline, measured, ratio");
+        bool gameOnly = Environment.GetEnvironmentVariable("LANECASTER_BENCH_GAME_ONLY") == "1";
+        foreach (int n in gameOnly ? [] : new[] { 50, 200, 800 })
         {
-            var bare = Bare(window, renderer, n);
-            var full = Full(window, renderer, n, shadows: false);
-            var shadowed = Full(window, renderer, n, shadows: true);
-            Console.WriteLine($"{n,7} {Fmt(bare),16} {Fmt(full),16} {full.Median / bare.Median,6:0.00} {Fmt(shadowed),16}");
+            Report($"{n} meshes + {Labels} labels vs bare loop", Compare(BareFrame(window, renderer, n), FullFrame(window, renderer, n, shadows: false)));
+            Report($"{n} meshes, shadows vs bare loop", Compare(BareFrame(window, renderer, n), FullFrame(window, renderer, n, shadows: true)));
         }
-        Console.WriteLine($"demo scene (meshes, particles, icons, clipped row): {Fmt(Demo(window, renderer))}");
+        var copy = ClearAndCopy(window);
+        Report("demo scene vs clear-and-copy", Compare(copy, Steps(new Played(window, new HeadlessHost(DemoScene.Build, 1, window.Width, window.Height)), window, renderer)));
+        // The game's singletons allow one game per process: every game case plays on in the same run.
+        var game = Game(window);
+        foreach (int at in new[] { 120, 400, 900 }) Pictures(window, renderer, game, at);
+        Report("game, renderer as it was vs c-a-c", Compare(copy, Steps(game, window, renderer, Old)));
+        Report("game (autoplay) vs clear-and-copy", Compare(copy, Steps(game, window, renderer)));
+        Report("game: per-mesh calls vs batched", Compare(Steps(game, window, renderer, Old), Steps(game, window, renderer)));
+        Report("game: backdrop first vs last", Compare(Steps(game, window, renderer, r => r.BackdropLast = false), Steps(game, window, renderer)));
+        Report("game: no UI vs UI", Compare(Steps(game, window, renderer, r => r.DrawsUi = false), Steps(game, window, renderer)));
+        Report("game: UI each layer vs from texture", Compare(Steps(game, window, renderer, r => r.UiCache = false), Steps(game, window, renderer)));
+        Console.WriteLine($"UI from its texture in {renderer.UiCachedFrames} frames, rebuilt {renderer.UiCacheBuilds} times");
     }
 
-    private readonly record struct Stats(double Median, double P95);
+    /// <summary>
+    /// One game frame drawn both ways, each mesh its own call without culling and batched with culling, written
+    /// side by side as PNGs with a count of the pixels that differ.
+    /// </summary>
+    private static unsafe void Pictures(GameWindow window, Renderer renderer, Played game, int frames)
+    {
+        while (game.Stepped < frames - 1) game.Step(draw: false);
+        game.Step(draw: true);
+        var frame = game.Frame;
+        string dir = Path.Combine(Path.GetTempPath(), "lanecaster-pictures");
+        Directory.CreateDirectory(dir);
+        var shots = new Raylib_cs.Image[2];
+        int[] calls = new int[2];
+        for (int k = 0; k < 2; k++)
+        {
+            if (k == 0) Old(renderer); else Defaults(renderer);
+            // A UI the same as the last frame's comes from its texture: the second drawing shows that path.
+            if (k == 1) renderer.Draw(frame, window.Target);
+            renderer.Draw(frame, window.Target);
+            calls[k] = renderer.MeshCalls;
+            shots[k] = Raylib.LoadImageFromTexture(window.Target.Texture);
+            Raylib.ImageFlipVertical(ref shots[k]);
+            Raylib.ExportImage(shots[k], Path.Combine(dir, $"frame{frames}-{(k == 0 ? "per-mesh" : "batched")}.png"));
+        }
+        Defaults(renderer);
+        var a = (Raylib_cs.Color*)shots[0].Data;
+        var b = (Raylib_cs.Color*)shots[1].Data;
+        int differ = 0, worst = 0;
+        for (int i = 0; i < shots[0].Width * shots[0].Height; i++)
+        {
+            int d = Math.Max(Math.Max(Math.Abs(a[i].R - b[i].R), Math.Abs(a[i].G - b[i].G)), Math.Abs(a[i].B - b[i].B));
+            if (d > 0) differ++;
+            worst = Math.Max(worst, d);
+        }
+        Console.WriteLine($"picture at frame {frames}: {frame.Meshes.Count} meshes, {calls[0]} mesh calls per mesh, {calls[1]} batched " +
+                          $"({renderer.MeshesCulled} culled); {differ} pixels differ, by at most {worst}/255; in {dir}");
+        foreach (var s in shots) Raylib.UnloadImage(s);
+        window.Present();
+    }
+
+    private readonly record struct Stats(double Median, double P95, double Cpu);
+
+    private static void Report(string name, (Stats Baseline, Stats Measured) r) =>
+        Console.WriteLine($"{name,-34} {Fmt(r.Baseline),14} {Fmt(r.Measured),14} {r.Measured.Median / r.Baseline.Median,6:0.00}   " +
+                          $"{r.Baseline.Cpu,6:0.00} {r.Measured.Cpu,6:0.00} {r.Measured.Cpu / r.Baseline.Cpu,6:0.00}");
 
     private static string Fmt(Stats s) => $"{s.Median:0.00} / {s.P95:0.00}";
 
-    private static Stats Measure(Action frame)
+    /// <summary>
+    /// Short alternating blocks within one run, so a change in the machine's load falls on both sides alike.
+    /// </summary>
+    private static (Stats, Stats) Compare(Action baseline, Action measured)
     {
-        var times = new double[Measured];
-        for (int i = 0; i < Warmup; i++) frame();
-        var sw = new Stopwatch();
-        for (int i = 0; i < Measured; i++)
+        for (int i = 0; i < Warmup; i++) { baseline(); measured(); }
+        var a = new double[Block * Blocks];
+        var b = new double[Block * Blocks];
+        var cpuA = new double[Blocks];
+        var cpuB = new double[Blocks];
+        for (int k = 0; k < Blocks; k++)
         {
-            sw.Restart();
-            frame();
-            times[i] = sw.Elapsed.TotalMilliseconds;
+            cpuA[k] = Time(baseline, a, k * Block);
+            cpuB[k] = Time(measured, b, k * Block);
         }
-        Array.Sort(times);
-        return new Stats(times[Measured / 2], times[(int)(Measured * 0.95)]);
+        return (Summarise(a, cpuA), Summarise(b, cpuB));
     }
+
+    /// <summary>Times each frame of a block; returns the process's CPU time per frame over the block, every thread counted.</summary>
+    private static double Time(Action frame, double[] into, int at)
+    {
+        var self = Process.GetCurrentProcess();
+        self.Refresh();
+        var cpu = self.TotalProcessorTime;
+        for (int i = 0; i < Block; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            frame();
+            into[at + i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        self.Refresh();
+        return (self.TotalProcessorTime - cpu).TotalMilliseconds / Block;
+    }
+
+    private static Stats Summarise(double[] times, double[] cpu)
+    {
+        Array.Sort(times);
+        Array.Sort(cpu);
+        return new Stats(times[times.Length / 2], times[(int)(times.Length * 0.95)], cpu[cpu.Length / 2]);
+    }
+
+    /// <summary>What any frame of the program pays: clear the picture and copy it to the window.</summary>
+    private static Action ClearAndCopy(GameWindow window) => () =>
+    {
+        Raylib.BeginTextureMode(window.Target);
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib.EndTextureMode();
+        window.Present();
+    };
 
     private static readonly PrimitiveType[] Kinds = [PrimitiveType.Cube, PrimitiveType.Sphere, PrimitiveType.Cylinder, PrimitiveType.Capsule];
 
@@ -69,8 +162,8 @@ internal static class RenderBench
     private static readonly Vector3 CameraPosition = new(0, 9, -14);
     private static readonly Quaternion CameraRotation = Quat.Euler(29, 0, 0);
 
-    private static Stats Full(GameWindow window, Renderer renderer, int n, bool shadows) =>
-        Drawn(window, renderer, _ => Grid(n, shadows));
+    private static Action FullFrame(GameWindow window, Renderer renderer, int n, bool shadows) =>
+        Steps(new Played(window, new HeadlessHost(_ => Grid(n, shadows), 1, window.Width, window.Height)), window, renderer);
 
     private static void Grid(int n, bool shadows)
     {
@@ -109,24 +202,57 @@ internal static class RenderBench
         }
     }
 
-    private static Stats Demo(GameWindow window, Renderer renderer) => Drawn(window, renderer, DemoScene.Build);
-
-    /// <summary>The full path: the scene stepped by the host, read at its render phase, drawn and shown.</summary>
-    private static Stats Drawn(GameWindow window, Renderer renderer, Action<Scene> build)
+    /// <summary>The game played by its bot, with a fresh data folder so every run starts alike.</summary>
+    private static Played Game(GameWindow window)
     {
-        var host = new HeadlessHost(build, seed: 1, window.Width, window.Height);
-        var reader = new SceneReader();
-        var frame = new RenderFrame();
-        host.Scene.Render = s => reader.Fill(s, frame, window.Width, window.Height);
-        return Measure(() =>
-        {
-            host.Frame();
-            renderer.Draw(frame, window.Target);
-            window.Present();
-        });
+        string data = Path.Combine(Path.GetTempPath(), "lanecaster-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        PlayerPrefs.Use(PreferenceStore.Open(data));
+        var host = GameHost.Create(new GameSetup { DataFolder = data, Seed = 1, ScreenWidth = window.Width, ScreenHeight = window.Height });
+        var bot = new AutoplayRunner(new AutoplayOptions(), TextWriter.Null);
+        host.BeforeFrame = bot.Tick;
+        return new Played(window, host);
     }
 
-    private static unsafe Stats Bare(GameWindow window, Renderer renderer, int n)
+    /// <summary>A host whose scene is read for drawing only on the frames that are drawn.</summary>
+    private sealed class Played
+    {
+        public readonly HeadlessHost Host;
+        public readonly RenderFrame Frame = new();
+        public int Stepped;
+        private bool reading;
+
+        public Played(GameWindow window, HeadlessHost host)
+        {
+            Host = host;
+            var reader = new SceneReader();
+            host.Scene.Render = s => { if (reading) reader.Fill(s, Frame, window.Width, window.Height); };
+        }
+
+        public void Step(bool draw)
+        {
+            reading = draw;
+            Host.Frame();
+            Stepped++;
+        }
+    }
+
+    /// <summary>The renderer as it was: a call per mesh, no culling, the sky painted first, every UI layer every frame.</summary>
+    private static void Old(Renderer r) => r.Batching = r.Culling = r.BackdropLast = r.UiCache = false;
+
+    private static void Defaults(Renderer r) => r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = true;
+
+    /// <summary>The full path: the scene stepped by the host, read at its render phase, drawn and shown.</summary>
+    private static Action Steps(Played played, GameWindow window, Renderer renderer, Action<Renderer>? variant = null) => () =>
+    {
+        played.Step(draw: true);
+        variant?.Invoke(renderer);
+        renderer.Draw(played.Frame, window.Target);
+        Defaults(renderer);
+        window.Present();
+    };
+
+    private static unsafe Action BareFrame(GameWindow window, Renderer renderer, int n)
     {
         var meshes = new Mesh[n];
         var matrices = new Matrix4x4[n];
@@ -144,7 +270,7 @@ internal static class RenderBench
         var camera = new Camera3D(Space.Point(CameraPosition), Space.Point(CameraPosition) + forward, Vector3.UnitY, 60, CameraProjection.Perspective);
         var material = renderer.Material;
         var target = window.Target;
-        return Measure(() =>
+        return () =>
         {
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
@@ -159,6 +285,6 @@ internal static class RenderBench
                 Raylib.DrawTextEx(font, labels[i], new Vector2(20 + (i % 2) * 260, 20 + (i / 2) * 44), 26, 0, Raylib_cs.Color.White);
             Raylib.EndTextureMode();
             window.Present();
-        });
+        };
     }
 }

@@ -27,6 +27,7 @@ internal sealed class GameWindow : IDisposable
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
+        DisplayCheck.Release();
         // raylib returns from a failed start (no OpenGL 3.3 context) and would crash on the first drawing call.
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException(
@@ -59,12 +60,29 @@ internal sealed class GameWindow : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
     }
 
-    /// <summary>The primary pointer (first finger, else the mouse's left button) in engine screen pixels.</summary>
-    public (bool Held, Vector2 Position) Pointer()
+    private Vector2 lastMouse;
+    private bool lastMouseHeld;
+
+    /// <summary>The primary pointer (first finger, else the mouse's left button) in engine screen pixels, and where
+    /// a press that this poll is the first to see went down.</summary>
+    /// <remarks>Raylib keeps only the latest cursor position, so a press followed at once by a move reads as a press
+    /// where the move ended, off the button for a quick flick. A mouse is pressed where it last rested; that is
+    /// the position of the poll before the press.</remarks>
+    public (bool Held, Vector2 Position, Vector2 PressPosition) Pointer()
     {
         var box = Box;
-        if (Raylib.GetTouchPointCount() > 0) return (true, box.ToEngineScreen(Raylib.GetTouchPosition(0)));
-        return (Raylib.IsMouseButtonDown(MouseButton.Left), box.ToEngineScreen(Raylib.GetMousePosition()));
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            var touch = box.ToEngineScreen(Raylib.GetTouchPosition(0));
+            lastMouseHeld = true;
+            return (true, touch, touch);
+        }
+        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var position = box.ToEngineScreen(Raylib.GetMousePosition());
+        var press = held && !lastMouseHeld ? lastMouse : position;
+        lastMouse = position;
+        lastMouseHeld = held;
+        return (held, position, press);
     }
 
     public void Present()

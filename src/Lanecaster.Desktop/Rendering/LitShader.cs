@@ -51,4 +51,37 @@ internal static class LitShader
             finalColor = vec4(rgb, colDiffuse.a);
         }
         """;
+
+    /// <summary>
+    /// The same lighting for batched meshes: colour and emission come with each vertex (emission in the
+    /// first texture coordinate) and multiply or add to the uniforms, which the batch leaves at white and 0.
+    /// </summary>
+    public const string BatchVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        flat out vec4 fragColor;
+        flat out float fragEmission;
+        void main()
+        {
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragColor = vertexColor;
+            fragEmission = vertexTexCoord.x;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public static readonly string BatchFragment = Fragment
+        .Replace("in vec3 fragWorld;", "in vec3 fragWorld;\nflat in vec4 fragColor;\nflat in float fragEmission;")
+        .Replace("colDiffuse.rgb * (ambient + lightColor * diffuse + vec3(emission))", "tint.rgb * (ambient + lightColor * diffuse + vec3(emission + fragEmission))")
+        .Replace("finalColor = vec4(rgb, colDiffuse.a);", "finalColor = vec4(rgb, tint.a);")
+        .Replace("vec3 n = normalize(fragNormal);", "vec4 tint = colDiffuse * fragColor;\n    vec3 n = normalize(fragNormal);");
 }

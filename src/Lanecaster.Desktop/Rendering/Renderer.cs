@@ -10,42 +10,107 @@ namespace Lanecaster.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class Renderer : IDisposable
 {
-    private readonly Shader shader;
-    private Material material;
+    private readonly Shader shader, batchShader;
+    private Material material, batchMaterial;
+    private readonly MeshBatch batch;
+    private readonly Frustum frustum = new();
+    private readonly UiLayer ui = new();
     private readonly PrimitiveMeshes meshes;
     private readonly Texture2D softDisc;
     private readonly FontSet fonts;
-    private readonly int locLightDir, locLightColor, locSky, locGround, locViewPos, locHaze, locHazeStart, locHazeEnd, locEmission;
+    private readonly LightLocations lit, batchLit;
     private float currentEmission;
     private readonly List<int> receivers = [];
     private int[] order = new int[64];
     private float[] orderKeys = new float[64];
+    private int[] opaqueOrder = new int[64];
+    private float[] opaqueKeys = new float[64];
 
-    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+    internal const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    /// <summary>The blending every layer of the picture uses: colour over, alpha accumulating towards 1.</summary>
+    internal static void BeginPictureBlend()
+    {
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    internal void CountUiBuild() => UiCacheBuilds++;
+
+    /// <summary>The vertical span an element may paint, shadow and outline included, in target pixels.</summary>
+    internal (float Top, float Bottom) UiExtent(in UiDraw u)
+    {
+        float top = u.Y, bottom = u.Y + u.H;
+        if (u.Kind == UiKind.Text && !string.IsNullOrEmpty(u.Text) && u.FontSize > 0)
+        {
+            Raylib.SetTextLineSpacing((int)(u.FontSize * 1.1f));
+            float th = fonts.Measure(u.Text, u.FontSize).Y;
+            // Top, middle or bottom aligned, the text lies within these.
+            top = MathF.Min(u.Y, u.Y + u.H - th);
+            bottom = MathF.Max(u.Y + u.H, u.Y + th);
+        }
+        float margin = 16 + (u.Outline ? u.FontSize / 18 + 2 : 0) + (u.Shape >= UiShape.Triangle ? MathF.Min(u.W, u.H) * 0.06f : 0);
+        top -= margin;
+        bottom += margin;
+        if (u.Rotation != 0)
+        {
+            float reach = MathF.Max(MathF.Abs(u.PivotY - top), MathF.Abs(bottom - u.PivotY));
+            reach = MathF.Sqrt(reach * reach + MathF.Pow(MathF.Max(MathF.Abs(u.PivotX - u.X), MathF.Abs(u.X + u.W - u.PivotX)) + margin, 2));
+            (top, bottom) = (u.PivotY - reach, u.PivotY + reach);
+        }
+        return (top, bottom);
+    }
 
     public FontSet Fonts => fonts;
     public Shader Shader => shader;
     public Material Material => material;
     public PrimitiveMeshes Meshes => meshes;
 
+    /// <summary>
+    /// Opaque meshes go out in a few batched calls; off, each is its own call as before (kept to compare
+    /// pictures and costs).
+    /// </summary>
+    public bool Batching { get; set; } = true;
+
+    /// <summary>
+    /// The sky and sprites are drawn after the opaque meshes, behind them, so they fill only the pixels nothing
+    /// stands in front of; off, they are painted first and mostly covered, as before.
+    /// </summary>
+    public bool BackdropLast { get; set; } = true;
+
+    /// <summary>Off leaves the UI out (the render benchmark's cost split).</summary>
+    public bool DrawsUi { get; set; } = true;
+
+    /// <summary>
+    /// A UI that is the same as last frame's is drawn once into a texture of its own and then copied in as the
+    /// horizontal bands it covers, one pass, instead of every layer (shadows, outlines) every frame.
+    /// </summary>
+    public bool UiCache { get; set; } = true;
+
+    /// <summary>Frames whose UI came from the cache, and cache rebuilds, since the renderer was made.</summary>
+    public long UiCachedFrames { get; private set; }
+    public long UiCacheBuilds { get; private set; }
+
+    /// <summary>Meshes the camera cannot see are left out.</summary>
+    public bool Culling { get; set; } = true;
+
+    /// <summary>Draw calls for meshes in the last frame, and meshes left out by culling.</summary>
+    public int MeshCalls { get; private set; }
+    public int MeshesCulled { get; private set; }
+
     public Renderer()
     {
-        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        if (shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is required).");
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locSky = Raylib.GetShaderLocation(shader, "skyAmbient");
-        locGround = Raylib.GetShaderLocation(shader, "groundAmbient");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locHaze = Raylib.GetShaderLocation(shader, "hazeColor");
-        locHazeStart = Raylib.GetShaderLocation(shader, "hazeStart");
-        locHazeEnd = Raylib.GetShaderLocation(shader, "hazeEnd");
-        locEmission = Raylib.GetShaderLocation(shader, "emission");
+        shader = LoadShader(LitShader.Vertex, LitShader.Fragment);
+        batchShader = LoadShader(LitShader.BatchVertex, LitShader.BatchFragment);
+        lit = new LightLocations(shader);
+        batchLit = new LightLocations(batchShader);
 
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        batchMaterial = Raylib.LoadMaterialDefault();
+        batchMaterial.Shader = batchShader;
         meshes = new PrimitiveMeshes();
+        batch = new MeshBatch(meshes);
 
         // One soft radial disc serves blob shadows and particles alike.
         Image disc = Raylib.GenImageGradientRadial(64, 64, 0.0f, Color.White, new Color(255, 255, 255, 0));
@@ -56,14 +121,38 @@ internal sealed unsafe class Renderer : IDisposable
         fonts = new FontSet();
     }
 
+    private static Shader LoadShader(string vertex, string fragment)
+    {
+        var s = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (s.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is required).");
+        return s;
+    }
+
+    private readonly struct LightLocations(Shader s)
+    {
+        public readonly Shader Shader = s;
+        public readonly int LightDir = Raylib.GetShaderLocation(s, "lightDir"), LightColor = Raylib.GetShaderLocation(s, "lightColor"),
+            Sky = Raylib.GetShaderLocation(s, "skyAmbient"), Ground = Raylib.GetShaderLocation(s, "groundAmbient"),
+            ViewPos = Raylib.GetShaderLocation(s, "viewPos"), Haze = Raylib.GetShaderLocation(s, "hazeColor"),
+            HazeStart = Raylib.GetShaderLocation(s, "hazeStart"), HazeEnd = Raylib.GetShaderLocation(s, "hazeEnd"),
+            Emission = Raylib.GetShaderLocation(s, "emission");
+    }
+
     public void Dispose()
     {
+        ui.Dispose();
         fonts.Dispose();
         Raylib.UnloadTexture(softDisc);
+        batch.Dispose();
         meshes.Dispose();
-        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        var none = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        material.Shader = none;
+        batchMaterial.Shader = none;
         Raylib.UnloadMaterial(material);
+        Raylib.UnloadMaterial(batchMaterial);
         Raylib.UnloadShader(shader);
+        Raylib.UnloadShader(batchShader);
     }
 
     public static Color ToColor(Vector4 c) => new(
@@ -73,46 +162,57 @@ internal sealed unsafe class Renderer : IDisposable
     public void Draw(RenderFrame frame, RenderTexture2D target)
     {
         int w = target.Texture.Width, h = target.Texture.Height;
+        bool cachedUi = DrawsUi && ui.Prepare(frame, w, h, this, UiCache);
         Raylib.BeginTextureMode(target);
         // Alpha accumulates to 1 instead of being multiplied down, so the picture stays opaque under translucent draws.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Raylib.ClearBackground(ToColor(frame.SkyBottom));
-        Raylib.DrawRectangleGradientV(0, 0, w, h, ToColor(frame.SkyTop), ToColor(frame.SkyBottom));
+        if (!BackdropLast) Raylib.DrawRectangleGradientV(0, 0, w, h, ToColor(frame.SkyTop), ToColor(frame.SkyBottom));
 
         var cam = frame.Camera;
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(new Camera3D(cam.Position, cam.Position + cam.Forward, cam.Up, cam.FovY, CameraProjection.Perspective));
-        SetLightUniforms(frame);
+        SetLightUniforms(frame, lit);
+        SetLightUniforms(frame, batchLit);
+        frustum.Set(cam, (float)w / h);
+        MeshCalls = MeshesCulled = 0;
 
-        DrawSprites(frame);
+        if (!BackdropLast) DrawSprites(frame);
         DrawOpaque(frame);
+        if (BackdropLast) DrawBackdrop(frame, (float)w / h);
         DrawBlobShadows(frame);
         DrawTransparent(frame);
         DrawParticles(frame);
 
         Raylib.EndMode3D();
-        DrawUi(frame);
+        if (cachedUi)
+        {
+            ui.Composite(h);
+            UiCachedFrames++;
+        }
+        else if (DrawsUi) DrawUi(frame);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
     }
 
-    private void SetLightUniforms(RenderFrame frame)
+    private void SetLightUniforms(RenderFrame frame, in LightLocations loc)
     {
+        var s = loc.Shader;
         var l = frame.Light;
         Vector3 dir = l.Direction.LengthSquared() > 0 ? Vector3.Normalize(l.Direction) : -Vector3.UnitY;
-        Raylib.SetShaderValue(shader, locLightDir, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, l.Color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locSky, l.SkyAmbient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locGround, l.GroundAmbient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locViewPos, frame.Camera.Position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, loc.LightDir, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, loc.LightColor, l.Color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, loc.Sky, l.SkyAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, loc.Ground, l.GroundAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, loc.ViewPos, frame.Camera.Position, ShaderUniformDataType.Vec3);
         var haze = new Vector3(frame.SkyBottom.X, frame.SkyBottom.Y, frame.SkyBottom.Z);
-        Raylib.SetShaderValue(shader, locHaze, haze, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, loc.Haze, haze, ShaderUniformDataType.Vec3);
         float far = MathF.Min(frame.Camera.Far, 120);
-        Raylib.SetShaderValue(shader, locHazeStart, far * 0.25f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locHazeEnd, far, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, loc.HazeStart, far * 0.25f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, loc.HazeEnd, far, ShaderUniformDataType.Float);
         currentEmission = 0;
-        Raylib.SetShaderValue(shader, locEmission, 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, loc.Emission, 0f, ShaderUniformDataType.Float);
     }
 
     private void DrawMesh(in MeshDraw m)
@@ -123,12 +223,20 @@ internal sealed unsafe class Renderer : IDisposable
         if (m.Emission != currentEmission)
         {
             currentEmission = m.Emission;
-            Raylib.SetShaderValue(shader, locEmission, currentEmission, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, lit.Emission, currentEmission, ShaderUniformDataType.Float);
         }
         bool twoSided = PrimitiveMeshes.IsTwoSided(m.Mesh);
         if (twoSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(meshes[m.Mesh], material, Matrix4x4.Transpose(m.World));
+        MeshCalls++;
         if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private bool Visible(in MeshDraw m)
+    {
+        if (!Culling || frustum.MayShow(m.World.Translation, HalfExtents(m).Length())) return true;
+        MeshesCulled++;
+        return false;
     }
 
     private static bool IsOpaque(in MeshDraw m) => MeshOrder.IsOpaque(m);
@@ -136,8 +244,32 @@ internal sealed unsafe class Renderer : IDisposable
     private void DrawOpaque(RenderFrame frame)
     {
         var list = frame.Meshes.AsSpan();
+        if (!Batching)
+        {
+            for (int i = 0; i < list.Length; i++)
+                if (IsOpaque(list[i]) && Visible(list[i])) DrawMesh(list[i]);
+            return;
+        }
+        // Nearest first, so the depth test rejects hidden pixels before they are shaded. A mesh's far reach is the
+        // key: a large backdrop such as the ground goes after what stands on it.
+        int n = 0;
+        var eye = frame.Camera.Position;
         for (int i = 0; i < list.Length; i++)
-            if (IsOpaque(list[i])) DrawMesh(list[i]);
+        {
+            if (!IsOpaque(list[i]) || !Visible(list[i])) continue;
+            if (n == opaqueOrder.Length)
+            {
+                Array.Resize(ref opaqueOrder, n * 2);
+                Array.Resize(ref opaqueKeys, n * 2);
+            }
+            opaqueOrder[n] = i;
+            opaqueKeys[n] = Vector3.Distance(list[i].World.Translation, eye) + HalfExtents(list[i]).Length();
+            n++;
+        }
+        Array.Sort(opaqueKeys, opaqueOrder, 0, n);
+        batch.Begin();
+        for (int k = 0; k < n; k++) batch.Add(list[opaqueOrder[k]], PrimitiveMeshes.IsTwoSided(list[opaqueOrder[k]].Mesh));
+        MeshCalls += batch.Draw(batchMaterial);
     }
 
     private void DrawTransparent(RenderFrame frame)
@@ -146,8 +278,50 @@ internal sealed unsafe class Renderer : IDisposable
         if (n == 0) return;
         var list = frame.Meshes.AsSpan();
         Rlgl.DisableDepthMask();
-        for (int k = 0; k < n; k++) DrawMesh(list[order[k]]);
+        for (int k = 0; k < n; k++)
+            if (Visible(list[order[k]])) DrawMesh(list[order[k]]);
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// The sky gradient as a quad filling the view just inside the far plane, and the sprites, with the depth test:
+    /// the picture is the same as painting them first, but covered pixels are rejected before any shading.
+    /// Opaque sprites go first so the gradient fills only what they leave; translucent ones must blend over it.
+    /// </summary>
+    private static void DrawBackdrop(RenderFrame frame, float aspect)
+    {
+        bool opaqueSprites = true;
+        foreach (ref readonly var sp in frame.Sprites.AsSpan())
+            if (sp.Top.W < 0.999f || sp.Bottom.W < 0.999f) opaqueSprites = false;
+        if (opaqueSprites) DrawSprites(frame);
+        DrawSky(frame, aspect);
+        if (!opaqueSprites) DrawSprites(frame);
+    }
+
+    private static void DrawSky(RenderFrame frame, float aspect)
+    {
+        var cam = frame.Camera;
+        float d = MathF.Max(cam.Far * 0.99f, cam.Near * 2);
+        Vector3 f = Vector3.Normalize(cam.Forward);
+        Vector3 r = Vector3.Normalize(Vector3.Cross(f, cam.Up));
+        Vector3 u = Vector3.Cross(r, f);
+        float hy = d * MathF.Tan(cam.FovY * MathF.PI / 360), hx = hy * aspect;
+        Vector3 c = cam.Position + f * d;
+        Color top = ToColor(frame.SkyTop), bottom = ToColor(frame.SkyBottom);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Vertex(c - r * hx + u * hy);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Vertex(c - r * hx - u * hy);
+        Vertex(c + r * hx - u * hy);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Vertex(c + r * hx + u * hy);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Flat quads with a vertical gradient, in sorting order, behind what follows.</summary>
@@ -280,7 +454,7 @@ internal sealed unsafe class Renderer : IDisposable
     /// In frame order. A run of elements under one clip rectangle shares one scissor (each change
     /// flushes the batch); turned elements draw through the matrix stack about their pivot.
     /// </summary>
-    private void DrawUi(RenderFrame frame)
+    internal void DrawUi(RenderFrame frame)
     {
         bool scissor = false;
         Vector4 current = default;

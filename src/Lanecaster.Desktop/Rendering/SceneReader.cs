@@ -56,11 +56,15 @@ internal sealed class SceneReader
 
     private static void AddMesh(RenderFrame frame, MeshRenderer mr)
     {
+        var world = mr.transform.localToWorldMatrix;
+        // A mesh scaled to nothing along an axis is meant to be invisible (an aim of length 0); drawn, it
+        // would rasterise as a stray hairline (its matrix may hold NaNs, which fail the test as well).
+        if (!(MathF.Abs(world.GetDeterminant()) >= 1e-12f)) return;
         var mat = mr.sharedMaterial;
         var color = mat?.color ?? EColor.white;
         ref var d = ref frame.Meshes.Add();
         d.Mesh = (MeshKind)(int)mr.mesh;
-        d.World = Space.Matrix(mr.transform.localToWorldMatrix);
+        d.World = Space.Matrix(world);
         d.Color = V(color);
         d.Emission = mat?.emission ?? 0;
         d.CastShadow = mr.castShadow;

@@ -98,6 +98,9 @@ public sealed class HeadlessHost
     /// <summary>The primary pointer for the next frame, in screen pixels (y from the bottom).</summary>
     public void Pointer(bool held, Vector2 position) => Input.SetPointer(held, position);
 
+    /// <summary>As above, with where a press that this frame is the first to see went down.</summary>
+    public void Pointer(bool held, Vector2 position, Vector2 pressPosition) => Input.SetPointer(held, position, pressPosition);
+
     public void PointerDown(float x, float y) => Input.SetPointer(true, new Vector2(x, y));
     public void PointerMove(float x, float y) => Input.SetPointer(true, new Vector2(x, y));
     public void PointerUp(float x, float y) => Input.SetPointer(false, new Vector2(x, y));

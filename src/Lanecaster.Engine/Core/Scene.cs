@@ -39,6 +39,7 @@ public sealed partial class Scene
         _current = this;
         Time.Reset();
         Input.Reset();
+        Sound.Reset();
     }
 
     public static Scene? Current => _current;
@@ -178,6 +179,7 @@ public sealed partial class Scene
         Routines.RunEndOfFramePass();
         probe?.End(FramePhase.EndOfFrame);
         ProcessDestructions();
+        Sound.Flush();
         probe?.End(FramePhase.Destructions);
         probe?.EndFrame();
     }

@@ -21,6 +21,8 @@ public static class ReplayFormat
     internal const byte ChecksumRecord = 2;
     internal const byte NoteRecord = 3;
     internal const byte EndRecord = 4;
+    /// <summary>Where the next frame's press went down, when not at the frame's pointer position; just before that frame.</summary>
+    internal const byte PressRecord = 5;
 
     // Frame flags: what changed since the previous frame, so a quiet frame is two bytes.
     internal const byte Held = 1, Down = 2, Up = 4, Moved = 8, NewDelta = 16, NewScreen = 32, PauseEvent = 64, Paused = 128;

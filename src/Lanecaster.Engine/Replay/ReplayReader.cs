@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Buffers.Binary;
 
 namespace Lanecaster.Engine.Replay;
@@ -92,6 +93,7 @@ public sealed class Recording
     {
         var r = new ByteSource(block);
         var last = Frames.Count > 0 ? Frames[^1] : default;
+        Vector2? pressAt = null;
         while (!r.AtEnd)
         {
             switch (r.U8())
@@ -101,7 +103,8 @@ public sealed class Recording
                     var f = last;
                     if ((flags & ReplayFormat.NewDelta) != 0) f.Delta = r.F32();
                     var position = (flags & ReplayFormat.Moved) != 0 ? r.V2() : last.Pointer.Position;
-                    f.Pointer = new PendingInput((flags & ReplayFormat.Held) != 0, position, (flags & ReplayFormat.Down) != 0, (flags & ReplayFormat.Up) != 0);
+                    f.Pointer = new PendingInput((flags & ReplayFormat.Held) != 0, position, (flags & ReplayFormat.Down) != 0, (flags & ReplayFormat.Up) != 0) { PressAt = pressAt };
+                    pressAt = null;
                     if ((flags & ReplayFormat.NewScreen) != 0) { f.ScreenWidth = r.I32(); f.ScreenHeight = r.I32(); }
                     f.Pause = (flags & ReplayFormat.PauseEvent) != 0 ? (flags & ReplayFormat.Paused) != 0 : null;
                     if (Frames.Count == 0 && ((flags & ReplayFormat.NewDelta) == 0 || (flags & ReplayFormat.NewScreen) == 0))
@@ -114,6 +117,9 @@ public sealed class Recording
                     break;
                 case ReplayFormat.NoteRecord:
                     Notes.Add(r.Str());
+                    break;
+                case ReplayFormat.PressRecord:
+                    pressAt = r.V2();
                     break;
                 case ReplayFormat.EndRecord:
                     Complete = r.U8() == 1;

@@ -64,6 +64,12 @@ public sealed class ReplayWriter : IDisposable
         if (newScreen) flags |= ReplayFormat.NewScreen;
         if (f.Pause is { } paused) flags |= (byte)(ReplayFormat.PauseEvent | (paused ? ReplayFormat.Paused : 0));
 
+        if (p.PressAt is { } pressAt)
+        {
+            _records.U8(ReplayFormat.PressRecord);
+            _records.F32(pressAt.X);
+            _records.F32(pressAt.Y);
+        }
         _records.U8(ReplayFormat.FrameRecord);
         _records.U8(flags);
         if (newDelta) _records.F32(f.Delta);

@@ -22,7 +22,11 @@ public sealed class ButtonClickedEvent
 
 public sealed class Button : Behaviour
 {
+    public const string DefaultClickSound = "ui.click";
+
     public bool interactable = true;
+    /// <summary>Effect asked of <see cref="Sound"/> when a click reaches the listeners; a button with none (a skill button that acts on press and release) stays silent. Null for none.</summary>
+    public string? clickSound = DefaultClickSound;
     /// <summary>The image tinted by the button's state; the object's own image if null.</summary>
     public Image? targetGraphic;
     public Color normalColor = Color.white;

@@ -38,7 +38,7 @@ public sealed partial class Scene
         // The drag goes first so the row is laid out where the finger is in this very frame.
         DragScrollRow();
         UpdateUILayout();
-        if (Input.pointerDown) UIPointerDown(Input.pointerPosition);
+        if (Input.pointerDown) UIPointerDown(Input.pointerPressPosition, Input.pointerPosition);
         else if (Input.pointerUp) UIPointerUp(Input.pointerPosition);
     }
 
@@ -238,19 +238,20 @@ public sealed partial class Scene
 
     // ---- pointer routing ----
 
-    void UIPointerDown(Vector2 p)
+    void UIPointerDown(Vector2 pressAt, Vector2 p)
     {
         ReleasePress();
         _uiDragRow = null;
         _uiDragging = false;
         _uiClickEligible = true;
-        _uiLastPos = p;
+        _uiLastPos = pressAt;
         var ev = _uiEvent;
         ev.position = p;
-        ev.pressPosition = p;
+        ev.pressPosition = pressAt;
         ev.pointerPress = null;
 
-        var hit = HitTestUI(p);
+        // Hit where the press went down: the pointer may have moved on before this frame read it.
+        var hit = HitTestUI(pressAt);
         if (hit == null) return;
         _uiDragRow = RowAbove(hit);
         var press = PressTarget(hit);
@@ -291,7 +292,11 @@ public sealed partial class Scene
         {
             var c = comps[i];
             if (c is not Behaviour b || !b.isActiveAndEnabled) continue;
-            if (c == button && wasPressed && button.interactable) button.onClick.Invoke();
+            if (c == button && wasPressed && button.interactable)
+            {
+                if (button.clickSound != null && button.onClick.ListenerCount > 0) Sound.Play(button.clickSound);
+                button.onClick.Invoke();
+            }
             else if (c is IPointerClickHandler hc) hc.OnPointerClick(ev);
         }
     }

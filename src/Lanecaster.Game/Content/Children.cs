@@ -36,7 +36,7 @@ public static class Children
     /// <summary>A lane's aiming area, scaled along the lane as the aim grows.</summary>
     public static class AimingArea
     {
-        public const int Strip = 0;
+        public const int Strip = 0, EdgeLight = 1, EdgeDark = 2;
     }
 
     /// <summary>The ice block an iced enemy leaves.</summary>

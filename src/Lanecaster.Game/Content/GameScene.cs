@@ -1,4 +1,5 @@
 using Lanecaster.Engine;
+using Lanecaster.Game.Audio;
 
 namespace Lanecaster.Game.Content;
 
@@ -14,9 +15,13 @@ public static class GameScene
         ServicesContent.Build(refs, dataFolder, ads);
         // UIManager must exist before LevelManager: LevelManager's creation hook writes the HUD level labels.
         UiContent.Build(refs);
+        PanelContent.Build(refs);
         WorldContent.Build(refs);
         SkillContent.Build(refs);
         ShopContent.Build(refs);
+        new GameObject("SoundDirector").AddComponent<SoundDirector>();
+        // Last: its frame tick shows what the others' ticks decided in the same frame.
+        FeedbackContent.Build(refs);
 
         return refs;
     }

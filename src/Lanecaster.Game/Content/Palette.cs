@@ -49,6 +49,9 @@ public static class Palette
     public static readonly Color Road = Color.FromBytes(250, 214, 160);
     public static readonly Color Dash = new(1, 1, 1, 0.55f);
     public static readonly Color AimStrip = new(1, 1, 1, 0.5f);
+    // The two edges under every aim: one of them stands out from any road colour the shop sells.
+    public static readonly Color AimEdgeLight = Color.FromBytes(255, 252, 240);
+    public static readonly Color AimEdgeDark = Color.FromBytes(34, 30, 52);
     public static readonly Color Ice = new(0.72f, 0.92f, 1f, 0f);
 
     // The hero.

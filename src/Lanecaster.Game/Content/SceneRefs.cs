@@ -39,6 +39,9 @@ public sealed class SceneRefs
     // SkillContent
     public GoldManager GoldManager = null!;
 
+    // FeedbackContent
+    public PlayFeedback PlayFeedback = null!;
+
     // ShopContent
     public ShopManager ShopManager = null!;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanecaster.Engine;
+using Lanecaster.Game.Level;
 using Lanecaster.Game.Shop;
 using Lanecaster.Game.UI;
 using static Lanecaster.Game.Content.Kit;
@@ -24,6 +25,7 @@ public static class ShopContent
         FillCatalogue(shop);
 
         var panel = BuildPanel(refs.Canvas.transform, out var goldText);
+        panel.AddComponent<ShopAffordability>();
         refs.UIManager.ShopPanel = panel;
         refs.UIManager.GoldTextShop = goldText;
 
@@ -72,6 +74,11 @@ public static class ShopContent
             Back("Deep Space", Color.FromBytes(40, 44, 96), 1200),
             Back("Emerald Forest", Color.FromBytes(70, 150, 110), 1600),
         ]);
+        // On a fresh store the starting looks are the ones in use, and the shop says so. Once a choice is
+        // stored, that choice marks its item, so the preset must not mark a second one.
+        if (!PlayerPrefs.HasKey(PrefsKeys.CurrentChibiColor)) shop.chibiColors[0].isCurrentlyItem = true;
+        if (!PlayerPrefs.HasKey(PrefsKeys.CurrentPlatformColor)) shop.platformColors[0].isCurrentlyItem = true;
+        if (!PlayerPrefs.HasKey(PrefsKeys.CurrentBackgroundColor)) shop.backgroundColors[0].isCurrentlyItem = true;
         shop.hatsShops.AddRange([
             Hat("Cozy Beanie", "beanie", 250),
             Hat("Party Cone", "triangle", 400),

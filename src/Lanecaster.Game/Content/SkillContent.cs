@@ -13,9 +13,11 @@ public static class SkillContent
 {
     /// <summary>Longest aim, in the skill points' units: about the lane from the skill point to the portals.</summary>
     public const float AimCap = 34f;
-    /// <summary>Half-width of the neutral band as a share of the screen width: wide enough to hold the whole row of
-    /// skill buttons (its outer edges lie at 0.275), so pressing a button anywhere never turns the hero.</summary>
-    public const float NeutralBandShare = 0.28f;
+    /// <summary>Half-width of the neutral band as a share of the screen width, chosen with the skill buttons' row:
+    /// the middle button (half-width 0.074) lies inside it, so pressing it keeps the lane, and a slide of at most
+    /// 0.155 (under a sixth) from anywhere on it picks either lane; the outer buttons (inner edges at 0.130) lie
+    /// wholly outside it, so each aims its own half's lane from the press.</summary>
+    public const float NeutralBandShare = 0.08f;
     /// <summary>Coin flight parameter per second: a coin reaches the counter in about 0.55 s.</summary>
     public const float CoinSpeed = 1.8f;
 
@@ -56,6 +58,11 @@ public static class SkillContent
         area.transform.localScale = new Vector3(0, 1, 1);
 
         Part("AimStrip", area.transform, PrimitiveType.Cube, Mat("AimStrip", AimStrip, 0.6f), new Vector3(0.5f, 0, 0), new Vector3(1, 0.04f, 1.7f));
+
+        // A light and a dark edge under the tinted strip: whatever the road's colour in the shop, one of them
+        // stands out from it, so the aim reads on every road (an ice aim on a light-blue road included).
+        Part("AimEdgeLight", area.transform, PrimitiveType.Cube, Mat("AimEdgeLight", AimEdgeLight), new Vector3(0.5f, -0.004f, 0), new Vector3(1, 0.04f, 2.05f));
+        Part("AimEdgeDark", area.transform, PrimitiveType.Cube, Mat("AimEdgeDark", AimEdgeDark), new Vector3(0.5f, -0.008f, 0), new Vector3(1, 0.04f, 2.4f));
         return area;
     }
 

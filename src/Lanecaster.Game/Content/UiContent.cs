@@ -14,6 +14,7 @@ public static class UiNames
     public const string HoldAndChooseLaneButton = "HoldAndChooseLaneButton";
     public const string NextLevelButton = "NextLevelButton";
     public const string RetryButton = "RetryButton";
+    public const string HomeButton = "HomeButton";
     public const string TornadoSkillButton = "TornadoSkillButton";
     public const string IceSkillButton = "IceSkillButton";
     public const string FireSkillButton = "FireSkillButton";
@@ -75,12 +76,13 @@ public static class UiContent
         ui.GoldText = Stretch("GoldText", gold.transform).Anchors(new Vector2(0.35f, 0), new Vector2(0.92f, 1))
             .Label(new Text { text = "0", fontSize = 60, color = Cream, alignment = TextAnchor.MiddleRight });
 
-        // The skill buttons sit together inside the neutral band, so a press alone never turns the hero.
+        // The row and the neutral band are chosen together (see SkillContent.NeutralBandShare): the middle button
+        // keeps the lane, each outer button lies on its own half and aims that half's lane from the press.
         var skills = Ui("SkillButtonsParent", t, Bottom, new Vector2(700, 300), new Vector2(0, 210));
         ui.SkillButtonsParent = skills;
-        ui.TornadoButton = SkillButton(skills.transform, UiNames.TornadoSkillButton, -205, Green, "square", "TORNADO");
-        ui.IceButton = SkillButton(skills.transform, UiNames.IceSkillButton, 0, Blue, "circle", "ICE");
-        ui.FireButton = SkillButton(skills.transform, UiNames.FireSkillButton, 205, Red, "triangle", "FIRE");
+        ui.TornadoButton = SkillButton(skills.transform, UiNames.TornadoSkillButton, -SkillRowOuterX, OuterSkillButtonWidth, Green, "square", "TORNADO");
+        ui.IceButton = SkillButton(skills.transform, UiNames.IceSkillButton, 0, MiddleSkillButtonWidth, Blue, "circle", "ICE");
+        ui.FireButton = SkillButton(skills.transform, UiNames.FireSkillButton, SkillRowOuterX, OuterSkillButtonWidth, Red, "triangle", "FIRE");
     }
 
     static Text LevelBadge(Transform parent, string name, float x, Color colour, string number)
@@ -90,9 +92,12 @@ public static class UiContent
         return Stretch(name + "Text", badge.transform).Label(new Text { text = number, fontSize = 64, color = Cream, outline = true });
     }
 
-    static Button SkillButton(Transform parent, string name, float x, Color colour, string symbol, string caption)
+    /// <summary>The skill row in canvas units (1080 wide): centres of the outer buttons, and the buttons' widths.</summary>
+    public const float SkillRowOuterX = 230f, OuterSkillButtonWidth = 180f, MiddleSkillButtonWidth = 160f;
+
+    static Button SkillButton(Transform parent, string name, float x, float width, Color colour, string symbol, string caption)
     {
-        var go = Ui(name, parent, Middle, new Vector2(184, 184), new Vector2(x, 20));
+        var go = Ui(name, parent, Middle, new Vector2(width, 184), new Vector2(x, 20));
         var face = go.AddComponent(new Image { color = colour, cornerRadius = 56, shadow = true });
         var button = go.AddComponent(new Button { targetGraphic = face });
         go.AddComponent<EventSystemForButtons>();
@@ -167,8 +172,9 @@ public static class UiContent
         Ui("Title", t, Top, new Vector2(1000, 180), new Vector2(0, -420)).Label(new Text { text = "LANECASTER", fontSize = 120, color = Cream, outline = true });
         Ui("Tagline", t, Top, new Vector2(1000, 80), new Vector2(0, -540)).Label(new Text { text = "Match the colour. Hold the lane.", fontSize = 46, color = Cream, outline = true });
 
-        BigButton(t, UiNames.StartButton, "PLAY", Go, new Vector2(560, 180), new Vector2(0, -180), ui.StartButtonClick);
-        BigButton(t, UiNames.ShopButton, "SHOP", Calm, new Vector2(360, 120), new Vector2(0, -400), ui.ShopButtonOpenClick);
+        // Low on the screen, so the hero on its pad stays in view between the title and the buttons.
+        BigButton(t, UiNames.StartButton, "PLAY", Go, new Vector2(560, 170), new Vector2(0, 330), ui.StartButtonClick, Bottom);
+        BigButton(t, UiNames.ShopButton, "SHOP", Calm, new Vector2(360, 110), new Vector2(0, 150), ui.ShopButtonOpenClick, Bottom);
     }
 
     static void BuildInstructionPanel(Transform root, UIManager ui)
@@ -179,15 +185,16 @@ public static class UiContent
         Ui("Heading", t, Top, new Vector2(860, 110), new Vector2(0, -90)).Label(new Text { text = "HOW TO PLAY", fontSize = 72, color = Ink });
 
         Step(t, 1, "HOLD a skill button", -230);
-        Step(t, 2, "SLIDE left or right to pick a lane", -370);
+        Step(t, 2, "SLIDE to a half to pick its lane", -370);
         Step(t, 3, "RELEASE to cast", -510);
         Ui("Step3Hint", t, Top, new Vector2(660, 50), new Vector2(60, -565))
             .Label(new Text { text = "Hold longer to reach farther", fontSize = 32, color = Calm, alignment = TextAnchor.MiddleLeft });
 
         Ui("KeyHeading", t, Top, new Vector2(860, 70), new Vector2(0, -650)).Label(new Text { text = "Each skill beats its own colour", fontSize = 40, color = Ink });
-        KeyChip(t, "triangle", Red, "FIRE", -280);
+        // In the order of the skill buttons below.
+        KeyChip(t, "square", Green, "TORNADO", -280);
         KeyChip(t, "circle", Blue, "ICE", 0);
-        KeyChip(t, "square", Green, "TORNADO", 280);
+        KeyChip(t, "triangle", Red, "FIRE", 280);
 
         BigButton(t, UiNames.HoldAndChooseLaneButton, "GOT IT", Go, new Vector2(460, 150), new Vector2(0, 130), ui.CloseHoldAndChooseLanePanelOpen, Bottom);
         panel.SetActive(false);

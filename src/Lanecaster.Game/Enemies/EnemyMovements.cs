@@ -4,6 +4,7 @@ using Lanecaster.Game.Content;
 using Lanecaster.Game.Hero;
 using Lanecaster.Game.Level;
 using Lanecaster.Game.UI;
+using Lanecaster.Game.Audio;
 
 namespace Lanecaster.Game.Enemies;
 
@@ -96,6 +97,7 @@ public class EnemyMovements : Behaviour
         var block = Instantiate(gm.SlicedIcePrefab, transform.position, transform.rotation);
         block.GetComponent<SlicedIce>()!.ColorTake(FinalColor);
         block.transform.SetParent(gm.CharactersSpawnGameObject.transform, true);
+        Sound.Play(Sfx.Freeze);
         Destroy(gameObject);
     }
 
@@ -109,6 +111,7 @@ public class EnemyMovements : Behaviour
         if (isIceSkillCollision || HasEscaped) return;
         var level = LevelManager.Instance;
         if (level.CurrentRecord.IsLevelFailed) return;
+        Sound.Play(Sfx.Escape);
         var gm = GameManager.Instance;
         HasEscaped = true;
         gm.FailCounter += 1;

@@ -86,6 +86,9 @@ public class EnemySpawner : Behaviour
         return SpawnLink(spawnTimer, spawnChain);
     }
 
+    /// <summary>Ends the running chain of spawns: a link that wakes later finds itself outdated and spawns nothing.</summary>
+    public void StopSpawning() => spawnChain++;
+
     IEnumerator SpawnLink(float spawnTimer, int chain)
     {
         if (chain != spawnChain) yield break;

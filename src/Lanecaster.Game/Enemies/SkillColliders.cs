@@ -1,6 +1,8 @@
 using Lanecaster.Engine;
 using Lanecaster.Game.Hero;
 using Lanecaster.Game.Shop;
+using Lanecaster.Game.Audio;
+using Lanecaster.Game.UI;
 
 namespace Lanecaster.Game.Enemies;
 
@@ -48,6 +50,8 @@ public class SkillColliders : Behaviour
                 StopAnimator(hit);
                 e.isIceSkillCollision = true;
                 e.IceBoxTempAlphaInclude();
+                PlayFeedback.Instance?.OnKill(e);
+                Sound.Play(Sfx.KillIce);
             }
             else if (e.isGreen && TornadoSkill)
             {
@@ -57,6 +61,8 @@ public class SkillColliders : Behaviour
                 e.OnTornadoCollision();
                 e.Speed = 0f;
                 StopAnimator(hit);
+                PlayFeedback.Instance?.OnKill(e);
+                Sound.Play(Sfx.KillTornado);
             }
             else if (e.isRed && FireSkill)
             {
@@ -66,6 +72,14 @@ public class SkillColliders : Behaviour
                 e.Speed = 0f;
                 StopAnimator(hit);
                 e.OnFireCollision();
+                PlayFeedback.Instance?.OnKill(e);
+                Sound.Play(Sfx.KillFire);
+            }
+            else
+            {
+                // Not its colour: the enemy walks on, and the player is shown that the shot did nothing.
+                if (!e.isIceSkillCollision) PlayFeedback.Instance?.OnNoEffect(e);
+                Sound.Play(Sfx.NoEffect);
             }
         }
 

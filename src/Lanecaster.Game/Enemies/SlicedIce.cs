@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanecaster.Engine;
+using Lanecaster.Game.Audio;
 
 namespace Lanecaster.Game.Enemies;
 
@@ -26,6 +27,7 @@ public class SlicedIce : Behaviour
         else return;
 
         Destroy(gameObject, 3f);
+        Sound.Play(Sfx.Shatter);
         var t = transform;
         for (int i = 0; i < t.childCount; i++)
         {

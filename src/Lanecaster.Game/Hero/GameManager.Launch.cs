@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanecaster.Engine;
+using Lanecaster.Game.Audio;
 
 namespace Lanecaster.Game.Hero;
 
@@ -56,6 +57,7 @@ public partial class GameManager
         Tween.MoveLocalZ(t, t.localPosition.Z + TempSkillColliderRange, SkillTravelSeconds).OnComplete(() => Destroy(clone));
         Tween.LocalScale(t, SkillGrownScale, SkillGrowSeconds);
         ClickedButtonName = "";
+        UI.PlayFeedback.Instance?.OnSkillLaunched(clone, skillPoint == RightPosForSkill);
     }
 
     /// <summary>Switches the hero from focusing to the cast pose of the launched skill.</summary>
@@ -65,18 +67,21 @@ public partial class GameManager
         {
             anim!.SetBool("FocusingBool", false);
             anim.SetBool("FireBool", true);
+            Sound.Play(Sfx.LaunchFire);
             SetFocusingParticles(false, false, false, true);
         }
         if (isIce)
         {
             anim!.SetBool("FocusingBool", false);
             anim.SetBool("IceBool", true);
+            Sound.Play(Sfx.LaunchIce);
             SetFocusingParticles(false, false, false, true);
         }
         if (isTornado)
         {
             anim!.SetBool("FocusingBool", false);
             anim.SetBool("TornadoBool", true);
+            Sound.Play(Sfx.LaunchTornado);
             SetFocusingParticles(false, false, false, true);
         }
     }

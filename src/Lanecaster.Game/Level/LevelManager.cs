@@ -5,6 +5,7 @@ using Lanecaster.Game.Hero;
 using Lanecaster.Game.Services;
 using Lanecaster.Game.Shop;
 using Lanecaster.Game.UI;
+using Lanecaster.Game.Audio;
 
 namespace Lanecaster.Game.Level;
 
@@ -134,6 +135,8 @@ public class LevelManager : Behaviour
     /// <summary>Starts the level given by the stored level number.</summary>
     public void OnLevelStart()
     {
+        GameManager.Instance.ClearLeftoversOfLastLevel();
+        PlayFeedback.Instance?.OnLevelStart();
         UIManager.Instance.UIAllHeartsFill();
         ProgressBarTextUpdate();
         EnemySpawner.Instance.SpawnListsAndListIndexClear();
@@ -167,6 +170,7 @@ public class LevelManager : Behaviour
             Debug.Log("LEVEL COMPLETE IF'INE GIRDI");
             GAController.Instance.OnLevelComplete(CurrentLevelIndex - 1);
             record.IsLevelComplete = true;
+            Sound.Play(Sfx.LevelComplete);
             UIManager.Instance.SkillButtonsParentClose(true);
             HeroAnimator()?.SetBool("IdleBool", true);
             UIManager.Instance.RewardGoldTextUpdate(true, false);
@@ -179,6 +183,7 @@ public class LevelManager : Behaviour
         {
             Debug.Log("FAILED IF'INE GIRDI");
             record.IsLevelComplete = true;
+            Sound.Play(Sfx.LevelComplete);
             UIManager.Instance.SkillButtonsParentClose(true);
             HeroAnimator()?.SetBool("IdleBool", true);
             UIManager.Instance.RewardGoldTextUpdate(false, true);
@@ -214,6 +219,7 @@ public class LevelManager : Behaviour
         var record = CurrentRecord;
         record.IsLevelFailed = true;
         record.IsLevelComplete = false;
+        Sound.Play(Sfx.GameOver);
         UIManager.Instance.SkillButtonsParentClose(true);
         TurnHeroAround(OnGameOverTurnComplete);
     }

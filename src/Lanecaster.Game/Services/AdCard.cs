@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Lanecaster.Engine;
+using Lanecaster.Game.Audio;
 
 namespace Lanecaster.Game.Services;
 
@@ -70,6 +71,7 @@ public sealed class AdCard
         if (Scene.Current != null) Component.Destroy(Root);
         _sdk.CardClosed(this);
         _ad.Closed();
+        Sound.Play(Sfx.AdClose);
     }
 
     void Refresh()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Lanecaster.Engine;
+using Lanecaster.Game.Audio;
 
 namespace Lanecaster.Game.Services;
 
@@ -84,6 +85,7 @@ public sealed class OfflineMobileAds : IMobileAds, IOfflineSdk
         }
         var card = new AdCard(this, ad);
         _open.Add(card);
+        Sound.Play(Sfx.AdOpen);
         return card;
     }
 

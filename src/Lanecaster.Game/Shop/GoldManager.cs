@@ -3,6 +3,7 @@ using System.Numerics;
 using Lanecaster.Engine;
 using Lanecaster.Game.Level;
 using Lanecaster.Game.UI;
+using Lanecaster.Game.Audio;
 
 namespace Lanecaster.Game.Shop;
 
@@ -40,6 +41,7 @@ public class GoldManager : Behaviour
         UIManager.Instance.GoldText.text = PlayerPrefs.HasKey(PrefsKeys.TotalGold)
             ? Saturating.Add(PlayerPrefs.GetInt(PrefsKeys.TotalGold), TempGold).ToString()
             : TempGold.ToString();
+        UI.PlayFeedback.Instance?.OnCoinLanded();
         levels.CheckOnLevelComplete();
     }
 
@@ -74,6 +76,7 @@ public class GoldManager : Behaviour
             }
             yield return WaitForEndOfFrame.Instance;
         }
+        Sound.PlayInRun(Sfx.Coin);
         onComplete();
     }
 }

@@ -4,6 +4,7 @@ using Lanecaster.Game.Hero;
 using Lanecaster.Game.Level;
 using Lanecaster.Game.Services;
 using Lanecaster.Game.UI;
+using Lanecaster.Game.Audio;
 
 namespace Lanecaster.Game.Shop;
 
@@ -68,11 +69,13 @@ public partial class ShopManager
             spend(price);
             PlayerPrefs.SetInt(name, 1);
             bought = true;
+            Sound.Play(Sfx.Buy);
         }
         if (!bought && !hasEnough(price) && !isBuy && !isAdRewardItem)
         {
             StartCoroutine(UIManager.Instance.ShowNotEnoughMoney());
             Debug.Log("PARAN YOK");
+            Sound.Play(Sfx.NotEnoughGold);
         }
         if (isBuy && !isCurrentlyItem)
         {
@@ -80,6 +83,7 @@ public partial class ShopManager
             apply(index);
             MarkEquipped(buttonGO);
             isCurrentlyItem = true;
+            Sound.Play(Sfx.Equip);
         }
         if (isAdRewardItem && !isBuy)
         {

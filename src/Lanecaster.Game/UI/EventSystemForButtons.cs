@@ -1,5 +1,6 @@
 using Lanecaster.Engine;
 using Lanecaster.Game.Hero;
+using Lanecaster.Game.Audio;
 
 namespace Lanecaster.Game.UI;
 
@@ -14,11 +15,14 @@ public class EventSystemForButtons : Behaviour, IPointerDownHandler, IPointerUpH
         ButtonName = gameObject.name;
         GameManager.Instance.ButtonPressed = true;
         GameManager.Instance.ClickedButtonName = ButtonName;
+        Sound.Play(Sfx.Charge);
     }
 
     public void OnPointerUp(PointerEventData eventData)
     {
+        UIManager.Instance.SteerOnRelease(eventData.position);
         // The name stays: the launch reads it after the release.
         GameManager.Instance.ButtonPressed = false;
+        Sound.Stop(Sfx.Charge);
     }
 }

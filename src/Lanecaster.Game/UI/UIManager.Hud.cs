@@ -2,6 +2,7 @@ using System.Collections;
 using Lanecaster.Engine;
 using Lanecaster.Game.Level;
 using Lanecaster.Game.Shop;
+using Lanecaster.Game.Audio;
 
 namespace Lanecaster.Game.UI;
 
@@ -23,7 +24,9 @@ public partial class UIManager
         // A row shorter than the hearts lost only misses the picture; the count still goes up.
         if (CurrentHeartFailIndex >= 0 && CurrentHeartFailIndex < row.childCount)
             row.GetChild(CurrentHeartFailIndex).gameObject.GetComponent<Animator>()?.Play("Out");
+        PlayFeedback.Instance?.OnHeartLost(CurrentHeartFailIndex);
         CurrentHeartFailIndex = CurrentHeartFailIndex + 1;
+        Sound.Play(Sfx.HeartLost);
     }
 
     /// <summary>Shows the stored gold total in the HUD and shop counters.</summary>

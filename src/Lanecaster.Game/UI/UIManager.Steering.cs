@@ -9,10 +9,27 @@ public partial class UIManager
 {
     public override void Update()
     {
-        var levels = LevelManager.Instance;
-        var record = levels.CurrentRecord;
-        if (record.IsLevelFailed) return;
-        if (!record.IsLevelComplete) LaneChangeWithTouch();
+        if (SteeringLive) LaneChangeWithTouch();
+    }
+
+    /// <summary>Steering runs only while the current level is being played.</summary>
+    internal static bool SteeringLive
+    {
+        get
+        {
+            var record = LevelManager.Instance.CurrentRecord;
+            return !record.IsLevelFailed && !record.IsLevelComplete;
+        }
+    }
+
+    /// <summary>The release of a skill button, before the hold ends: the point where the finger left counts too.</summary>
+    /// <remarks>The pointer-up is handled before the frame tick, which then no longer sees the hold; a slide whose
+    /// last stretch came within the release's own frame would otherwise be lost and the skill cast on the old lane.</remarks>
+    public void SteerOnRelease(Vector2 releasePosition)
+    {
+        if (!GameManager.Instance.ButtonPressed || !SteeringLive) return;
+        TouchCurrentPos = releasePosition;
+        ChooseLane(releasePosition.X);
     }
 
     /// <summary>One step of the lane choice by pointer position while a skill button is held.</summary>
@@ -33,7 +50,12 @@ public partial class UIManager
             // The release frame may still see the hold: decide again from where the finger was.
             x = TouchCurrentPos.X;
         }
+        ChooseLane(x);
+    }
 
+    void ChooseLane(float x)
+    {
+        var hero = GameManager.Instance;
         float half = Screen.width / 2;
         if (x > half + hero.LaneChangeXOffset)
         {

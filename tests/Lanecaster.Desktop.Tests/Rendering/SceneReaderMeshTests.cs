@@ -45,6 +45,10 @@ public class SceneReaderMeshTests
             template.AddComponent<MeshRenderer>();
             template.transform.position = new Vector3(5, 0, 0);
             Mesh("no material", 6, 0, null);
+            // An aim of length 0: flattened to nothing along one axis, it must not show as a hairline.
+            var flat = new GameObject("flat parent");
+            flat.transform.localScale = new Vector3(0, 1, 1);
+            Mesh("flattened", 7, 0, EColor.red, parent: flat.transform);
         });
         var drawn = ByX(Read(host));
         Assert.Equal([1f, 6f], drawn.Keys.Order());

@@ -37,6 +37,9 @@ public class ReplayFormatTests
             F(0.021f, false, 11.5f, 20, up: true, pause: true),
             F(0.021f, true, 11.5f, 20, 1080, 1920, down: true, up: true),
             F(0.021f, false, 11.5f, 20, 1080, 1920, pause: false),
+            // A press that went down elsewhere than where the frame found the pointer (a quick flick).
+            F(0.021f, true, 300, 40, 1080, 1920, down: true) with { Pointer = new PendingInput(true, new Vector2(300, 40), true, false) { PressAt = new Vector2(380, 60) } },
+            F(0.021f, false, 300, 40, 1080, 1920, up: true),
         };
         var bytes = Write(w =>
         {

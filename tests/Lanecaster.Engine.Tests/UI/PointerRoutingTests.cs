@@ -30,6 +30,24 @@ public class PointerRoutingTests
         }
     }
 
+    // A pointer may move on between the press and the frame that reads it; the press belongs to the widget
+    // where it went down.
+    [Theory]
+    [InlineData("A", "none", "down:A")]
+    [InlineData("none", "A", "")]
+    [InlineData("B", "A", "down:B")]
+    public void A_press_goes_to_the_widget_where_it_went_down_not_where_the_frame_finds_the_pointer(string pressedAt, string foundAt, string expected)
+    {
+        var f = new TwoButtons();
+        Input.SetPointer(true, Points[foundAt], Points[pressedAt]);
+        f.host.Frame();
+        Assert.Equal(expected, string.Join(' ', f.log));
+        Assert.Equal(Points[pressedAt], Input.pointerPressPosition);
+        Assert.Equal(Points[foundAt], Input.pointerPosition);
+        Input.SetPointer(false, Points[foundAt]);
+        f.host.Frame();
+    }
+
     [Theory]
     [InlineData("A", "", "A", "down:A up:A click:A")]
     [InlineData("A-edge", "", "A-edge", "down:A up:A click:A")]

@@ -36,11 +36,11 @@ public class CosmeticContentTests
     {
         using var game = new GameFixture();
         game.StartPlaying();
-        game.Press(UiNames.TornadoSkillButton);
+        game.Press(UiNames.TornadoSkillButton); // on the left half: the left lane
         game.Frames(30);
         PlayInput.Lift();
         game.Frame();
-        var skill = Assert.Single(game.GM.RightPosForSkill.Children);
+        var skill = Assert.Single(game.GM.LeftPosForSkill.Children);
         Assert.NotNull(skill.Find("LaunchPuff"));
 
         game.RunSeconds(1f);

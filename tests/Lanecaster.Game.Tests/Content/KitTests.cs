@@ -12,7 +12,7 @@ public class KitTests
         var texts = game.Host.Scene.Objects.SelectMany(o => o.GetComponents<Text>()).ToList();
 
         // The shop's filled slots are in the scene too, so the slot template's texts are covered.
-        Assert.Contains(texts, t => t.text == "SELECT");
+        Assert.Contains(texts, t => t.text == "BUY");
         Assert.All(texts, t => Assert.False(t.raycastTarget, $"'{t.gameObject.name}' ({t.text}) takes the pointer"));
     }
 }

@@ -116,7 +116,7 @@ public class SkillHitTests
         Assert.Equal(Engine.Random.Range(0, 1_000_000), next);
     }
 
-    // Through the real trigger volumes: an enemy standing on the right lane, aimed at and hit by its skill.
+    // Through the real trigger volumes: an enemy standing on the lane its button aims at, hit by its skill.
     [Theory]
     [InlineData(UiNames.FireSkillButton, "red")]
     [InlineData(UiNames.IceSkillButton, "blue")]
@@ -125,11 +125,12 @@ public class SkillHitTests
     {
         using var game = Playing();
         game.RunSeconds(0.2f);
-        var point = game.GM.RightPosForSkill.position;
+        bool right = button != UiNames.TornadoSkillButton; // the tornado button lies on the left half
+        var point = (right ? game.GM.RightPosForSkill : game.GM.LeftPosForSkill).position;
         var enemyGo = game.SpawnEnemy(Template(game, colour), point + new Vector3(0, 0, 14));
         var enemy = enemyGo.GetComponent<EnemyMovements>()!;
         enemy.Speed = 0f;
-        enemy.isRight = true;
+        enemy.isRight = right;
 
         game.Press(button);
         Assert.True(game.Host.RunUntil(() => game.GM.SkillColliderRange >= 14.5f, 120));

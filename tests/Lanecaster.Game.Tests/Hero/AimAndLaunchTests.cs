@@ -94,14 +94,14 @@ public class AimAndLaunchTests
     {
         using var game = Playing();
         game.Host.FrameDelta = 0.1f;
-        game.Press(UiNames.TornadoSkillButton); // left of centre, inside the neutral band
+        game.Press(UiNames.FireSkillButton); // on the right half: the right lane
         game.Frames(4); // 12 units
         PlayInput.Lift();
         game.Frame();
         Assert.Equal(0f, AreaLength(game.GM.RightSkillColliderParent));
         Assert.Equal("", game.GM.ClickedButtonName);
         var skill = Assert.Single(game.GM.RightPosForSkill.Children);
-        Assert.True(skill.GetComponent<SkillColliders>()!.TornadoSkill);
+        Assert.True(skill.GetComponent<SkillColliders>()!.FireSkill);
         Assert.Equal(game.GM.RightPosForSkill.rotation, skill.rotation);
         float z0 = skill.localPosition.Z;
 

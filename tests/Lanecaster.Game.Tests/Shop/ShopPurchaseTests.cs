@@ -332,6 +332,10 @@ public class ShopPurchaseTests
         using var game = new GameFixture(built: refs =>
         {
             var gm = refs.GameManager;
+            // Nor does any item start equipped here (a fresh store marks the starting looks).
+            foreach (var c in refs.ShopManager.chibiColors) c.isCurrentlyItem = false;
+            foreach (var c in refs.ShopManager.platformColors) c.isCurrentlyItem = false;
+            foreach (var c in refs.ShopManager.backgroundColors) c.isCurrentlyItem = false;
             gm.ChibiMaterial.color = odd;
             gm.RoadsMaterial.color = odd;
             gm.BackgroundSpriteRenderer.color = odd;

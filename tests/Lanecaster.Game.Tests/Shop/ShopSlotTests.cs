@@ -1,6 +1,7 @@
 using Lanecaster.Engine;
 using Lanecaster.Game.Level;
 using Lanecaster.Game.Shop;
+using Lanecaster.Game.UI;
 using static Lanecaster.Game.Tests.Shop.ShopHarness;
 
 namespace Lanecaster.Game.Tests.Shop;
@@ -46,15 +47,18 @@ public class ShopSlotTests
     }
 
     [Fact]
-    public void First_run_shows_buy_with_price_or_the_advertisement_marker_and_nothing_equipped()
+    public void First_run_shows_the_starting_looks_in_use_and_buy_with_price_or_the_advertisement_marker()
     {
         using var game = new GameFixture();
         var shop = ShopManager.Instance;
-        foreach (var row in new[] { shop.ChibiColorSlideGroup, shop.PlatformColorSlideGroup, shop.BackgroundColorSlideGroup, shop.HatsSlideGroup })
+        // The looks the game starts in are the ones in use; no hat is worn yet.
+        foreach (var row in new[] { shop.ChibiColorSlideGroup, shop.PlatformColorSlideGroup, shop.BackgroundColorSlideGroup })
         {
-            Assert.DoesNotContain("EQUIPPED", Labels(row));
+            Assert.Equal("EQUIPPED", ButtonLabel(Slot(row, 0)));
+            Assert.Single(Labels(row), l => l == "EQUIPPED");
             Assert.True(row.transform.childCount >= 5);
         }
+        Assert.DoesNotContain("EQUIPPED", Labels(shop.HatsSlideGroup));
         var hats = shop.HatsSlideGroup;
         for (int i = 0; i < shop.hatsShops.Count; i++)
         {
@@ -64,6 +68,22 @@ public class ShopSlotTests
             Assert.Equal(item.isAdRewardItem, MarkerShown(slot));
             if (!item.isAdRewardItem) Assert.Equal(item.Price.ToString(), PriceText(slot).GetComponent<Text>()!.text);
         }
+    }
+
+    [Fact]
+    public void A_stored_choice_is_the_only_look_in_use_of_its_row()
+    {
+        // The catalogue's second hero colour, bought and chosen in an earlier run.
+        using var game = new GameFixture(store: s =>
+        {
+            s.SetInt("Sky Blue", 1);
+            s.SetString(PrefsKeys.CurrentChibiColor, "Sky Blue");
+        });
+        var row = ShopManager.Instance.ChibiColorSlideGroup;
+        Assert.Equal("Sky Blue", ShopManager.Instance.chibiColors[1].ColorName);
+        Assert.Equal("SELECT", ButtonLabel(Slot(row, 0)));
+        Assert.Equal("EQUIPPED", ButtonLabel(Slot(row, 1)));
+        Assert.Single(Labels(row), l => l == "EQUIPPED");
     }
 
     [Theory]
@@ -143,5 +163,32 @@ public class ShopSlotTests
         // Every hat has a model of its name on the hero.
         var holder = game.GM.ChibiPrefab.GetComponentsInChildren<Transform>(true).Last(t => t.gameObject.name == "Hats");
         Assert.Equal(shop.hatsShops.Select(h => h.HatName), holder.Children.Select(c => c.gameObject.name));
+    }
+
+    // Prices the stored gold does not cover look out of reach, and come within reach as the gold grows.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(400)]
+    [InlineData(5000)]
+    public void Prices_out_of_reach_look_so(int gold)
+    {
+        using var game = new GameFixture(store: s => s.SetInt(PrefsKeys.TotalGold, gold));
+        game.UI.ShopButtonOpenClick();
+        game.Frame();
+        var shop = ShopManager.Instance;
+        var row = shop.ChibiColorSlideGroup;
+        int priced = 0;
+        for (int i = 0; i < shop.chibiColors.Count; i++)
+        {
+            var item = shop.chibiColors[i];
+            if (item.isBuy || item.isAdRewardItem) continue;
+            priced++;
+            var slot = Slot(row, i);
+            bool short_ = item.Price > gold;
+            Assert.Equal(short_ ? ShopAffordability.OutOfReach : ShopAffordability.InReach, PriceText(slot).GetComponent<Text>()!.color);
+            Assert.Equal(short_, slot.GetChild(3).GetComponent<Button>()!.stateColor != Color.white);
+            Assert.True(slot.GetChild(3).GetComponent<Button>()!.interactable); // a tap still brings the notice
+        }
+        Assert.True(priced >= 3);
     }
 }

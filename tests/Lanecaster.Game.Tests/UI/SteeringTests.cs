@@ -85,20 +85,93 @@ public class SteeringTests
         Assert.True(game.GM.isRightt);
     }
 
-    [Fact]
-    public void Every_skill_button_lies_inside_the_neutral_band_so_a_press_alone_never_turns_the_hero()
+    // The gesture the buttons promise, at both the window's and the reference width: the finger's half picks the
+    // lane. pressAt: -1 the button's left edge, 0 its centre, +1 its right edge (one pixel inside); slide: how far
+    // the finger then moves, in screen widths (a sixth at most).
+    [Theory]
+    [InlineData(540, "IceSkillButton", 0f, 0f, true, true)]          // a press on the middle keeps the lane
+    [InlineData(540, "IceSkillButton", 0f, 0f, false, false)]
+    [InlineData(540, "IceSkillButton", 1f, -1f / 6, true, false)]   // from its far edge a sixth still crosses
+    [InlineData(540, "IceSkillButton", -1f, 1f / 6, false, true)]
+    [InlineData(540, "IceSkillButton", 0f, -0.09f, true, false)]    // a short natural slide is enough
+    [InlineData(540, "TornadoSkillButton", 1f, 0f, true, false)]    // an outer button aims its half from the press
+    [InlineData(540, "TornadoSkillButton", -1f, 0f, true, false)]
+    [InlineData(540, "FireSkillButton", -1f, 0f, false, true)]
+    [InlineData(540, "FireSkillButton", 1f, 0f, false, true)]
+    [InlineData(540, "FireSkillButton", 0f, -0.3f, false, false)]   // and sliding across the middle switches it
+    [InlineData(540, "TornadoSkillButton", 0f, 1f / 6, true, false)] // ...not before the band's far side
+    [InlineData(540, "TornadoSkillButton", 0f, 0.3f, true, true)]
+    [InlineData(1080, "IceSkillButton", 0f, 0f, true, true)]
+    [InlineData(1080, "IceSkillButton", 1f, -1f / 6, true, false)]
+    [InlineData(1080, "IceSkillButton", -1f, 1f / 6, false, true)]
+    [InlineData(1080, "TornadoSkillButton", 1f, 0f, true, false)]
+    [InlineData(1080, "FireSkillButton", -1f, 0f, false, true)]
+    [InlineData(1080, "FireSkillButton", 0f, -0.3f, false, false)]
+    public void The_fingers_half_of_the_screen_picks_the_lane(int width, string button, float pressAt, float slide, bool startRight, bool expectRight)
     {
-        using var game = new GameFixture();
-        game.UI.GameScreenElements(true);
-        float half = Screen.width / 2;
-        float band = game.GM.LaneChangeXOffset;
-        foreach (var name in new[] { UiNames.TornadoSkillButton, UiNames.IceSkillButton, UiNames.FireSkillButton })
+        using var game = new GameFixture(screenWidth: width, screenHeight: width * 16 / 9);
+        game.NoEscapes();
+        game.StartPlaying();
+        game.RunSeconds(0.2f);
+        if (!startRight)
         {
-            Canvas.ForceUpdateCanvases();
-            var r = game.SkillButton(name).GetComponent<RectTransform>()!.ScreenRect;
-            Assert.InRange(r.X, half - band, half + band);
-            Assert.InRange(r.X + r.Z, half - band, half + band);
+            game.GM.LookingLaneChange(false, true, false);
+            game.GM.isRightt = false;
         }
+        var r = PlayInput.Rect(game.SkillButton(button));
+        float x = r.X + r.Z / 2 + pressAt * (r.Z / 2 - 1);
+        float y = r.Y + r.W / 2;
+        Input.SetPointer(true, new Vector2(x, y));
+        game.Frame();
+        Assert.True(game.GM.ButtonPressed);
+        Assert.Equal(button, game.GM.ClickedButtonName);
+        if (slide != 0f)
+        {
+            PlayInput.Slide(x + slide * width, y);
+            game.Frame();
+        }
+        Assert.Equal(expectRight, game.GM.isRightt);
+        PlayInput.Lift();
+        game.Frame();
+        Assert.Equal(expectRight, game.GM.isRightt);
+    }
+
+    // A quick flick: the frame that first sees the press sees the finger already off the button, and may see the
+    // release as well. The press still belongs to the button it went down on, and the lift's point still steers.
+    [Theory]
+    [InlineData(540, false)]
+    [InlineData(540, true)]
+    [InlineData(1080, false)]
+    [InlineData(1080, true)]
+    public void A_press_followed_at_once_by_a_slide_is_never_lost(int width, bool liftInTheSameFrame)
+    {
+        using var game = new GameFixture(screenWidth: width, screenHeight: width * 16 / 9);
+        game.NoEscapes();
+        game.StartPlaying();
+        game.RunSeconds(0.2f);
+        var fire = PlayInput.Centre(game.SkillButton(UiNames.FireSkillButton));
+        var flicked = new Vector2(width * 0.2f, fire.Y + 30);
+        Input.SetPointer(true, flicked, fire);
+        if (liftInTheSameFrame)
+        {
+            game.Frame();
+            Assert.Equal(UiNames.FireSkillButton, game.GM.ClickedButtonName);
+            // The finger goes on to the left and lifts before the next frame reads it.
+            Input.SetPointer(true, new Vector2(width * 0.1f, fire.Y));
+            Input.SetPointer(false, new Vector2(width * 0.1f, fire.Y));
+            game.Frame();
+        }
+        else
+        {
+            game.Frame();
+            Assert.Equal(UiNames.FireSkillButton, game.GM.ClickedButtonName);
+            Assert.True(game.GM.ButtonPressed);
+            PlayInput.Lift();
+            game.Frame();
+        }
+        Assert.False(game.GM.isRightt);
+        Assert.False(game.GM.ButtonPressed);
+        Assert.Single(game.GM.LeftPosForSkill.GetComponentsInChildren<Lanecaster.Game.Enemies.SkillColliders>());
     }
 
     [Fact]

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Lanecaster.Desktop.Rendering;
+
+/// <summary>
+/// The UI kept in a texture of its own while it stays the same from frame to frame. It is drawn there with the
+/// picture's own blending onto transparent black, which leaves colour premultiplied by coverage, and copied in with
+/// (one, one minus alpha): the same result as drawing each layer onto the picture, one pass instead of several.
+/// A UI that changes every frame is drawn directly, so a change never costs more than before.
+/// </summary>
+internal sealed class UiLayer : IDisposable
+{
+    private RenderTexture2D texture;
+    private bool valid;
+    private UiDraw[] last = new UiDraw[64];
+    private int lastCount = -1;
+    private readonly List<(float Top, float Bottom)> spans = [];
+    private readonly List<(int Y, int H)> bands = [];
+
+    /// <summary>
+    /// True when this frame's UI is to be copied from the texture (built now if it was not). The frame is compared
+    /// with the last one even when the texture is not in use, so turning it on mid-run starts from the truth.
+    /// </summary>
+    public bool Prepare(RenderFrame frame, int w, int h, Renderer renderer, bool enabled)
+    {
+        bool same = SameAsLast(frame.Ui.AsSpan());
+        if (!same || !enabled)
+        {
+            valid = false;
+            return false;
+        }
+        if (valid && texture.Texture.Width == w && texture.Texture.Height == h) return true;
+        if (texture.Id == 0 || texture.Texture.Width != w || texture.Texture.Height != h)
+        {
+            if (texture.Id != 0) Raylib.UnloadRenderTexture(texture);
+            texture = Raylib.LoadRenderTexture(w, h);
+        }
+        Raylib.BeginTextureMode(texture);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Renderer.BeginPictureBlend();
+        renderer.DrawUi(frame);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        Bands(frame, h, renderer);
+        renderer.CountUiBuild();
+        valid = true;
+        return true;
+    }
+
+    /// <summary>Copies the covered bands in; called inside the picture's own texture mode and blending.</summary>
+    public void Composite(int h)
+    {
+        Rlgl.SetBlendFactorsSeparate(Renderer.GlOne, Renderer.GlOneMinusSrcAlpha, Renderer.GlOne, Renderer.GlOneMinusSrcAlpha, Renderer.GlFuncAdd, Renderer.GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        int w = texture.Texture.Width;
+        foreach (var (y, bh) in bands)
+            Raylib.DrawTexturePro(texture.Texture, new Rectangle(0, h - y - bh, w, -bh), new Rectangle(0, y, w, bh), Vector2.Zero, 0, Color.White);
+        Renderer.BeginPictureBlend();
+    }
+
+    private void Bands(RenderFrame frame, int h, Renderer renderer)
+    {
+        spans.Clear();
+        foreach (ref readonly var u in frame.Ui.AsSpan()) spans.Add(renderer.UiExtent(u));
+        spans.Sort((a, b) => a.Top.CompareTo(b.Top));
+        bands.Clear();
+        int i = 0;
+        while (i < spans.Count)
+        {
+            float top = spans[i].Top, bottom = spans[i].Bottom;
+            for (i++; i < spans.Count && spans[i].Top <= bottom; i++) bottom = MathF.Max(bottom, spans[i].Bottom);
+            int y0 = Math.Clamp((int)MathF.Floor(top), 0, h), y1 = Math.Clamp((int)MathF.Ceiling(bottom), 0, h);
+            if (y1 > y0) bands.Add((y0, y1 - y0));
+        }
+    }
+
+    private bool SameAsLast(ReadOnlySpan<UiDraw> now)
+    {
+        bool same = now.Length == lastCount;
+        for (int i = 0; same && i < now.Length; i++) same = Same(now[i], last[i]);
+        if (!same)
+        {
+            if (last.Length < now.Length) last = new UiDraw[Math.Max(now.Length, last.Length * 2)];
+            now.CopyTo(last);
+            lastCount = now.Length;
+        }
+        return same;
+    }
+
+    private static bool Same(in UiDraw a, in UiDraw b) =>
+        a.Kind == b.Kind && a.X == b.X && a.Y == b.Y && a.W == b.W && a.H == b.H
+        && a.Rotation == b.Rotation && a.PivotX == b.PivotX && a.PivotY == b.PivotY
+        && a.Clipped == b.Clipped && a.ClipX == b.ClipX && a.ClipY == b.ClipY && a.ClipW == b.ClipW && a.ClipH == b.ClipH
+        && a.Color == b.Color && a.Shape == b.Shape && a.Fill == b.Fill && a.Corner == b.Corner
+        && a.Shadow == b.Shadow && a.Raised == b.Raised && string.Equals(a.Text, b.Text, StringComparison.Ordinal)
+        && a.FontSize == b.FontSize && a.AlignH == b.AlignH && a.AlignV == b.AlignV && a.Outline == b.Outline;
+
+    public void Dispose()
+    {
+        if (texture.Id != 0) Raylib.UnloadRenderTexture(texture);
+    }
+}
