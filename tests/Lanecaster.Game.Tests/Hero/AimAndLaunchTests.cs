@@ -222,7 +222,8 @@ public class AimAndLaunchTests
 
         var y = game.Press(button).Y;
         game.Frame();
-        if (!right) PlayInput.Slide(Screen.width * 0.05f, y);
+        // Wherever the button lies, the finger ends on the faced lane's side.
+        PlayInput.Slide(Screen.width * (right ? 0.95f : 0.05f), y);
         game.Frame();
         // From here on only the faced lane's area may take the colour.
         Strip(faced).color = Color.white;

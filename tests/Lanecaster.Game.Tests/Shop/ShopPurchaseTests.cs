@@ -306,11 +306,12 @@ public class ShopPurchaseTests
         Assert.Equal(750, PlayerPrefs.GetInt(PrefsKeys.TotalGold));
     }
 
-    // Items the scene marks equipped, the stored choice (-1: none), the item whose colour the hero wears.
+    // Items marked equipped besides the content's own mark on the first item (made when no choice is stored yet),
+    // the stored choice (-1: none), the item whose colour the hero wears.
     [Theory]
     [InlineData(new[] { 2 }, 1, 1)]
     [InlineData(new[] { 2, 3 }, 3, 3)]
-    [InlineData(new[] { 2, 3 }, -1, 2)]
+    [InlineData(new[] { 2, 3 }, -1, 0)]
     public void At_start_up_the_stored_choice_wins_over_the_scenes_marks_and_else_the_first_mark(int[] marked, int stored, int worn)
     {
         using var game = new GameFixture(built: refs =>
