@@ -10,8 +10,6 @@ public class CommandLineTests
 {
     const string Hint = "Run with --help to see the options.";
 
-    // Generous: only a child that got past validation and kept running ever reaches it.
-    static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(60);
 
     public static TheoryData<string[], string> BadInvocations => new()
     {
@@ -158,57 +156,20 @@ public class CommandLineTests
         }
     }
 
-    internal static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+    internal static string[] Lines(string text) => ProgramProcess.Lines(text);
 
+    /// <summary>Runs the program in a fresh private home, removed afterwards.</summary>
     internal static async Task<(int Code, string Output, string Errors)> Run(string[] args)
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Lanecaster.dll");
-        Assert.True(File.Exists(dll), $"{dll} is missing; it is built by the test project's reference to Lanecaster");
         string home = Path.Combine(Path.GetTempPath(), "lanecaster-cli-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(home);
         try
         {
-            var start = new ProcessStartInfo(DotnetHost())
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-                WorkingDirectory = home,
-            };
-            start.ArgumentList.Add("exec");
-            start.ArgumentList.Add(dll);
-            foreach (var a in args) start.ArgumentList.Add(a);
-            start.Environment.Remove("DISPLAY");
-            start.Environment.Remove("WAYLAND_DISPLAY");
-            start.Environment["HOME"] = home;
-            start.Environment["XDG_DATA_HOME"] = home;
-
-            using var child = Process.Start(start)!;
-            Task<string> output = child.StandardOutput.ReadToEndAsync();
-            Task<string> errors = child.StandardError.ReadToEndAsync();
-            try
-            {
-                await child.WaitForExitAsync().WaitAsync(HangGuard);
-            }
-            catch (TimeoutException)
-            {
-                child.Kill(entireProcessTree: true);
-                throw;
-            }
-            return (child.ExitCode, await output, await errors);
+            return await ProgramProcess.Run(home, args);
         }
         finally
         {
             Directory.Delete(home, recursive: true);
         }
-    }
-
-    static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 }

@@ -6,8 +6,6 @@ namespace Lanecaster.Desktop.Tests;
 /// <summary>The program run as child processes on one data folder: one copy at a time, and a whole save file once it ends.</summary>
 public sealed class DataFolderUseTests : IDisposable
 {
-    // Generous: only a child that hangs ever reaches it.
-    static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(60);
 
     readonly string home = Path.Combine(Path.GetTempPath(), "lanecaster-folder-" + Guid.NewGuid().ToString("N"));
     string Data => Path.Combine(home, "data");
@@ -29,7 +27,7 @@ public sealed class DataFolderUseTests : IDisposable
         try
         {
             // The bot's first level line: by now the first copy holds the folder and plays.
-            string? line = await first.StandardOutput.ReadLineAsync().WaitAsync(HangGuard);
+            string? line = await first.StandardOutput.ReadLineAsync().WaitAsync(ProgramProcess.HangGuard);
             Assert.StartsWith("Level 1:", line);
             Task<string> firstOutput = first.StandardOutput.ReadToEndAsync();
 
@@ -43,7 +41,7 @@ public sealed class DataFolderUseTests : IDisposable
         {
             // SIGKILL on Unix: nothing of the first copy gets to clean up.
             first.Kill();
-            await first.WaitForExitAsync().WaitAsync(HangGuard);
+            await first.WaitForExitAsync().WaitAsync(ProgramProcess.HangGuard);
         }
 
         var (after, _, afterErrors) = await Run("--headless", "--frames", "1", "--data-dir", Data);
@@ -66,52 +64,9 @@ public sealed class DataFolderUseTests : IDisposable
         Assert.False(File.Exists(Path.Combine(Data, PreferenceStore.FileName + "-wal")));
     }
 
-    static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+    static string[] Lines(string text) => ProgramProcess.Lines(text);
 
-    Process Start(params string[] args)
-    {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Lanecaster.dll");
-        Assert.True(File.Exists(dll), $"{dll} is missing; it is built by the test project's reference to Lanecaster");
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = home,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(dll);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment.Remove("DISPLAY");
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        start.Environment["HOME"] = home;
-        start.Environment["XDG_DATA_HOME"] = home;
-        return Process.Start(start)!;
-    }
+    Process Start(params string[] args) => ProgramProcess.Start(home, args);
 
-    async Task<(int Code, string Output, string Errors)> Run(params string[] args)
-    {
-        using var child = Start(args);
-        Task<string> output = child.StandardOutput.ReadToEndAsync();
-        Task<string> errors = child.StandardError.ReadToEndAsync();
-        try
-        {
-            await child.WaitForExitAsync().WaitAsync(HangGuard);
-        }
-        catch (TimeoutException)
-        {
-            child.Kill(entireProcessTree: true);
-            throw;
-        }
-        return (child.ExitCode, await output, await errors);
-    }
-
-    static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
-    }
+    Task<(int Code, string Output, string Errors)> Run(params string[] args) => ProgramProcess.Run(home, args);
 }
