@@ -81,6 +81,13 @@ public class MusicAndVolumeTests
         game.Frame();
         Assert.True(Sound.MusicAudible);
 
+        PauseMenu.Instance!.Pause();
+        game.Frame();
+        Assert.False(Sound.MusicAudible);
+        PauseMenu.Instance.Resume();
+        game.Frame();
+        Assert.True(Sound.MusicAudible);
+
         game.Host.ApplicationPause(true);
         game.Frame();
         Assert.False(Sound.MusicAudible);
