@@ -60,6 +60,7 @@ public sealed partial class Scene
     {
         go.creationIndex = _nextCreationIndex++;
         _objects.Add(go);
+        _uiStale = true;
     }
 
     internal void RegisterBehaviour(Behaviour b)
@@ -294,6 +295,7 @@ public sealed partial class Scene
     internal void DestroyNow(GameObject go)
     {
         if (go.destroyedFlag) return;
+        MarkUIStale(go);
         CallDestroyHooks(go);
         go.transform.parent?.RemoveChildRaw(go.transform);
         go.transform.DetachRaw();
@@ -334,6 +336,7 @@ public sealed partial class Scene
     {
         if (c.destroyedFlag) return;
         if (c is Transform) throw new InvalidOperationException("A transform cannot be destroyed on its own; destroy its object.");
+        MarkUIStale(c.gameObject);
         if (c is Behaviour b)
         {
             Deactivate(b);

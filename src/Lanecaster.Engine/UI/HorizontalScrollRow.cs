@@ -8,9 +8,11 @@ namespace Lanecaster.Engine;
 public sealed class HorizontalScrollRow : Behaviour
 {
     /// <summary>Gap between children, reference units.</summary>
-    public float spacing = 24f;
+    public float spacing { get => _spacing; set { _spacing = value; Scene.MarkUIStale(gameObject); } }
+    float _spacing = 24f;
     /// <summary>Space before the first child and after the last, reference units.</summary>
-    public float padding = 24f;
+    public float padding { get => _padding; set { _padding = value; Scene.MarkUIStale(gameObject); } }
+    float _padding = 24f;
     /// <summary>Horizontal pointer travel, in reference units, after which a press becomes a drag.</summary>
     public float dragThreshold = 20f;
     [NonSerialized] internal float scroll;
@@ -22,5 +24,9 @@ public sealed class HorizontalScrollRow : Behaviour
     public float maxScrollOffset => maxScroll;
 
     /// <summary>Scrolls to an offset in reference units; clamped to the content at the next layout pass.</summary>
-    public void ScrollTo(float offset) => scroll = offset;
+    public void ScrollTo(float offset)
+    {
+        scroll = offset;
+        Scene.MarkUIStale(gameObject);
+    }
 }

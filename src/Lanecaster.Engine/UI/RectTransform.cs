@@ -9,11 +9,18 @@ namespace Lanecaster.Engine;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition;
-    public Vector2 sizeDelta = new(100, 100);
+    Vector2 _anchorMin = new(0.5f, 0.5f);
+    Vector2 _anchorMax = new(0.5f, 0.5f);
+    Vector2 _pivot = new(0.5f, 0.5f);
+    Vector2 _anchoredPosition;
+    Vector2 _sizeDelta = new(100, 100);
+
+    // Every setter tells the layout its last pass is out of date.
+    public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; Scene.MarkUIStale(gameObject); } }
+    public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; Scene.MarkUIStale(gameObject); } }
+    public Vector2 pivot { get => _pivot; set { _pivot = value; Scene.MarkUIStale(gameObject); } }
+    public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Scene.MarkUIStale(gameObject); } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; Scene.MarkUIStale(gameObject); } }
 
     /// <summary>Screen rectangle in pixels (x, y from the bottom-left; width, height), as of the last layout pass.</summary>
     [NonSerialized] internal Vector4 screenRect;
