@@ -35,6 +35,9 @@ public sealed partial class Scene
     /// <summary>Objects placed by layout passes so far (a pass that has nothing to do places none).</summary>
     internal long uiNodesLaidOut;
 
+    /// <summary>Lays out everything at every pass, changed or not (for comparing against the skipping layout).</summary>
+    internal bool uiAlwaysFull;
+
     internal static void MarkUIStale(GameObject? go)
     {
         var s = go?.scene;
@@ -67,7 +70,7 @@ public sealed partial class Scene
     /// </summary>
     public void UpdateUILayout()
     {
-        if (!_uiStale && Screen.width == _uiScreenW && Screen.height == _uiScreenH) return;
+        if (!_uiStale && !uiAlwaysFull && Screen.width == _uiScreenW && Screen.height == _uiScreenH) return;
         _uiScreenW = Screen.width;
         _uiScreenH = Screen.height;
         _uiGraphics.Clear();
