@@ -68,9 +68,39 @@ public sealed class Transform : Component
         return false;
     }
 
-    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Moved(); } }
-    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Moved(); } }
-    public Vector3 localScale { get => _localScale; set { _localScale = value; Moved(); } }
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (uiNode && Bits.Same(_localPosition, value)) return;
+            _localPosition = value;
+            Moved();
+        }
+    }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (uiNode && Bits.Same(_localRotation, q)) return;
+            _localRotation = q;
+            Moved();
+        }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set
+        {
+            if (uiNode && Bits.Same(_localScale, value)) return;
+            _localScale = value;
+            Moved();
+        }
+    }
 
     public Vector3 localEulerAngles
     {

@@ -35,6 +35,9 @@ public sealed partial class Scene
     /// <summary>Objects placed by layout passes so far (a pass that has nothing to do places none).</summary>
     internal long uiNodesLaidOut;
 
+    /// <summary>Layout passes that did the work so far.</summary>
+    internal long uiPasses;
+
     /// <summary>Lays out everything at every pass, changed or not (for comparing against the skipping layout).</summary>
     internal bool uiAlwaysFull;
 
@@ -73,6 +76,7 @@ public sealed partial class Scene
         if (!_uiStale && !uiAlwaysFull && Screen.width == _uiScreenW && Screen.height == _uiScreenH) return;
         _uiScreenW = Screen.width;
         _uiScreenH = Screen.height;
+        uiPasses++;
         _uiGraphics.Clear();
         CollectCanvases();
         for (int i = 0; i < _uiCanvases.Count; i++) LayoutCanvas(_uiCanvases[i]);

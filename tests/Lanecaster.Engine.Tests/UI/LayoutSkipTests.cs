@@ -135,6 +135,14 @@ public class LayoutSkipTests
         ("canvas enabled", (t, r) => t.overlay.GetComponent<Canvas>()!.Let(c => c.enabled = !c.enabled)),
         ("reference resolution", (t, r) => t.canvas.GetComponent<Canvas>()!.referenceResolution = r.Next(2) == 0 ? new(1080, 1920) : new(720, 1280)),
         ("screen size", (t, r) => { var s = new[] { (1080, 1920), (540, 960), (1200, 1920) }[r.Next(3)]; Screen.SetSize(s.Item1, s.Item2); }),
+        ("same values again", (t, r) => Rect(t, r)?.Let(rt =>
+        {
+            rt.anchoredPosition = rt.anchoredPosition;
+            rt.sizeDelta = rt.sizeDelta;
+            rt.transform.localScale = rt.transform.localScale;
+            rt.transform.localRotation = rt.transform.localRotation;
+        })),
+        ("zero's sign", (t, r) => Rect(t, r)?.Let(rt => rt.anchoredPosition = new(r.Next(2) == 0 ? 0f : -0f, rt.anchoredPosition.Y))),
         ("nothing", (t, r) => { }),
     };
 
