@@ -9,9 +9,15 @@ namespace Lanecaster.Desktop.Platform;
 /// </summary>
 internal static unsafe class DisplayCheck
 {
+    // The tested connection stays open until the window has its own. Closing it earlier leaves a server
+    // without clients (xvfb-run, a bare Xvfb), which then resets itself; a connection that arrives during
+    // the reset is dropped, and raylib's InitWindow goes on without GL and crashes.
+    private static IntPtr heldX11, heldGl, heldDisplay;
+
     public static string? Problem()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        Release();
 
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
@@ -21,31 +27,37 @@ internal static unsafe class DisplayCheck
         if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11))
             return "The X11 client library (libX11.so.6) is missing; install libx11-6, or pass --headless.";
         if (!NativeLibrary.TryLoad("libGL.so.1", out IntPtr gl))
-            return "The OpenGL library (libGL.so.1) is missing; install libgl1 and libglx-mesa0, or pass --headless.";
-
-        try
         {
-            var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-            var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-            IntPtr d = open(IntPtr.Zero);
-            if (d == IntPtr.Zero)
-                return $"Cannot open the X11 display \"{display}\". Check that it is running and reachable, or pass --headless.";
-            try
-            {
-                return OpenGl33(x11, gl, d) ? null :
-                    $"The display \"{display}\" offers no OpenGL 3.3 context, which the window needs. Update the graphics driver " +
-                    "or install Mesa (libgl1-mesa-dri), or pass --headless.";
-            }
-            finally
-            {
-                close(d);
-            }
-        }
-        finally
-        {
-            NativeLibrary.Free(gl);
             NativeLibrary.Free(x11);
+            return "The OpenGL library (libGL.so.1) is missing; install libgl1 and libglx-mesa0, or pass --headless.";
         }
+
+        var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        IntPtr d = open(IntPtr.Zero);
+        heldX11 = x11;
+        heldGl = gl;
+        heldDisplay = d;
+        if (d == IntPtr.Zero)
+        {
+            Release();
+            return $"Cannot open the X11 display \"{display}\". Check that it is running and reachable, or pass --headless.";
+        }
+        if (OpenGl33(x11, gl, d)) return null;
+        Release();
+        return $"The display \"{display}\" offers no OpenGL 3.3 context, which the window needs. Update the graphics driver " +
+               "or install Mesa (libgl1-mesa-dri), or pass --headless.";
+    }
+
+    /// <summary>Closes the connection the check kept open; called once the window holds its own.</summary>
+    public static void Release()
+    {
+        if (heldX11 == IntPtr.Zero) return;
+        // The display goes before libGL: closing it runs the callbacks GLX registered on it.
+        if (heldDisplay != IntPtr.Zero)
+            ((delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(heldX11, "XCloseDisplay"))(heldDisplay);
+        NativeLibrary.Free(heldGl);
+        NativeLibrary.Free(heldX11);
+        heldDisplay = heldGl = heldX11 = IntPtr.Zero;
     }
 
     private static volatile bool xFailed;

@@ -27,6 +27,7 @@ internal sealed class GameWindow : IDisposable
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
+        DisplayCheck.Release();
         // raylib returns from a failed start (no OpenGL 3.3 context) and would crash on the first drawing call.
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException(
