@@ -4,11 +4,13 @@ namespace Lanecaster.Engine;
 
 /// <summary>
 /// UI layout, hit testing and pointer routing, run at the start of every frame before any game hook; the layout
-/// runs again after the tweens, before the render phase.
+/// runs again after the tweens, before the render phase. A layout pass does nothing when nothing it reads (rects,
+/// placement of UI objects, hierarchy, activation, components, canvases, screen size) has changed since the last.
 /// </summary>
 /// <remarks>
-/// Layout owns the placement of UI objects: each frame it writes every UI object's local position from its
-/// <see cref="RectTransform"/> (move a widget through <c>anchoredPosition</c>, not its transform), while the
+/// Layout owns the placement of UI objects: it writes every UI object's local position from its
+/// <see cref="RectTransform"/> (move a widget through <c>anchoredPosition</c>; a position written on its transform
+/// is put back at the next pass), while the
 /// object's own local rotation and scale are kept and carry over to its children. A UI object's world position
 /// is then its pivot in screen pixels (z 0). An object without a RectTransform under a canvas fills its parent.
 /// Phase rules for handlers: pointer handlers and click listeners run before the start hooks of the frame; they
