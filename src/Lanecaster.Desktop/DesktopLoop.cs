@@ -7,8 +7,14 @@ using Raylib_cs;
 
 namespace Lanecaster.Desktop;
 
-/// <summary>When a run stops, besides the window closing: a frame or game-time limit, or the caller saying it is done.</summary>
+/// <summary>When a run stops, besides the window closing and the game quitting: a frame or game-time limit, or the caller saying it is done.</summary>
 internal sealed record RunLimits(int? Frames = null, double? Seconds = null, Func<bool>? Done = null);
+
+/// <summary>
+/// What the window loop asks of the program: the game's fullscreen setting (read every frame, written when the
+/// player presses F11 or Alt+Enter) and a fresh host when the game asks to start again.
+/// </summary>
+internal sealed record WindowHooks(Func<bool>? WantsFullscreen = null, Action<bool>? SetFullscreen = null, Func<HeadlessHost>? Restart = null);
 
 /// <summary>
 /// Feeds a host's frames from a window (its pointer, delta and focus, then the drawing) or headless (fixed steps,
@@ -63,7 +69,7 @@ internal static class DesktopLoop
     /// Capped, the loop holds 60 fps itself (not raylib), so the stats see each frame's work without the wait.
     /// </summary>
     public static bool Window(GameWindow window, Renderer renderer, HeadlessHost host, RunLimits limits, string? screenshot = null,
-        FrameStats? stats = null, bool capped = true)
+        FrameStats? stats = null, bool capped = true, WindowHooks? hooks = null)
     {
         Raylib.SetTargetFPS(0);
         var pacer = new FramePacer(capped ? 1.0 / 60 : 0);
@@ -76,7 +82,13 @@ internal static class DesktopLoop
         double elapsed = 0;
         while (!ShouldStop(limits, frames, elapsed) && !window.CloseRequested)
         {
-            window.HandleKeys();
+            if (DesktopInput.Read())
+            {
+                if (hooks?.SetFullscreen is { } set) set(!window.IsFullscreen);
+                else window.SetFullscreen(!window.IsFullscreen);
+            }
+            if (hooks?.WantsFullscreen is { } wants) window.SetFullscreen(wants());
+            window.NoteWindowedRect();
             if (focus.Changed(out bool paused)) host.ApplicationPause(paused);
 
             var (held, position, press) = window.Pointer();
@@ -90,13 +102,19 @@ internal static class DesktopLoop
 
             frames++;
             elapsed += dt;
+            if (Application.isRestartRequested && hooks?.Restart is { } restart)
+            {
+                host.Scene.Render = null;
+                host = restart();
+                host.Scene.Render = s => reader.Fill(s, frame, window.Width, window.Height);
+            }
         }
         host.Scene.Render = null;
         return screenshot is null || window.SaveScreenshot(screenshot);
     }
 
     private static bool ShouldStop(RunLimits l, long frames, double elapsed) =>
-        interrupted || (l.Frames is { } f && frames >= f) || (l.Seconds is { } s && elapsed >= s) || l.Done?.Invoke() == true;
+        interrupted || Application.isQuitRequested || (l.Frames is { } f && frames >= f) || (l.Seconds is { } s && elapsed >= s) || l.Done?.Invoke() == true;
 
     /// <summary>Holds frames to a fixed rate by sleeping out the rest of each period; a late frame starts the next period at once.</summary>
     private sealed class FramePacer(double period)

@@ -5,6 +5,7 @@ using Lanecaster.Engine;
 using Lanecaster.Engine.Replay;
 using Lanecaster.Game;
 using Lanecaster.Game.Audio;
+using Lanecaster.Game.UI;
 
 namespace Lanecaster;
 
@@ -61,7 +62,8 @@ internal static class DesktopApp
         // The scene needs no window, so it is built while the window opens, the sounds are made and the renderer
         // loads; the first frame then waits only for the slower of the two. Nothing asks for a sound while it is built.
         var starting = Task.Run(() => GameStart.Start(setup, options, windowed: true));
-        using var window = new GameWindow(setup.ScreenWidth, setup.ScreenHeight, "Lanecaster", vsync: !options.Uncapped);
+        // Hidden until it is placed where it was last (or fitted to the monitor).
+        using var window = new GameWindow(setup.ScreenWidth, setup.ScreenHeight, "Lanecaster", vsync: !options.Uncapped, hidden: true);
         using var audio = new AudioDevice();
         using var sounds = audio.Ready ? new RaylibSoundPlayer(GameSounds.RenderAll, GameMusic.All) : null;
         Sound.Player = sounds;
@@ -71,8 +73,32 @@ internal static class DesktopApp
             var (host, autoplay) = starting.GetAwaiter().GetResult();
             // The current scene is kept per thread.
             host.Scene.MakeCurrent();
+            // Read once the scene is built: the store is not shared between threads.
+            ScreenRect? remembered = GameSettings.TryGetWindow(out int x, out int y, out int w, out int h) ? new ScreenRect(x, y, w, h) : null;
+            window.Place(remembered, GameSettings.Fullscreen);
+            var hooks = new WindowHooks(
+                WantsFullscreen: () => GameSettings.Fullscreen,
+                SetFullscreen: on => GameSettings.Fullscreen = on,
+                Restart: () =>
+                {
+                    // The rebuilt game is a run of its own, recorded from its fresh store.
+                    RunRecording.Finish();
+                    var (fresh, bot) = GameStart.Start(setup, options, windowed: true);
+                    autoplay = bot;
+                    return fresh;
+                });
             var stats = options.FrameStats ? new FrameStats() : null;
-            bool shot = DesktopLoop.Window(window, renderer, host, Limits(options, autoplay), options.Screenshot, stats, capped: !options.Uncapped);
+            bool shot;
+            try
+            {
+                shot = DesktopLoop.Window(window, renderer, host, Limits(options, () => autoplay), options.Screenshot, stats, capped: !options.Uncapped, hooks);
+            }
+            finally
+            {
+                // Kept even when the run ends on an error, so the next start opens where the player left it.
+                var last = window.WindowedRect;
+                if (last.Width > 0 && last.Height > 0) GameSettings.SetWindow(last.X, last.Y, last.Width, last.Height);
+            }
             RunRecording.Finish();
             if (stats != null) Console.WriteLine(stats.Report());
             return shot ? ExitCode.Ok : ExitCode.ScreenshotFailed;
@@ -107,6 +133,7 @@ internal static class DesktopApp
         else
         {
             using var window = new GameWindow(Screen.width, Screen.height, "Lanecaster replay");
+            window.Place(null, fullscreen: false);
             using var renderer = new Renderer();
             DesktopLoop.Window(window, renderer, host, limits, options.Screenshot);
         }
@@ -117,4 +144,7 @@ internal static class DesktopApp
 
     private static RunLimits Limits(LaunchOptions o, Game.Autoplay.AutoplayRunner? autoplay) =>
         new(o.Frames, o.Seconds, autoplay is null ? null : () => autoplay.Finished);
+
+    private static RunLimits Limits(LaunchOptions o, Func<Game.Autoplay.AutoplayRunner?> autoplay) =>
+        new(o.Frames, o.Seconds, () => autoplay()?.Finished == true);
 }

@@ -24,6 +24,8 @@ demo.SetAction(parsed =>
 
     DesktopLoop.CatchInterrupt();
     using var window = new GameWindow(Width, Height, "Lanecaster demo scene");
+    // Fitted to the monitor like the game's window; the render benchmark keeps its fixed size.
+    window.Place(null, fullscreen: false);
     using var renderer = new Renderer();
     var host = new HeadlessHost(DemoScene.Build, seed: 1, Width, Height);
     return DesktopLoop.Window(window, renderer, host, limits, shot) ? 0 : 4;

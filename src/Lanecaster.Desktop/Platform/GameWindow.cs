@@ -18,13 +18,15 @@ internal sealed class GameWindow : IDisposable
     public Letterbox Box => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), width, height);
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    public GameWindow(int width, int height, string title, bool vsync = true)
+    /// <param name="hidden">Opens the window hidden, to be shown by <see cref="Place"/> once its place is known.</param>
+    public GameWindow(int width, int height, string title, bool vsync = true, bool hidden = false)
     {
         this.width = width;
         this.height = height;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
         DisplayCheck.Release();
@@ -54,10 +56,50 @@ internal sealed class GameWindow : IDisposable
         foreach (var image in images) Raylib.UnloadImage(image);
     }
 
-    public void HandleKeys()
+    /// <summary>Whether the window covers its monitor (borderless, not an exclusive video mode).</summary>
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The window's place and size when last seen windowed; what is remembered between runs.</summary>
+    public ScreenRect WindowedRect { get; private set; }
+
+    /// <summary>The monitors' areas in desktop pixels.</summary>
+    public static List<ScreenRect> Monitors()
     {
+        var list = new List<ScreenRect>();
+        for (int i = 0, n = Raylib.GetMonitorCount(); i < n; i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            list.Add(new ScreenRect((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    /// <summary>Moves and sizes the window (the remembered place if a monitor shows it, else fitted), shows it, and applies fullscreen.</summary>
+    public void Place(ScreenRect? remembered, bool fullscreen)
+    {
+        var rect = WindowPlacement.Choose(remembered, Monitors(), Raylib.GetCurrentMonitor(), width, height);
+        Raylib.SetWindowSize(rect.Width, rect.Height);
+        Raylib.SetWindowPosition(rect.X, rect.Y);
+        WindowedRect = rect;
+        if (Raylib.IsWindowState(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        SetFullscreen(fullscreen);
+    }
+
+    public void SetFullscreen(bool on)
+    {
+        if (on == IsFullscreen) return;
+        if (on) NoteWindowedRect();
         // Borderless rather than exclusive fullscreen: an exclusive mode would switch the monitor to the window's size.
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Keeps the windowed place up to date while the player moves and sizes the window.</summary>
+    public void NoteWindowedRect()
+    {
+        if (IsFullscreen || Raylib.IsWindowState(ConfigFlags.HiddenWindow) || Raylib.IsWindowMinimized()) return;
+        var p = Raylib.GetWindowPosition();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w > 0 && h > 0) WindowedRect = new ScreenRect((int)p.X, (int)p.Y, w, h);
     }
 
     private Vector2 lastMouse;

@@ -16,6 +16,7 @@ public sealed partial class Scene
     readonly List<Behaviour> _systems = new(64);
     readonly List<Behaviour> _updaters = new(256);
     readonly List<Behaviour> _fixedUpdaters = new(64);
+    readonly List<Behaviour> _inputHandlers = new(4);
     readonly List<Behaviour> _pendingStart = new(64);
     readonly List<Behaviour> _startBatch = new(64);
     readonly Dictionary<object, double> _destroyRequests = new(64);
@@ -39,6 +40,7 @@ public sealed partial class Scene
         _current = this;
         Time.Reset();
         Input.Reset();
+        Application.ResetQuit();
         Sound.Reset();
     }
 
@@ -77,6 +79,7 @@ public sealed partial class Scene
         var (update, fixedUpdate) = b.TickHooks;
         if (update) _updaters.Add(b);
         if (fixedUpdate) _fixedUpdaters.Add(b);
+        if (b is IFrameInputHandler) _inputHandlers.Add(b);
     }
 
     /// <summary>Runs every creation hook, in creation order. Start hooks follow at the start of the first frame.</summary>
@@ -357,6 +360,7 @@ public sealed partial class Scene
         CompactList(_systems, static b => b.destroyedFlag);
         CompactList(_updaters, static b => b.destroyedFlag);
         CompactList(_fixedUpdaters, static b => b.destroyedFlag);
+        CompactList(_inputHandlers, static b => b.destroyedFlag);
         CompactList(_pendingStart, static b => b.destroyedFlag);
         for (int i = 0; i < _behaviours.Count; i++) _behaviours[i].registrationIndex = i;
     }

@@ -23,6 +23,8 @@ public static class ReplayFormat
     internal const byte EndRecord = 4;
     /// <summary>Where the next frame's press went down, when not at the frame's pointer position; just before that frame.</summary>
     internal const byte PressRecord = 5;
+    // The keys, gamepad and wheel for the next frame; written only when they differ from the frame before.
+    internal const byte DevicesRecord = 6;
 
     // Frame flags: what changed since the previous frame, so a quiet frame is two bytes.
     internal const byte Held = 1, Down = 2, Up = 4, Moved = 8, NewDelta = 16, NewScreen = 32, PauseEvent = 64, Paused = 128;
@@ -52,6 +54,8 @@ public struct FrameInput
 {
     public float Delta;
     public PendingInput Pointer;
+    /// <summary>Keys, gamepad buttons and stick, and wheel notches, as the backend left them for the frame.</summary>
+    public PendingDevices Devices;
     public int ScreenWidth, ScreenHeight;
     /// <summary>Null when no pause event came before the frame; else its value.</summary>
     public bool? Pause;
@@ -107,6 +111,16 @@ internal sealed class ByteSink(int capacity)
     public void I64(long v) => BinaryPrimitives.WriteInt64LittleEndian(Take(8), v);
     public void U64(ulong v) => BinaryPrimitives.WriteUInt64LittleEndian(Take(8), v);
     public void F32(float v) => BinaryPrimitives.WriteSingleLittleEndian(Take(4), v);
+    public void U128(UInt128 v) { U64((ulong)v); U64((ulong)(v >> 64)); }
+
+    public void Devices(in PendingDevices d)
+    {
+        U128(d.KeysHeld); U128(d.KeysDown); U128(d.KeysUp);
+        U32(d.ButtonsHeld); U32(d.ButtonsDown); U32(d.ButtonsUp);
+        U8(d.PadConnected ? (byte)1 : (byte)0);
+        F32(d.LeftStick.X); F32(d.LeftStick.Y);
+        F32(d.Wheel);
+    }
 
     public void Str(string s)
     {
@@ -148,6 +162,10 @@ internal ref struct ByteSource(ReadOnlySpan<byte> data)
     public long I64() => BinaryPrimitives.ReadInt64LittleEndian(Take(8));
     public ulong U64() => BinaryPrimitives.ReadUInt64LittleEndian(Take(8));
     public float F32() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
+    public uint U32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
+    public UInt128 U128() { ulong low = U64(); return new UInt128(U64(), low); }
+
+    public PendingDevices Devices() => new(U128(), U128(), U128(), U32(), U32(), U32(), U8() != 0, V2(), F32());
     public string Str() => Encoding.UTF8.GetString(Take(I32()));
 
     public List<KeyValuePair<string, object>> Store()

@@ -94,6 +94,7 @@ public sealed class Recording
         var r = new ByteSource(block);
         var last = Frames.Count > 0 ? Frames[^1] : default;
         Vector2? pressAt = null;
+        var devices = last.Devices;
         while (!r.AtEnd)
         {
             switch (r.U8())
@@ -105,6 +106,7 @@ public sealed class Recording
                     var position = (flags & ReplayFormat.Moved) != 0 ? r.V2() : last.Pointer.Position;
                     f.Pointer = new PendingInput((flags & ReplayFormat.Held) != 0, position, (flags & ReplayFormat.Down) != 0, (flags & ReplayFormat.Up) != 0) { PressAt = pressAt };
                     pressAt = null;
+                    f.Devices = devices;
                     if ((flags & ReplayFormat.NewScreen) != 0) { f.ScreenWidth = r.I32(); f.ScreenHeight = r.I32(); }
                     f.Pause = (flags & ReplayFormat.PauseEvent) != 0 ? (flags & ReplayFormat.Paused) != 0 : null;
                     if (Frames.Count == 0 && ((flags & ReplayFormat.NewDelta) == 0 || (flags & ReplayFormat.NewScreen) == 0))
@@ -120,6 +122,9 @@ public sealed class Recording
                     break;
                 case ReplayFormat.PressRecord:
                     pressAt = r.V2();
+                    break;
+                case ReplayFormat.DevicesRecord:
+                    devices = r.Devices();
                     break;
                 case ReplayFormat.EndRecord:
                     Complete = r.U8() == 1;

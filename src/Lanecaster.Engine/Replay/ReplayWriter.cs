@@ -70,6 +70,11 @@ public sealed class ReplayWriter : IDisposable
             _records.F32(pressAt.X);
             _records.F32(pressAt.Y);
         }
+        if (f.Devices != _last.Devices)
+        {
+            _records.U8(ReplayFormat.DevicesRecord);
+            _records.Devices(f.Devices);
+        }
         _records.U8(ReplayFormat.FrameRecord);
         _records.U8(flags);
         if (newDelta) _records.F32(f.Delta);

@@ -19,6 +19,7 @@ public sealed class RunRecorder : IDisposable
         {
             Delta = delta,
             Pointer = Input.Pending,
+            Devices = Input.PendingDevice,
             ScreenWidth = Screen.width,
             ScreenHeight = Screen.height,
             Pause = pauseEvent,
@@ -74,6 +75,7 @@ public sealed class RunReplayer
         if (f.Pause is { } paused) scene.SendApplicationPause(paused);
         Screen.SetSize(f.ScreenWidth, f.ScreenHeight);
         Input.SetPending(f.Pointer);
+        Input.SetPendingDevice(f.Devices);
         return f.Delta;
     }
 

@@ -38,4 +38,6 @@ public static class PlayerPrefs
     public static string GetString(string key, string defaultValue) => store.GetString(key, defaultValue);
 
     public static void SetString(string key, string value) => store.SetString(key, value);
+
+    public static void DeleteKey(string key) => store.DeleteKey(key);
 }

@@ -136,6 +136,26 @@ public sealed class PreferenceStore : IDisposable
             Persist(key, StringType, value);
     }
 
+    /// <summary>Removes the key and its value; afterwards <see cref="HasKey"/> is false. An absent key changes nothing.</summary>
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
+        if (!entries.Remove(key) || connection is null)
+            return;
+        try
+        {
+            using var delete = connection.CreateCommand();
+            delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+            delete.Parameters.AddWithValue("$key", key);
+            delete.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            Debug.Log($"The preference \"{key}\" could not be removed from {FilePath} ({e.Message}); it is gone for this run only.");
+        }
+    }
+
     /// <summary>
     /// Writes several integers in one transaction: a crash keeps all of them or none, so values that only make
     /// sense together (a payout and the record that it was paid) can never be found apart.

@@ -24,3 +24,12 @@ public interface IPointerClickHandler
 {
     void OnPointerClick(PointerEventData eventData);
 }
+
+/// <summary>
+/// A behaviour that reads the frame's keys and gamepad for the UI. Called right after the pointer's UI events,
+/// before the start hooks, so what it presses happens in the same phase as a pointer press would.
+/// </summary>
+public interface IFrameInputHandler
+{
+    void OnFrameInput();
+}

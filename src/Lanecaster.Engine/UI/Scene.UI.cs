@@ -65,6 +65,77 @@ public sealed partial class Scene
         UpdateUILayout();
         if (Input.pointerDown) UIPointerDown(Input.pointerPressPosition, Input.pointerPosition);
         else if (Input.pointerUp) UIPointerUp(Input.pointerPosition);
+        if (Input.mouseScrollDelta != 0f) WheelScroll(Input.pointerPosition, Input.mouseScrollDelta);
+        for (int i = 0; i < _inputHandlers.Count; i++)
+        {
+            var b = _inputHandlers[i];
+            if (b.awoken && b.isActiveAndEnabled) ((IFrameInputHandler)b).OnFrameInput();
+        }
+    }
+
+    /// <summary>Reference units a scrolling row moves per wheel notch.</summary>
+    public const float WheelScrollUnits = 160f;
+
+    void WheelScroll(Vector2 p, float notches)
+    {
+        // Wheel turned towards the player (negative) brings the later children in, as dragging to the left does.
+        var hit = HitTestUI(p);
+        var row = hit != null ? RowAbove(hit) : null;
+        if (row != null) row.scroll -= notches * WheelScrollUnits;
+    }
+
+    // ---- presses by keys and pads ----
+
+    /// <summary>
+    /// Presses a widget the way a pointer-down on it would, for a key or gamepad button bound to it: its pointer-down
+    /// handlers run (at <paramref name="at"/>, else the widget's centre) and its button shows held. Independent of
+    /// the pointer's own press.
+    /// </summary>
+    public void PressUI(GameObject target, Vector2? at = null)
+    {
+        if (!target.activeInHierarchy) return;
+        var button = target.GetComponent<Button>();
+        if (button != null && button.isActiveAndEnabled && button.interactable) button.pressed = true;
+        var ev = _uiEvent;
+        ev.position = ev.pressPosition = at ?? CentreOf(target);
+        ev.pointerPress = target;
+        var comps = target.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IPointerDownHandler hd && comps[i] is Behaviour b && b.isActiveAndEnabled)
+                hd.OnPointerDown(ev);
+    }
+
+    /// <summary>
+    /// Ends a <see cref="PressUI"/>: pointer-up handlers, then with <paramref name="click"/> the click, as a pointer
+    /// lifted at <paramref name="at"/> (the widget's centre unless given: a key's "finger" may have moved on).
+    /// </summary>
+    public void ReleaseUI(GameObject target, bool click = true, Vector2? at = null)
+    {
+        var button = target.GetComponent<Button>();
+        bool wasPressed = button != null && button.pressed;
+        if (button != null && button != _uiPressButton) button.pressed = false;
+        if (!target.activeInHierarchy) return;
+        var ev = _uiEvent;
+        ev.position = at ?? CentreOf(target);
+        ev.pointerPress = target;
+        SendPointerUp(target, ev);
+        if (!click || !target.activeInHierarchy) return;
+        var comps = target.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is not Behaviour b || !b.isActiveAndEnabled) continue;
+            if (c == button && wasPressed && button.interactable) button.onClick.Invoke();
+            else if (c is IPointerClickHandler hc) hc.OnPointerClick(ev);
+        }
+    }
+
+    static Vector2 CentreOf(GameObject go)
+    {
+        var rt = go.GetComponent<RectTransform>();
+        if (rt == null) return default;
+        var r = rt.screenRect;
+        return new Vector2(r.X + r.Z * 0.5f, r.Y + r.W * 0.5f);
     }
 
     // ---- layout ----

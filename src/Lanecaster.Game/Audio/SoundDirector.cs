@@ -15,6 +15,8 @@ public sealed class SoundDirector : Behaviour
 {
     public override void Update()
     {
+        // Through the engine's input, so a replay sees the key as the game did.
+        if (Input.GetKeyDown(KeyCode.M)) ToggleMute();
         Sound.MasterVolume = GameSettings.MasterVolume / 100f;
         Sound.MusicVolume = GameSettings.MusicVolume / 100f;
         Sound.EffectsVolume = GameSettings.EffectsVolume / 100f;

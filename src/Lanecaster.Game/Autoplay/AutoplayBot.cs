@@ -9,8 +9,23 @@ using Lanecaster.Game.UI;
 
 namespace Lanecaster.Game.Autoplay;
 
+/// <summary>What the bot plays with. Every device reaches the game through the same widgets and steering.</summary>
+public enum AutoplayDevice
+{
+    /// <summary>The primary pointer: taps, and a finger held on a skill button and slid to a side.</summary>
+    Pointer,
+    /// <summary>Enter for panel buttons, 1 / 2 / 3 held for the skills, Left / Right for the lane.</summary>
+    Keys,
+    /// <summary>Space for panel buttons, J / K / L held for the skills, A / D for the lane.</summary>
+    LetterKeys,
+    /// <summary>The pad's South for panel buttons, South / West / East held for the skills, the left stick for the lane.</summary>
+    PadStick,
+    /// <summary>As <see cref="PadStick"/> but the lane comes from the pad's left and right.</summary>
+    PadDPad,
+}
+
 /// <summary>
-/// Plays through the primary pointer only, as a person would: taps the panel buttons, and for each enemy holds
+/// Plays through the players' devices only (the pointer unless told otherwise), as a person would: taps the panel buttons, and for each enemy holds
 /// the skill button of its colour, slides to the enemy's half of the screen and lets go once the aim reaches it.
 /// </summary>
 /// <remarks>
@@ -30,6 +45,8 @@ public sealed class AutoplayBot
     /// <summary>While true, every shot uses a skill of another colour than its enemy: nothing is destroyed.</summary>
     public bool Miss { get; set; }
 
+    public AutoplayDevice Device { get; set; } = AutoplayDevice.Pointer;
+
     Phase _phase;
     Vector2 _pointer;
     GameObject? _panelSeen;
@@ -38,6 +55,7 @@ public sealed class AutoplayBot
     Transform? _targetLane;
     bool _targetRight;
     int _holdTicks;
+    int _heldColour = -1;
 
     public void Tick()
     {
@@ -45,7 +63,7 @@ public sealed class AutoplayBot
         {
             case Phase.Tapping:
                 // The press went down last frame; lifting it over the same spot makes the click.
-                Input.SetPointer(false, _pointer);
+                LiftTap();
                 _phase = Phase.Idle;
                 return;
             case Phase.Holding:
@@ -55,7 +73,7 @@ public sealed class AutoplayBot
 
         var ui = UIManager.Instance;
         if (ui == null || LevelManager.Instance == null || GameManager.Instance == null) return;
-        Input.SetPointer(false, _pointer);
+        LiftTap();
         if (ADMobController.Instance != null && ADMobController.Instance.isADOpen)
         {
             TapAdvertisementClose();
@@ -72,7 +90,9 @@ public sealed class AutoplayBot
     {
         GameObject? panel = null;
         string? buttonName = null;
-        if (ui.ShopPanel != null && ui.ShopPanel.activeInHierarchy) { }
+        // A pause (the window lost the focus) lies over everything else; the bot resumes as a person would.
+        if (PauseMenu.Instance is { IsPaused: true } pause) { panel = pause.Panel; buttonName = MenuNames.ResumeButton; }
+        else if (ui.ShopPanel != null && ui.ShopPanel.activeInHierarchy) { }
         else if (ui.HoldAndChooseLanePanel.activeInHierarchy) { panel = ui.HoldAndChooseLanePanel; buttonName = UiNames.HoldAndChooseLaneButton; }
         else if (ui.LevelFinishPanel.activeInHierarchy) { panel = ui.LevelFinishPanel; buttonName = UiNames.NextLevelButton; }
         else if (ui.GameOverPanel.activeInHierarchy) { panel = ui.GameOverPanel; buttonName = UiNames.RetryButton; }
@@ -137,9 +157,92 @@ public sealed class AutoplayBot
     {
         if (!Centre(widget, out var at)) return;
         _pointer = at;
-        Input.SetPointer(true, _pointer);
+        // The bot only ever taps a panel's main button, which is what the confirm key and the pad's South press.
+        switch (Device)
+        {
+            case AutoplayDevice.Pointer: Input.SetPointer(true, _pointer); break;
+            case AutoplayDevice.Keys: Input.SetKey(KeyCode.Return, true); break;
+            case AutoplayDevice.LetterKeys: Input.SetKey(KeyCode.Space, true); break;
+            default: Input.SetButton(GamepadButton.South, true); break;
+        }
         _phase = Phase.Tapping;
         _panelSeen = null;
+    }
+
+    void LiftTap()
+    {
+        switch (Device)
+        {
+            case AutoplayDevice.Pointer: Input.SetPointer(false, _pointer); break;
+            case AutoplayDevice.Keys: Input.SetKey(KeyCode.Return, false); break;
+            case AutoplayDevice.LetterKeys: Input.SetKey(KeyCode.Space, false); break;
+            default: Input.SetButton(GamepadButton.South, false); break;
+        }
+    }
+
+    static readonly KeyCode[] DigitSkillKeys = { KeyCode.Alpha3, KeyCode.Alpha2, KeyCode.Alpha1 };
+    static readonly KeyCode[] LetterSkillKeys = { KeyCode.L, KeyCode.K, KeyCode.J };
+    static readonly GamepadButton[] PadSkillButtons = { GamepadButton.East, GamepadButton.West, GamepadButton.South };
+
+    /// <summary>Holds the skill of a colour (0 red fire, 1 blue ice, 2 green tornado) on the bot's device.</summary>
+    void HoldSkill(int colour, bool held)
+    {
+        switch (Device)
+        {
+            case AutoplayDevice.Pointer: Input.SetPointer(held, _pointer); break;
+            case AutoplayDevice.Keys: Input.SetKey(DigitSkillKeys[colour], held); break;
+            case AutoplayDevice.LetterKeys: Input.SetKey(LetterSkillKeys[colour], held); break;
+            default: Input.SetButton(PadSkillButtons[colour], held); break;
+        }
+    }
+
+    /// <summary>Points the held skill to one side, the way the device does it.</summary>
+    void Steer(bool right)
+    {
+        switch (Device)
+        {
+            case AutoplayDevice.Pointer:
+                _pointer = new Vector2(right ? Screen.width * 0.88f : Screen.width * 0.12f, _pointer.Y);
+                Input.SetPointer(true, _pointer);
+                break;
+            case AutoplayDevice.Keys:
+                Input.SetKey(KeyCode.RightArrow, right);
+                Input.SetKey(KeyCode.LeftArrow, !right);
+                break;
+            case AutoplayDevice.LetterKeys:
+                Input.SetKey(KeyCode.D, right);
+                Input.SetKey(KeyCode.A, !right);
+                break;
+            case AutoplayDevice.PadStick:
+                Input.SetGamepad(true, new Vector2(right ? 1f : -1f, 0f));
+                break;
+            case AutoplayDevice.PadDPad:
+                Input.SetButton(GamepadButton.DPadRight, right);
+                Input.SetButton(GamepadButton.DPadLeft, !right);
+                break;
+        }
+    }
+
+    void LetGoOfLane()
+    {
+        switch (Device)
+        {
+            case AutoplayDevice.Keys:
+                Input.SetKey(KeyCode.RightArrow, false);
+                Input.SetKey(KeyCode.LeftArrow, false);
+                break;
+            case AutoplayDevice.LetterKeys:
+                Input.SetKey(KeyCode.D, false);
+                Input.SetKey(KeyCode.A, false);
+                break;
+            case AutoplayDevice.PadStick:
+                Input.SetGamepad(true, Vector2.Zero);
+                break;
+            case AutoplayDevice.PadDPad:
+                Input.SetButton(GamepadButton.DPadRight, false);
+                Input.SetButton(GamepadButton.DPadLeft, false);
+                break;
+        }
     }
 
     // ---- skills ----
@@ -177,13 +280,15 @@ public sealed class AutoplayBot
         }
         if (best == null) return;
 
-        var button = SkillButtonFor(ui, best);
+        int colour = SkillColourFor(best);
+        var button = colour switch { 0 => ui.FireButton, 1 => ui.IceButton, _ => ui.TornadoButton };
         if (button == null || !button.gameObject.activeInHierarchy || !Centre(button.transform, out var at)) return;
         _target = best;
         _targetRight = best.isRight;
         _targetLane = LaneOf(gm, best);
         _pointer = at;
-        Input.SetPointer(true, _pointer);
+        _heldColour = colour;
+        HoldSkill(colour, true);
         _holdTicks = 0;
         _phase = Phase.Holding;
     }
@@ -193,26 +298,25 @@ public sealed class AutoplayBot
     static bool Targetable(EnemyMovements e) =>
         e.isKillable && !e.isIceSkillCollision && e.Speed > 0f && e.Speed < 10f && e.gameObject.activeInHierarchy;
 
-    Button? SkillButtonFor(UIManager ui, EnemyMovements e)
+    int SkillColourFor(EnemyMovements e)
     {
         int colour = e.isRed ? 0 : e.isBlue ? 1 : 2;
         // A missing player mixes the colours up: the skill passes through without a hit.
         if (Miss) colour = (colour + 1) % 3;
-        return colour switch { 0 => ui.FireButton, 1 => ui.IceButton, _ => ui.TornadoButton };
+        return colour;
     }
 
     void Hold()
     {
         var gm = GameManager.Instance;
         _holdTicks++;
-        if (!LevelRunning() || _target == null || _targetLane == null)
+        if (!LevelRunning() || _target == null || _targetLane == null || PauseMenu.Instance is { IsPaused: true })
         {
             Release();
             return;
         }
         // Slide to the enemy's half of the screen, well clear of the neutral band.
-        _pointer = new Vector2(_targetRight ? Screen.width * 0.88f : Screen.width * 0.12f, _pointer.Y);
-        Input.SetPointer(true, _pointer);
+        Steer(_targetRight);
         if (_holdTicks < 2) return;
 
         if (_target.destroyed || !Targetable(_target))
@@ -229,7 +333,10 @@ public sealed class AutoplayBot
 
     void Release()
     {
-        Input.SetPointer(false, _pointer);
+        if (_heldColour >= 0) HoldSkill(_heldColour, false);
+        if (Device == AutoplayDevice.Pointer) Input.SetPointer(false, _pointer);
+        LetGoOfLane();
+        _heldColour = -1;
         _phase = Phase.Idle;
         _target = null;
         _targetLane = null;

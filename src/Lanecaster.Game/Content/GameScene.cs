@@ -19,6 +19,7 @@ public static class GameScene
         WorldContent.Build(refs);
         SkillContent.Build(refs);
         ShopContent.Build(refs);
+        MenuContent.Build(refs);
         new GameObject("SoundDirector").AddComponent<SoundDirector>();
         // Last: its frame tick shows what the others' ticks decided in the same frame.
         FeedbackContent.Build(refs);

@@ -18,7 +18,6 @@ public sealed class OfflineMobileAds : IMobileAds, IOfflineSdk
     readonly List<OfflineBannerView> _banners = new();
     Action<InitializationStatus>? _initCallback;
     int _initFrames = -1;
-    float _savedTimeScale = 1f;
 
     public OfflineMobileAds(AdSettings? settings = null) => Settings = settings ?? AdSettings.Default;
 
@@ -78,11 +77,8 @@ public sealed class OfflineMobileAds : IMobileAds, IOfflineSdk
 
     internal AdCard OpenCard(OfflineFullScreenAd ad)
     {
-        if (_open.Count == 0)
-        {
-            _savedTimeScale = Time.timeScale;
-            Time.timeScale = 0f;
-        }
+        // A hold rather than a saved scale, so a pause menu open at the same time keeps time stopped after the card.
+        if (_open.Count == 0) Time.Hold();
         var card = new AdCard(this, ad);
         _open.Add(card);
         Sound.Play(Sfx.AdOpen);
@@ -92,7 +88,7 @@ public sealed class OfflineMobileAds : IMobileAds, IOfflineSdk
     internal void CardClosed(AdCard card)
     {
         if (!_open.Remove(card)) return;
-        if (_open.Count == 0) Time.timeScale = _savedTimeScale;
+        if (_open.Count == 0) Time.Release();
     }
 }
 

@@ -14,6 +14,10 @@ public static class GameSettings
     public const string MutedKey = "Settings.Muted";
     public const string ReducedMotionKey = "Settings.ReducedMotion";
     public const string FullscreenKey = "Settings.Fullscreen";
+    public const string WindowXKey = "Settings.WindowX";
+    public const string WindowYKey = "Settings.WindowY";
+    public const string WindowWidthKey = "Settings.WindowWidth";
+    public const string WindowHeightKey = "Settings.WindowHeight";
 
     public const int DefaultMasterVolume = 80;
     public const int DefaultMusicVolume = 60;
@@ -26,6 +30,24 @@ public static class GameSettings
     public static bool Muted { get => Flag(MutedKey); set => PlayerPrefs.SetInt(MutedKey, value ? 1 : 0); }
     public static bool ReducedMotion { get => Flag(ReducedMotionKey); set => PlayerPrefs.SetInt(ReducedMotionKey, value ? 1 : 0); }
     public static bool Fullscreen { get => Flag(FullscreenKey); set => PlayerPrefs.SetInt(FullscreenKey, value ? 1 : 0); }
+
+    /// <summary>The window's last place and size when not fullscreen (screen pixels), if one was kept.</summary>
+    public static bool TryGetWindow(out int x, out int y, out int width, out int height)
+    {
+        x = PlayerPrefs.GetInt(WindowXKey);
+        y = PlayerPrefs.GetInt(WindowYKey);
+        width = PlayerPrefs.GetInt(WindowWidthKey);
+        height = PlayerPrefs.GetInt(WindowHeightKey);
+        return PlayerPrefs.HasKey(WindowXKey) && PlayerPrefs.HasKey(WindowYKey) && width > 0 && height > 0;
+    }
+
+    public static void SetWindow(int x, int y, int width, int height)
+    {
+        PlayerPrefs.SetInt(WindowXKey, x);
+        PlayerPrefs.SetInt(WindowYKey, y);
+        PlayerPrefs.SetInt(WindowWidthKey, width);
+        PlayerPrefs.SetInt(WindowHeightKey, height);
+    }
 
     private static int Percent(string key, int fallback)
     {

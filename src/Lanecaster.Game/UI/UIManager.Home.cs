@@ -2,38 +2,57 @@ using Lanecaster.Engine;
 using Lanecaster.Game.Enemies;
 using Lanecaster.Game.Hero;
 using Lanecaster.Game.Level;
+using Lanecaster.Game.Shop;
 
 namespace Lanecaster.Game.UI;
 
 public partial class UIManager
 {
-    /// <summary>Leaves the level for the start screen. The stored level and gold stay as they are; PLAY then starts
-    /// that level afresh.</summary>
+    /// <summary>
+    /// Leaves the running level for the start screen. Nothing is stored: the level number and the gold stay as
+    /// they are, and the start button then plays the same level from its beginning.
+    /// </summary>
     public void GoToStartScreen()
     {
         var levels = LevelManager.Instance;
         var gm = GameManager.Instance;
-        GameOverPanel.SetActive(false);
+        PauseMenu.Instance?.Resume();
         LevelFinishPanel.SetActive(false);
+        GameOverPanel.SetActive(false);
         HoldAndChooseLanePanel.SetActive(false);
+        ShopPanel.SetActive(false);
+
         var spawner = EnemySpawner.Instance;
         spawner.StopSpawning();
+        // Emptied lists also end a chain that a later level start would otherwise find half-read.
+        spawner.SpawnListsAndListIndexClear();
         // The gates close, as at start-up: the start screen shows no colour of a level that is not running.
         foreach (var portal in new[] { gm.LeftBluePortal, gm.LeftRedPortal, gm.LeftGreenPortal, gm.RightBluePortal, gm.RightRedPortal, gm.RightGreenPortal })
             spawner.TruePortalColorChoose(portal, false);
         gm.ClearLeftoversOfLastLevel();
+        // Coins in the air would pay into the next level; their flights stop with them.
+        var gold = GoldManager.Instance;
+        gold.StopAllCoroutines();
+        for (int i = 0; i < gold.transform.childCount; i++) Destroy(gold.transform.GetChild(i).gameObject);
+        gold.TempGold = 0;
+
         // The level is neither lost nor won any more: PLAY starts it again from the top.
-        levels.CurrentRecord.IsLevelFailed = false;
+        var record = levels.CurrentRecord;
+        record.IsLevelFailed = false;
+        record.IsLevelComplete = false;
         gm.ResetPrefences();
         // No launch left pending for a hero that is about to go.
         gm.ClickedButtonName = "";
         levels.ProgressBarTextUpdate();
+        levels.ProgressBarInclude();
         if (gm.InstantiatedChibi is { } hero)
         {
             hero.SetActive(false);
             Destroy(hero);
             gm.InstantiatedChibi = null;
         }
+        SkillButtonsParentClose(false);
         GameScreenElements(false);
+        GoldTextsUpdate();
     }
 }

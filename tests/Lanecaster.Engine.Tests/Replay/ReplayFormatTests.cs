@@ -40,6 +40,9 @@ public class ReplayFormatTests
             // A press that went down elsewhere than where the frame found the pointer (a quick flick).
             F(0.021f, true, 300, 40, 1080, 1920, down: true) with { Pointer = new PendingInput(true, new Vector2(300, 40), true, false) { PressAt = new Vector2(380, 60) } },
             F(0.021f, false, 300, 40, 1080, 1920, up: true),
+            // Keys (one beyond bit 64, so both halves of the key set travel), pad buttons, the stick and the wheel.
+            F(0.021f, false, 300, 40, 1080, 1920) with { Devices = new PendingDevices((UInt128.One << 70) | 6, UInt128.One << 70, 2, 5, 1, 4, true, new Vector2(-0.5f, 0.25f), 2f) },
+            F(0.021f, false, 300, 40, 1080, 1920) with { Devices = new PendingDevices(UInt128.One << 70, 0, 0, 4, 0, 0, true, new Vector2(0f, 1f), 0f) },
         };
         var bytes = Write(w =>
         {

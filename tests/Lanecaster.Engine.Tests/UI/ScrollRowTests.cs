@@ -67,3 +67,56 @@ public class ScrollRowTests
         Assert.Equal("down:Slot4 up:Slot4 click:Slot4", string.Join(' ', f.log));
     }
 }
+
+public class WheelAndKeyPressTests
+{
+    [Theory]
+    [InlineData(600f, -1f, 160f)]   // towards the player: later slots come in
+    [InlineData(600f, -10f, 816f)]  // clamped at the end
+    [InlineData(600f, 1f, 0f)]      // already at the start
+    [InlineData(20f, -1f, 0f)]      // beside the row: nothing scrolls
+    public void The_wheel_scrolls_the_row_under_the_pointer_only(float x, float notches, float expected)
+    {
+        HorizontalScrollRow row = null!;
+        var host = new HeadlessHost(_ =>
+        {
+            var canvas = Ui.Canvas();
+            var rowGo = Ui.Widget("Row", canvas, new(540, 960), new(1000, 300));
+            row = rowGo.AddComponent<HorizontalScrollRow>();
+            for (int i = 0; i < 8; i++) Ui.Button("Slot" + i, rowGo, new(0, 150), new(200, 250), new List<string>());
+        });
+        host.Frame();
+        Input.SetPointer(false, new Vector2(x, 960));
+        Input.AddMouseWheel(notches);
+        host.Frame();
+        host.Frame(); // clamped by the next layout
+        Assert.Equal(expected, row.scrollOffset, 1);
+    }
+
+    [Fact]
+    public void A_press_by_key_runs_the_same_handlers_as_a_tap_and_clicks_only_when_asked()
+    {
+        var log = new List<string>();
+        Button ok = null!, off = null!;
+        var host = new HeadlessHost(_ =>
+        {
+            var canvas = Ui.Canvas();
+            ok = Ui.Button("Ok", canvas, new(300, 300), new(200, 100), log);
+            off = Ui.Button("Off", canvas, new(700, 300), new(200, 100), log);
+            off.interactable = false;
+        });
+        host.Frame();
+        var scene = host.Scene;
+        scene.PressUI(ok.gameObject);
+        Assert.True(ok.isPressed);
+        scene.ReleaseUI(ok.gameObject);
+        Assert.False(ok.isPressed);
+        scene.PressUI(ok.gameObject);
+        scene.ReleaseUI(ok.gameObject, click: false);
+        // A disabled button hears the press and release, as under a finger, but is never clicked.
+        scene.PressUI(off.gameObject);
+        Assert.False(off.isPressed);
+        scene.ReleaseUI(off.gameObject);
+        Assert.Equal("down:Ok up:Ok click:Ok down:Ok up:Ok down:Off up:Off", string.Join(' ', log));
+    }
+}

@@ -84,7 +84,11 @@ public class MusicAndVolumeTests
         game.Host.ApplicationPause(true);
         game.Frame();
         Assert.False(Sound.MusicAudible);
+        // Back in front, the pause menu that the trip to the background opened still holds the game.
         game.Host.ApplicationPause(false);
+        game.Frame();
+        Assert.False(Sound.MusicAudible);
+        Lanecaster.Game.UI.PauseMenu.Instance!.Resume();
         game.Frame();
         Assert.True(Sound.MusicAudible);
     }
@@ -108,12 +112,17 @@ public class MusicAndVolumeTests
             Assert.False(Sound.MusicAudible);
 
             GameSettings.MusicVolume = GameSettings.DefaultMusicVolume;
-            SoundDirector.ToggleMute();
+            // The M key, through the engine's input as the window delivers it.
+            Input.PressKey(KeyCode.M);
             game.Frame();
             Assert.Equal((0f, 0f), (player.Last.Effects, player.Last.MusicGain));
             Assert.True(GameSettings.Muted);
+            game.Frame();
+            Assert.True(GameSettings.Muted);
 
-            SoundDirector.ToggleMute();
+            Input.PressKey(KeyCode.M);
+            game.Frame();
+            Assert.False(GameSettings.Muted);
             GameSettings.MasterVolume = 50;
             game.Frame();
             Assert.InRange(player.Last.Effects, 0.01f, effects * 0.5f);

@@ -96,4 +96,25 @@ public sealed class AutoplayTests(ITestOutputHelper output)
         }
         Assert.Equal(Play(), Play());
     }
+
+    [Fact]
+    public void The_bot_resumes_after_the_window_loses_the_focus_and_still_wins_its_levels()
+    {
+        using var game = new GameFixture(seed: 7);
+        var runner = new AutoplayRunner(new AutoplayOptions { Levels = 2 }, new Lines(output));
+        game.Host.BeforeFrame = runner.Tick;
+        int pauses = 0;
+        for (int i = 0; i < 60 * 60 * 20 && !runner.Finished; i++)
+        {
+            // Away every 700 frames, mid-hold or not, and back 30 frames later.
+            if (i % 700 == 699) { game.Host.Scene.SendApplicationPause(true); pauses++; }
+            if (i % 700 == 29 && i > 700) game.Host.Scene.SendApplicationPause(false);
+            game.Frame();
+        }
+        Assert.True(runner.Finished, "the run did not finish");
+        Assert.False(runner.Stuck);
+        Assert.True(pauses >= 3);
+        Assert.Equal(new[] { 1, 2 }, runner.Results.Select(r => r.Level));
+        Assert.All(runner.Results, r => Assert.True(r.Completed));
+    }
 }

@@ -66,6 +66,19 @@ public class EnemyTests
         Assert.All(move.GetComponentsInChildren<Rigidbody>(), b => Assert.False(b.useGravity));
     }
 
+    // The fall cue a scene may bind: only 1 drops the enemy's own body.
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    public void The_fall_cue_turns_on_gravity_only_for_1(int value, bool falls)
+    {
+        using var game = new GameFixture();
+        var enemy = game.SpawnEnemy(game.Spawner.RedEnemyPrefab, new Vector3(30, 0, 5));
+        enemy.GetComponent<EnemyMovements>()!.OnFallComplete(value);
+        Assert.Equal(falls, enemy.GetComponent<Rigidbody>()!.useGravity);
+    }
+
     [Fact]
     public void A_walker_covers_its_speed_along_its_own_forward_axis_and_keeps_running()
     {

@@ -75,6 +75,21 @@ public class IceAndRoadTests
         Assert.True(lastBlock.destroyed);
     }
 
+    // on, degrees about z after half a second
+    [Theory]
+    [InlineData(true, 45f)]
+    [InlineData(false, 0f)]
+    public void A_switched_on_half_spins_by_its_rate_every_frame(bool on, float degrees)
+    {
+        using var game = new GameFixture();
+        var half = new GameObject("Half").AddComponent<SlicedIceChildRotator>();
+        half.RotateSide = new Vector3(0, 0, 90);
+        half.RotateisOn = on;
+        game.Frames(30);
+        var expected = Quat.Euler(0, 0, degrees);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, half.transform.rotation)) > 0.99999f, $"turned to {half.transform.eulerAngles}");
+    }
+
     [Fact]
     public void A_break_with_another_index_only_marks_the_block()
     {

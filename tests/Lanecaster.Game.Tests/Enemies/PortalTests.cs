@@ -58,6 +58,36 @@ public class PortalTests
         }
     }
 
+    // Every lane and colour, with all six gates open beforehand so that a gate left alone shows.
+    [Theory]
+    [InlineData(true, "red")]
+    [InlineData(true, "green")]
+    [InlineData(true, "blue")]
+    [InlineData(false, "red")]
+    [InlineData(false, "green")]
+    [InlineData(false, "blue")]
+    public void A_released_enemy_opens_its_colours_gate_on_its_lane_and_closes_that_lanes_other_two(bool right, string colour)
+    {
+        using var game = new GameFixture();
+        var gm = game.GM;
+        var spawner = game.Spawner;
+        var all = new[] { gm.LeftRedPortal, gm.LeftGreenPortal, gm.LeftBluePortal, gm.RightRedPortal, gm.RightGreenPortal, gm.RightBluePortal };
+        var configured = all.ToDictionary(g => g, Colours);
+        foreach (var g in all) spawner.TruePortalColorChoose(g, true);
+        var template = colour switch { "red" => spawner.RedEnemyPrefab, "green" => spawner.GreenEnemyPrefab, _ => spawner.BlueEnemyPrefab };
+        spawner.SpawnListsAndListIndexClear();
+        (right ? spawner.RightWayEnemys : spawner.LeftWayEnemys).Add(template);
+
+        if (right) spawner.RightPortalGateColorChoose(); else spawner.LeftPortalGateColorChoose();
+
+        var (red, green, blue) = right ? (gm.RightRedPortal, gm.RightGreenPortal, gm.RightBluePortal) : (gm.LeftRedPortal, gm.LeftGreenPortal, gm.LeftBluePortal);
+        AssertGate(red, colour == "red", configured[red]);
+        AssertGate(green, colour == "green", configured[green]);
+        AssertGate(blue, colour == "blue", configured[blue]);
+        var otherLane = right ? new[] { gm.LeftRedPortal, gm.LeftGreenPortal, gm.LeftBluePortal } : new[] { gm.RightRedPortal, gm.RightGreenPortal, gm.RightBluePortal };
+        Assert.All(otherLane, g => AssertGate(g, true, configured[g]));
+    }
+
     [Fact]
     public void Recolouring_a_gate_leaves_other_objects_of_its_material_alone()
     {

@@ -17,6 +17,8 @@ public class AimAndLaunchTests
 
     static float AreaLength(GameObject area) => area.transform.localScale.X;
 
+    static readonly int[] Focuses = [Children.Hero.FireFocus, Children.Hero.IceFocus, Children.Hero.TornadoFocus];
+
     [Fact]
     public void Half_a_second_of_holding_aims_fifteen_down_the_faced_lane_in_the_skill_colour()
     {
@@ -194,6 +196,64 @@ public class AimAndLaunchTests
             game.GM.SetFocusingParticles(fire, ice, tornado, true);
             Assert.All(new[] { 2, 3, 4 }, i => Assert.False(hero.GetChild(i).gameObject.activeSelf));
         }
+    }
+
+    // button, faced lane, the other lane busy, focusing effect (hero child), cast pose, skill flag
+    [Theory]
+    [InlineData(UiNames.FireSkillButton, true, false, Children.Hero.FireFocus, "FireBool")]
+    [InlineData(UiNames.IceSkillButton, true, true, Children.Hero.IceFocus, "IceBool")]
+    [InlineData(UiNames.TornadoSkillButton, true, false, Children.Hero.TornadoFocus, "TornadoBool")]
+    [InlineData(UiNames.FireSkillButton, false, true, Children.Hero.FireFocus, "FireBool")]
+    [InlineData(UiNames.IceSkillButton, false, false, Children.Hero.IceFocus, "IceBool")]
+    [InlineData(UiNames.TornadoSkillButton, false, true, Children.Hero.TornadoFocus, "TornadoBool")]
+    public void Each_skill_on_each_lane_focuses_tints_and_casts_only_itself(string button, bool right, bool otherBusy, int effect, string pose)
+    {
+        using var game = Playing();
+        var gm = game.GM;
+        var hero = gm.InstantiatedChibi!.transform;
+        var anim = hero.GetComponent<Animator>()!;
+        // Left over from earlier casts: every pose and every focusing effect on, both areas white.
+        foreach (var b in new[] { "FireBool", "IceBool", "TornadoBool" }) anim.SetBool(b, true);
+        foreach (int i in Focuses) hero.GetChild(i).gameObject.SetActive(true);
+        var (faced, other) = right ? (gm.RightSkillColliderParent, gm.LeftSkillColliderParent) : (gm.LeftSkillColliderParent, gm.RightSkillColliderParent);
+        var (facedPoint, otherPoint) = right ? (gm.RightPosForSkill, gm.LeftPosForSkill) : (gm.LeftPosForSkill, gm.RightPosForSkill);
+        Material Strip(GameObject area) => area.transform.GetChild(Children.AimingArea.Strip).GetComponent<MeshRenderer>()!.material;
+        if (otherBusy) new GameObject("InFlight").transform.SetParent(otherPoint, false);
+
+        var y = game.Press(button).Y;
+        game.Frame();
+        // Wherever the button lies, the finger ends on the faced lane's side.
+        PlayInput.Slide(Screen.width * (right ? 0.95f : 0.05f), y);
+        game.Frame();
+        // From here on only the faced lane's area may take the colour.
+        Strip(faced).color = Color.white;
+        Strip(other).color = Color.white;
+        game.Frames(20);
+
+        Assert.Equal(right, gm.isRightt);
+        Assert.True(AreaLength(faced) > 5f, $"the faced area is {AreaLength(faced)} long");
+        Assert.Equal(0f, AreaLength(other));
+        var colour = button switch
+        {
+            UiNames.FireSkillButton => gm.RedSkillMaterial.color,
+            UiNames.IceSkillButton => gm.BlueSkillMaterial.color,
+            _ => gm.GreenSkillMaterial.color,
+        };
+        Assert.Equal(colour, Strip(faced).color);
+        Assert.Equal(Color.white, Strip(other).color);
+        Assert.True(anim.GetBool("FocusingBool"));
+        Assert.Equal((false, false, false), (anim.GetBool("FireBool"), anim.GetBool("IceBool"), anim.GetBool("TornadoBool")));
+        Assert.All(Focuses, i => Assert.Equal(i == effect, hero.GetChild(i).gameObject.activeSelf));
+
+        PlayInput.Lift();
+        game.Frame();
+
+        var skill = Assert.Single(facedPoint.Children).GetComponent<SkillColliders>()!;
+        Assert.Equal((pose == "FireBool", pose == "IceBool", pose == "TornadoBool"), (skill.FireSkill, skill.IceSkill, skill.TornadoSkill));
+        Assert.Equal(otherBusy ? 1 : 0, otherPoint.childCount);
+        Assert.False(anim.GetBool("FocusingBool"));
+        Assert.All(new[] { "FireBool", "IceBool", "TornadoBool" }, b => Assert.Equal(b == pose, anim.GetBool(b)));
+        Assert.All(Focuses, i => Assert.False(hero.GetChild(i).gameObject.activeSelf));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanecaster.Engine;
+using Lanecaster.Game.Enemies;
 using Lanecaster.Game.Shop;
 using Lanecaster.Game.UI;
 
@@ -56,6 +57,8 @@ public class LevelLifecycleTests
         }
 
         // The hero turns in 0.8 s; then the road is cleared and the finish panel shows.
+        var onRoad = game.Enemies().Where(e => e.isKillable).ToList();
+        Assert.NotEmpty(onRoad);
         var hero = game.GM.InstantiatedChibi!;
         var anim = hero.GetComponent<Animator>()!;
         Assert.False(game.UI.SkillButtonsParent.activeSelf);
@@ -63,6 +66,7 @@ public class LevelLifecycleTests
         Assert.False(game.UI.LevelFinishPanel.activeSelf);
         game.RunSeconds(1f);
         Assert.True(game.UI.LevelFinishPanel.activeSelf);
+        Assert.All(onRoad, e => Assert.True(e.destroyed));
         Assert.Equal(total, PlayerPrefs.GetInt("TotalGold"));
         Assert.True(FacesTheCamera(hero));
         Assert.False(anim.GetBool("IdleBool"));
@@ -102,10 +106,15 @@ public class LevelLifecycleTests
         game.StartLevel();
         game.RunSeconds(6.1f); // three pairs on the road
 
+        // A frozen enemy's ice block stands on the road among the walkers.
+        var block = Component.Instantiate(game.GM.SlicedIcePrefab, new Vector3(2.3f, 0, 12), Quaternion.Identity);
+        block.transform.SetParent(game.Container, true);
+        block.GetComponent<SlicedIce>()!.ColorTake(new Color(0.7f, 0.9f, 1f, 0.6f));
         using var log = Debug.Capture();
         game.Escape();
         game.Escape();
         Assert.Equal(2, log.Lines.Count(l => l == "AAAAAAAAAAAAAAAAAAAAAAAAAAA"));
+        Assert.True(game.UI.SkillButtonsParent.activeSelf);
         var third = game.Escape();
 
         Assert.True(game.Record.IsLevelFailed);
@@ -123,6 +132,14 @@ public class LevelLifecycleTests
             Assert.True(e.GetComponent<Animator>()!.GetBool("EnemyDance"));
         });
         Assert.Equal("FAILED !", game.UI.GameOverStatusText.text);
+        Assert.False(game.UI.SkillButtonsParent.activeSelf);
+        Assert.True(block.GetComponent<SlicedIce>()!.SlicedIceisAvailable);
+
+        // A release the hero had pending launches nothing on a failed level.
+        game.GM.ClickedButtonName = "FireSkillButton";
+        game.GM.ButtonPressed = false;
+        game.Frame();
+        Assert.Equal((0, 0), (game.GM.RightPosForSkill.childCount, game.GM.LeftPosForSkill.childCount));
 
         // A fourth escape changes nothing; no pair follows; the game-over panel comes after the turn.
         others[0].OnTriggerEnter(game.FailLine);
@@ -138,6 +155,19 @@ public class LevelLifecycleTests
         AssertCameraAt(game.GM.CameraDownPoint);
         Assert.Equal(50, PlayerPrefs.GetInt("TotalGold"));
         Assert.Equal(onRoad - 2, game.Container.childCount);
+    }
+
+    [Theory]
+    [InlineData(-1, "0")]
+    [InlineData(0, "0")]
+    [InlineData(250, "250")]
+    public void A_level_start_shows_the_stored_total_in_the_gold_counter(int stored, string shown)
+    {
+        using var game = new GameFixture(store: s => { if (stored >= 0) s.SetInt("TotalGold", stored); });
+        game.UI.GoldText.text = "x";
+        game.StartLevel();
+        Assert.Equal(shown, game.UI.GoldText.text);
+        Assert.Equal(0, GoldManager.Instance.TempGold);
     }
 
     [Fact]

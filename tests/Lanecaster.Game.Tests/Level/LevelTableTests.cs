@@ -113,6 +113,29 @@ public class LevelTableTests
     }
 
     [Fact]
+    public void Next_level_after_the_last_generated_one_gets_a_record_by_the_same_formulas()
+    {
+        using var game = new GameFixture(howManyLevels: 2, store: s =>
+        {
+            s.SetInt("CurrentLevelIndex", 2);
+            s.SetInt("TotalGold", 10);
+        });
+        game.StartPlaying();
+        game.Record.IsLevelComplete = true;
+
+        game.UI.NextLevelButtonClick();
+        game.Frames(2);
+
+        var lm = LevelManager.Instance;
+        Assert.Equal(3, lm.CurrentLevelIndex);
+        var record = lm.RecordFor(3);
+        Assert.Same(record, lm.CurrentRecord);
+        Assert.Equal((3, 18, 140), (record.LevelIndex, record.EnemyCount, record.GoldReward));
+        Assert.Equal(18, game.Spawner.LeftWayEnemys.Count + game.Spawner.RightWayEnemys.Count);
+        Assert.Equal(("3", "4"), (game.UI.CurrentLevelText.text, game.UI.NextLevelText.text));
+    }
+
+    [Fact]
     public void Seven_of_fourteen_destroyed_puts_the_bar_at_exactly_one_half()
     {
         using var game = new GameFixture();

@@ -37,6 +37,10 @@ public class ReplayTests
             {
                 bot.Tick();
                 if (taps.Next(40) == 0) host.Pointer(taps.Next(2) == 0, new Vector2(taps.Next(GameSetup.DefaultScreenWidth), taps.Next(GameSetup.DefaultScreenHeight)));
+                // Skill keys and lane keys held and let go, pad buttons and the wheel, as a keyboard player would.
+                if (taps.Next(30) == 0) Input.SetKey(new[] { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.LeftArrow, KeyCode.RightArrow }[taps.Next(5)], taps.Next(2) == 0);
+                if (taps.Next(90) == 0) Input.SetButton(GamepadButton.South + taps.Next(4), taps.Next(2) == 0);
+                if (taps.Next(120) == 0) Input.AddMouseWheel(taps.Next(3) - 1);
             };
             host.AfterFrame = watcher.Tick;
             host.Recorder = recorder;

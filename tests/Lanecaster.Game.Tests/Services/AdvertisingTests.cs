@@ -74,6 +74,9 @@ public class AdvertisingTests
         Assert.False(Controller.isADOpen);
         Assert.Equal(1f, Time.timeScale);
         Assert.Empty(Ads.OpenCards);
+        // The card is off the screen and out of the scene.
+        Assert.False(card.Root.activeSelf);
+        Assert.True(card.Root.destroyed);
 
         log.Dispose();
         using var later = Debug.Capture();
@@ -181,6 +184,27 @@ public class AdvertisingTests
         Assert.False(Controller.isADOpen);
     }
 
+    // autoCloseSeconds from a settings file: the card closes itself that long after its countdown; 0 never.
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0f, false)]
+    public void An_open_card_closes_itself_after_the_auto_close_time_if_one_is_set(float autoClose, bool closes)
+    {
+        using var game = new GameFixture();
+        Sdks.Ads = new OfflineMobileAds(AdSettings.Default with { InterstitialSeconds = 0.5f, AutoCloseSeconds = autoClose, LoadDelayFrames = 2 });
+        Controller.GecisReklam();
+        game.Frames(5);
+        Controller.GecisReklamıGoster();
+        var card = Assert.Single(Ads.OpenCards);
+
+        game.Frames(84); // 0.5 s of countdown and 0.9 s after it, on the unscaled clock
+        Assert.False(card.IsClosed);
+        Assert.True(Controller.isADOpen);
+        game.Frames(12);
+        Assert.Equal(closes, card.IsClosed);
+        Assert.Equal(!closes, Controller.isADOpen);
+    }
+
     [Fact]
     public void Failed_loads_and_shows_clear_the_flag_with_their_lines()
     {
@@ -251,6 +275,34 @@ public class AdvertisingTests
         Controller.isADOpen = false;
         game.Frames(60);
         Assert.True(bar.fillAmount > before + 0.2f);
+    }
+
+    // Behind an open advertisement the frame tick leaves the bar alone, but the next-level and retry buttons
+    // still send it back to empty for the new attempt.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_next_level_and_retry_buttons_empty_the_bar_even_behind_an_open_advertisement(bool nextLevel)
+    {
+        using var game = new GameFixture(store: s => s.SetInt(PrefsKeys.TotalGold, 10));
+        game.NoEscapes();
+        game.StartLevel();
+        var bar = game.UI.LevelProgressInner;
+        game.GM.DestroyedEnemies = game.Record.EnemyCount;
+        game.Frames(60);
+        Assert.Equal(1f, bar.fillAmount, 3);
+        var panel = nextLevel ? game.UI.LevelFinishPanel : game.UI.GameOverPanel;
+        if (nextLevel) game.Record.IsLevelComplete = true;
+        else game.Record.IsLevelFailed = true;
+        panel.SetActive(true);
+
+        Controller.isADOpen = true;
+        game.Tap(PlayInput.Named(panel, nextLevel ? Lanecaster.Game.Content.UiNames.NextLevelButton : Lanecaster.Game.Content.UiNames.RetryButton));
+        game.Frames(30);
+
+        Assert.True(Controller.isADOpen);
+        Assert.False(panel.activeSelf);
+        Assert.Equal(0f, bar.fillAmount, 3);
     }
 
     [Fact]
@@ -339,6 +391,49 @@ public class AdvertisingTests
         {
             Directory.Delete(dir, true);
         }
+    }
+
+    // Hand-written files at the edges of what is allowed, each used as written.
+    public static TheoryData<string, AdSettings> UsableSettingsFiles => new()
+    {
+        { """{ "loadDelayFrames": 0 }""", AdSettings.Default with { LoadDelayFrames = 0 } },
+        { """{ "loadDelayFrames": 3600 }""", AdSettings.Default with { LoadDelayFrames = 3600 } },
+        { """{ "rewardedSeconds": 60, "interstitialSeconds": 0 }""", AdSettings.Default with { RewardedSeconds = 60, InterstitialSeconds = 0 } },
+        { """{ "autoCloseSeconds": 60 }""", AdSettings.Default with { AutoCloseSeconds = 60 } },
+        { """{ "rewardAmount": 0 }""", AdSettings.Default with { RewardAmount = 0 } },
+        { "{ \"failShows\": true, // kept for the QA build\n \"failLoads\": true, }", AdSettings.Default with { FailShows = true, FailLoads = true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(UsableSettingsFiles))]
+    public void A_settings_file_at_the_edges_of_the_bounds_is_used(string contents, AdSettings expected)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "lanecaster-ads-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, AdSettings.FileName), contents);
+            using var log = Debug.Capture();
+            Assert.Equal(expected, AdSettings.Load(dir, _ => null));
+            Assert.Empty(log.Lines);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    // An environment flag is on for "1" or "true" in any case, off for anything else.
+    [Theory]
+    [InlineData("1", true)]
+    [InlineData("TRUE", true)]
+    [InlineData("0", false)]
+    [InlineData("yes", false)]
+    public void Environment_flags_read_1_and_true_as_on(string value, bool on)
+    {
+        var env = new Dictionary<string, string> { ["LANECASTER_ADS_FAIL_LOADS"] = value, ["LANECASTER_ADS_FAIL_SHOWS"] = value };
+        var s = AdSettings.Load(null, k => env.GetValueOrDefault(k));
+        Assert.Equal((on, on), (s.FailLoads, s.FailShows));
     }
 
     [Fact]

@@ -28,6 +28,14 @@ public class GoldTests
         var coin = LastCoin();
         Assert.NotEqual(new Vector3(2, 1, 20), coin.position); // already a step along its path
         var end = Camera.main!.ScreenToWorldPoint(new Vector3(Gold.target.position.X, Gold.target.position.Y, -Camera.main.transform.position.Z));
+        // The coin runs straight from where the enemy fell to the counter, the same share of the way each step.
+        var start = new Vector3(2, 1, 20);
+        for (int step = 1; step <= 3; step++)
+        {
+            var expected = start + (end - start) * Math.Clamp(Gold.speed * GameFixture.FrameDelta * step, 0f, 1f);
+            Assert.True(Vector3.Distance(expected, coin.position) < 1e-3f, $"step {step}: coin at {coin.position}, not {expected}");
+            game.Frame();
+        }
 
         int frames = 0;
         while (!coin.gameObject.destroyed && frames++ < 200)

@@ -1,6 +1,7 @@
 using Lanecaster.Engine;
 using Lanecaster.Game.Hero;
 using Lanecaster.Game.Level;
+using Lanecaster.Game.Services;
 using Lanecaster.Game.Shop;
 using Lanecaster.Game.UI;
 using static Lanecaster.Game.Tests.Shop.ShopHarness;
@@ -197,6 +198,131 @@ public class ShopPurchaseTests
             1 => ShopManager.Instance.PlatformColorSlideGroup,
             _ => ShopManager.Instance.BackgroundColorSlideGroup,
         }, 1)));
+    }
+
+    // Every row of the scene, first run to restart: two items shown with their prices, both bought with a total
+    // that just covers them (no notice, even as the total runs out), the first chosen again for nothing, and both
+    // still owned after a restart with the first equipped.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_row_buys_two_items_switches_back_for_free_and_a_restart_keeps_both(int category)
+    {
+        using var game = new RestartableGame().Start();
+        var (row, prices, names) = SceneRow(category);
+        int p1 = prices[1], p2 = prices[2];
+        foreach (int i in new[] { 1, 2 })
+        {
+            var slot = Slot(row, i);
+            Assert.False(OwnedLabel(slot).activeSelf);
+            Assert.True(PriceGroup(slot).activeSelf);
+            Assert.Equal(prices[i].ToString(), PriceText(slot).GetComponent<Text>()!.text);
+            Assert.Equal("BUY", ButtonLabel(slot));
+        }
+        PlayerPrefs.SetInt(PrefsKeys.TotalGold, p1 + p2);
+        var notice = game.Refs.UIManager.NotEnoughMoneyParent;
+
+        Click(Slot(row, 1));
+        Assert.False(notice.activeSelf);
+        Click(Slot(row, 2));
+        Assert.False(notice.activeSelf);
+        Assert.Equal(0, PlayerPrefs.GetInt(PrefsKeys.TotalGold));
+        Assert.Equal(("SELECT", "EQUIPPED"), (ButtonLabel(Slot(row, 1)), ButtonLabel(Slot(row, 2))));
+        Click(Slot(row, 1));
+        Assert.Equal(("EQUIPPED", "SELECT"), (ButtonLabel(Slot(row, 1)), ButtonLabel(Slot(row, 2))));
+        Assert.Equal(0, PlayerPrefs.GetInt(PrefsKeys.TotalGold));
+        Assert.False(notice.activeSelf);
+        Assert.Equal(names[1], PlayerPrefs.GetString(CurrentKey(category)));
+        Assert.Equal(Chosen(category, 1), Shown(category));
+
+        game.Start();
+        (row, _, _) = SceneRow(category);
+        Assert.Equal(("EQUIPPED", "SELECT"), (ButtonLabel(Slot(row, 1)), ButtonLabel(Slot(row, 2))));
+        foreach (int i in new[] { 1, 2 })
+        {
+            Assert.True(OwnedLabel(Slot(row, i)).activeSelf);
+            Assert.False(PriceText(Slot(row, i)).activeSelf);
+        }
+        Assert.Equal(Chosen(category, 1), Shown(category));
+    }
+
+    static (GameObject Row, int[] Prices, string[] Names) SceneRow(int category)
+    {
+        var shop = ShopManager.Instance;
+        return category switch
+        {
+            0 => (shop.ChibiColorSlideGroup, shop.chibiColors.Select(c => c.Price).ToArray(), shop.chibiColors.Select(c => c.ColorName).ToArray()),
+            1 => (shop.PlatformColorSlideGroup, shop.platformColors.Select(c => c.Price).ToArray(), shop.platformColors.Select(c => c.ColorName).ToArray()),
+            2 => (shop.BackgroundColorSlideGroup, shop.backgroundColors.Select(c => c.Price).ToArray(), shop.backgroundColors.Select(c => c.ColorName).ToArray()),
+            _ => (shop.HatsSlideGroup, shop.hatsShops.Select(c => c.Price).ToArray(), shop.hatsShops.Select(c => c.HatName).ToArray()),
+        };
+    }
+
+    static string CurrentKey(int category) => category switch
+    {
+        0 => PrefsKeys.CurrentChibiColor,
+        1 => PrefsKeys.CurrentPlatformColor,
+        2 => PrefsKeys.CurrentBackgroundColor,
+        _ => PrefsKeys.CurrentHatName,
+    };
+
+    // What the player sees of the equipped item: the recoloured material, or the stored hat's name.
+    static string Shown(int category) => category switch
+    {
+        0 => GameManager.Instance.ChibiMaterial.color.ToString(),
+        1 => GameManager.Instance.RoadsMaterial.color.ToString(),
+        2 => GameManager.Instance.BackgroundSpriteRenderer.color.ToString(),
+        _ => PlayerPrefs.GetString(PrefsKeys.CurrentHatName),
+    };
+
+    static string Chosen(int category, int i) => category switch
+    {
+        0 => ShopManager.Instance.chibiColors[i].Color.ToString(),
+        1 => ShopManager.Instance.platformColors[i].Color.ToString(),
+        2 => ShopManager.Instance.backgroundColors[i].Color.ToString(),
+        _ => ShopManager.Instance.hatsShops[i].HatName,
+    };
+
+    [Fact]
+    public void An_advertisement_unlock_shows_the_advertisement_and_unequips_the_rows_previous_item()
+    {
+        using var game = new GameFixture(store: s => s.SetInt(PrefsKeys.TotalGold, 1000));
+        game.RunSeconds(1f); // the rewarded advertisement has loaded
+        var shop = ShopManager.Instance;
+        var row = shop.PlatformColorSlideGroup;
+        int ad = shop.platformColors.FindIndex(c => c.isAdRewardItem);
+        Click(Slot(row, 1));
+        Assert.Equal("EQUIPPED", ButtonLabel(Slot(row, 1)));
+        Assert.False(ADMobController.Instance.isADOpen);
+
+        Click(Slot(row, ad));
+
+        Assert.True(ADMobController.Instance.isADOpen);
+        Assert.Equal(("SELECT", "EQUIPPED"), (ButtonLabel(Slot(row, 1)), ButtonLabel(Slot(row, ad))));
+        Assert.True(Button(Slot(row, 1)).interactable);
+        Assert.False(shop.platformColors[1].isCurrentlyItem);
+        Assert.Equal(750, PlayerPrefs.GetInt(PrefsKeys.TotalGold));
+    }
+
+    // Items marked equipped besides the content's own mark on the first item (made when no choice is stored yet),
+    // the stored choice (-1: none), the item whose colour the hero wears.
+    [Theory]
+    [InlineData(new[] { 2 }, 1, 1)]
+    [InlineData(new[] { 2, 3 }, 3, 3)]
+    [InlineData(new[] { 2, 3 }, -1, 0)]
+    public void At_start_up_the_stored_choice_wins_over_the_scenes_marks_and_else_the_first_mark(int[] marked, int stored, int worn)
+    {
+        using var game = new GameFixture(built: refs =>
+        {
+            var items = refs.ShopManager.chibiColors;
+            foreach (int i in marked) items[i].isCurrentlyItem = true;
+            if (stored < 0) return;
+            PlayerPrefs.SetInt(items[stored].ColorName, 1);
+            PlayerPrefs.SetString(PrefsKeys.CurrentChibiColor, items[stored].ColorName);
+        });
+        Assert.Equal(ShopManager.Instance.chibiColors[worn].Color, game.GM.ChibiMaterial.color);
     }
 
     [Fact]

@@ -135,6 +135,8 @@ public class ScreenFlowTests
         Assert.True(Shown(game.UI.GameOverPanel));
         var left = game.Enemies();
         Assert.NotEmpty(left);
+        var oldHero = game.GM.InstantiatedChibi!;
+        Assert.False(Shown(game.UI.SkillButtonsParent));
 
         using var log = Debug.Capture();
         game.Tap(PlayInput.Named(game.UI.GameOverPanel, UiNames.RetryButton));
@@ -147,8 +149,41 @@ public class ScreenFlowTests
         Assert.False(Shown(game.UI.GameOverPanel));
         Assert.Equal(0, game.GM.FailCounter);
         Assert.Equal(0, game.UI.CurrentHeartFailIndex);
-        // The replay has begun: its first pair is on the road.
+        // The replay has begun: its first pair is on the road, with the HUD and one new hero.
         Assert.Equal(2, game.Enemies().Count(e => !e.destroyed));
+        Assert.True(Shown(game.UI.GameScreenElementsPanel));
+        Assert.True(Shown(game.UI.SkillButtonsParent));
+        Assert.False(Shown(game.UI.StartLevelPanel));
+        Assert.True(oldHero.destroyed);
+        Assert.NotSame(oldHero, game.GM.InstantiatedChibi);
+        Assert.Equal(1, game.GM.ChibiSpawnPosPrefab.Children.Count(h => !h.gameObject.destroyed));
+        // The camera, down since the game over, is back at its play pose.
+        game.RunSeconds(0.6f);
+        var cam = Camera.main!.transform;
+        Assert.True(System.Numerics.Vector3.Distance(game.GM.CameraNormalPoint.position, cam.position) < 1e-4f, $"camera at {cam.position}");
+    }
+
+    [Fact]
+    public void Closing_the_game_screen_or_the_instructions_hides_only_what_it_names()
+    {
+        using var game = new GameFixture();
+        var ui = game.UI;
+        ui.GameScreenElements(true);
+        ui.HoldAndChooseLanePanelOpen(true);
+        ui.SkillButtonsParentClose(true);
+
+        ui.HoldAndChooseLanePanelOpen(false);
+        Assert.False(Shown(ui.HoldAndChooseLanePanel));
+        Assert.True(Shown(ui.GameScreenElementsPanel));
+
+        ui.GameScreenElements(false);
+        Assert.False(Shown(ui.GameScreenElementsPanel));
+        Assert.True(Shown(ui.StartLevelPanel));
+        // The skill buttons are left as they were.
+        Assert.False(ui.SkillButtonsParent.activeSelf);
+        ui.SkillButtonsParentClose(false);
+        ui.GameScreenElements(false);
+        Assert.True(ui.SkillButtonsParent.activeSelf);
     }
 
     [Fact]

@@ -47,6 +47,12 @@ public class SteeringTests
         game.Frames(12); // past the 0.1 s turn
         Assert.Equal(expectRight, game.GM.isRightt);
         Assert.Equal(turns, Quaternion.Dot(before, Facing(game)) < 0.9999f);
+        // The hero looks down the lane the flag names.
+        var lane = expectRight ? game.GM.RightPosForSkill : game.GM.LeftPosForSkill;
+        var hero = game.GM.InstantiatedChibi!.transform;
+        var towards = lane.position - hero.position;
+        towards.Y = 0;
+        Assert.True(Vector3.Dot(Vector3.Normalize(towards), Vector3.Normalize(hero.forward)) > 0.9999f, $"hero looks along {hero.forward}");
         Assert.Equal(new Vector2(x, y), game.UI.TouchCurrentPos);
 
         // Still held on the same side: no second turn (a marked pose stays put).
