@@ -15,7 +15,17 @@ public sealed class HorizontalScrollRow : Behaviour
     float _padding = 24f;
     /// <summary>Horizontal pointer travel, in reference units, after which a press becomes a drag.</summary>
     public float dragThreshold = 20f;
-    [NonSerialized] internal float scroll;
+    [NonSerialized] float _scroll;
+    // Every writer (drag, wheel, ScrollTo) moves the children, so every write tells the layout.
+    internal float scroll
+    {
+        get => _scroll;
+        set
+        {
+            _scroll = value;
+            Scene.MarkUIStale(gameObject);
+        }
+    }
     [NonSerialized] internal float maxScroll;
     [NonSerialized] internal float pixelsPerUnit;
     /// <summary>How far the content is scrolled to the left, reference units (0 shows the first child at the left).</summary>
@@ -24,9 +34,5 @@ public sealed class HorizontalScrollRow : Behaviour
     public float maxScrollOffset => maxScroll;
 
     /// <summary>Scrolls to an offset in reference units; clamped to the content at the next layout pass.</summary>
-    public void ScrollTo(float offset)
-    {
-        scroll = offset;
-        Scene.MarkUIStale(gameObject);
-    }
+    public void ScrollTo(float offset) => scroll = offset;
 }

@@ -452,7 +452,6 @@ public sealed partial class Scene
             }
         }
         row.scroll -= (p.X - _uiLastPos.X) / ppu;
-        _uiStale = true;
         _uiLastPos = p;
     }
 }
