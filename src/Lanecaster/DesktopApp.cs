@@ -92,6 +92,8 @@ internal static class DesktopApp
             try
             {
                 shot = DesktopLoop.Window(window, renderer, host, Limits(options, () => autoplay), options.Screenshot, stats, capped: !options.Uncapped, hooks);
+                // Closed before the window's place is stored: that is the desktop's, not the game's, and a replay never writes it.
+                RunRecording.Finish();
             }
             finally
             {
@@ -99,7 +101,6 @@ internal static class DesktopApp
                 var last = window.WindowedRect;
                 if (last.Width > 0 && last.Height > 0) GameSettings.SetWindow(last.X, last.Y, last.Width, last.Height);
             }
-            RunRecording.Finish();
             if (stats != null) Console.WriteLine(stats.Report());
             return shot ? ExitCode.Ok : ExitCode.ScreenshotFailed;
         }

@@ -108,19 +108,26 @@ public sealed class RunReplayer
         if (_rec.StoreAtEnd is { } end)
         {
             var now = PlayerPrefs.Store.Snapshot();
-            if (!SameStore(end, now)) return new(false, "Replay does not match: the stored values at the end differ.");
+            if (FirstDifference(end, now) is { } key) return new(false, $"Replay does not match: the stored values at the end differ (first at \"{key}\").");
         }
         if (_rec.Truncated)
             return new(false, $"Replay incomplete: the recording ends early (the run that made it did not close it); its {FramesPlayed} frames matched up to there.");
         return new(true, $"Replay matched: {FramesPlayed} frames, {_checksum} state checks, {_notes.Count} level results and the stored values.");
     }
 
-    static bool SameStore(List<KeyValuePair<string, object>> a, List<KeyValuePair<string, object>> b)
+    // Both lists are in ordinal key order; the first key that is missing on one side or holds another value.
+    static string? FirstDifference(List<KeyValuePair<string, object>> a, List<KeyValuePair<string, object>> b)
     {
-        if (a.Count != b.Count) return false;
-        for (int i = 0; i < a.Count; i++)
-            if (a[i].Key != b[i].Key || !Equals(a[i].Value, b[i].Value)) return false;
-        return true;
+        int i = 0, j = 0;
+        while (i < a.Count || j < b.Count)
+        {
+            int c = i == a.Count ? 1 : j == b.Count ? -1 : string.CompareOrdinal(a[i].Key, b[j].Key);
+            if (c < 0) return a[i].Key;
+            if (c > 0) return b[j].Key;
+            if (!Equals(a[i].Value, b[j].Value)) return a[i].Key;
+            i++; j++;
+        }
+        return null;
     }
 
     /// <summary>A fresh in-memory store holding the recorded starting values; the player's own save is never touched.</summary>

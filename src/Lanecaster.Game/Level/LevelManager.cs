@@ -71,8 +71,9 @@ public class LevelManager : Behaviour
         ProgressBarTextUpdate();
     }
 
-    // A level won in an earlier run whose next-level button was never pressed: this run starts at the next one.
-    private static void MovePastWonLevel()
+    // A level won whose next-level button was never pressed (an earlier run closed on the finish panel, or the
+    // player went home from it): play goes on at the next one, so the won level never pays twice.
+    internal static void MovePastWonLevel()
     {
         if (!PlayerPrefs.HasKey(PrefsKeys.WonLevel) || !PlayerPrefs.HasKey(PrefsKeys.CurrentLevelIndex)) return;
         // Compared with the number as it is played: a stored 0 or less plays, and is won, as level 1.

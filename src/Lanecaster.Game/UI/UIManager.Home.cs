@@ -9,8 +9,8 @@ namespace Lanecaster.Game.UI;
 public partial class UIManager
 {
     /// <summary>
-    /// Leaves the running level for the start screen. Nothing is stored: the level number and the gold stay as
-    /// they are, and the start button then plays the same level from its beginning.
+    /// Leaves the running level for the start screen. The level number and the gold stay as they are, and the start
+    /// button then plays the same level from its beginning; a level already won moves on to the next, as a restart does.
     /// </summary>
     public void GoToStartScreen()
     {
@@ -43,6 +43,7 @@ public partial class UIManager
         gm.ResetPrefences();
         // No launch left pending for a hero that is about to go.
         gm.ClickedButtonName = "";
+        LevelManager.MovePastWonLevel();
         levels.ProgressBarTextUpdate();
         levels.ProgressBarInclude();
         if (gm.InstantiatedChibi is { } hero)

@@ -9,13 +9,14 @@ namespace Lanecaster.Game.Tests.Level;
 /// <summary>Quitting and starting again on the same store: a level won stays won, and its reward is paid once.</summary>
 public class ResumeTests
 {
-    public enum Ending { CleanWin, WinWithAHeartLost, WinThenNextLevel, Failed, Quit }
+    public enum Ending { CleanWin, WinWithAHeartLost, WinThenNextLevel, WinThenHome, Failed, Quit }
 
     // Level 2 (16 enemies, reward 120) from a stored total of 200.
     [Theory]
     [InlineData(Ending.CleanWin, 3, 200 + 16 + 120)]
     [InlineData(Ending.WinWithAHeartLost, 3, 200 + 15 + 80)]
     [InlineData(Ending.WinThenNextLevel, 3, 200 + 16 + 120)]
+    [InlineData(Ending.WinThenHome, 3, 200 + 16 + 120)]
     [InlineData(Ending.Failed, 2, 200)]
     [InlineData(Ending.Quit, 2, 200)]
     public void The_next_start_begins_after_the_last_level_won(Ending ending, int resumedLevel, int gold)
@@ -76,6 +77,13 @@ public class ResumeTests
         game.Host.RunSeconds(1f);
         Assert.True(UIManager.Instance.LevelFinishPanel.activeSelf);
         if (ending == Ending.WinThenNextLevel) UIManager.Instance.NextLevelButtonClick();
+        if (ending == Ending.WinThenHome)
+        {
+            // Home from the finish panel moves on at once, so PLAY cannot pay the won level a second time.
+            UIManager.Instance.GoToStartScreen();
+            Assert.Equal(3, LevelManager.Instance.CurrentLevelIndex);
+            Assert.Equal("3", UIManager.Instance.CurrentLevelText.text);
+        }
     }
 
     // A store written before the won level was recorded, or hand-edited: the won level is compared with the

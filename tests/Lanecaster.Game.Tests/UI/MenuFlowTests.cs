@@ -38,7 +38,7 @@ public sealed class MenuFlowTests
     [InlineData(Moment.CoinInFlight)]
     [InlineData(Moment.LevelLost)]
     [InlineData(Moment.LevelWon)]
-    public void Home_leaves_the_store_as_it_is_and_play_starts_the_same_level_from_its_beginning(Moment moment)
+    public void Home_keeps_the_store_and_play_starts_the_level_afresh_but_a_won_level_moves_on(Moment moment)
     {
         using var game = new GameFixture(seed: 9, store: Seed);
         game.Tap(Named(game.UI.StartLevelPanel, UiNames.StartButton));
@@ -63,7 +63,9 @@ public sealed class MenuFlowTests
                 Assert.True(game.UI.LevelFinishPanel.activeInHierarchy);
                 break;
         }
-        var store = (PlayerPrefs.GetInt(PrefsKeys.CurrentLevelIndex), PlayerPrefs.GetInt(PrefsKeys.TotalGold));
+        // A won level is paid already: going home moves on to the next one, as a restart after the win does.
+        int next = moment == Moment.LevelWon ? 5 : 4;
+        var store = (next, PlayerPrefs.GetInt(PrefsKeys.TotalGold));
 
         Key(game, KeyCode.Escape);
         Assert.True(Menu.IsPaused);
@@ -82,7 +84,7 @@ public sealed class MenuFlowTests
         Assert.Equal(store.Item2.ToString(), game.UI.GoldText.text);
 
         game.Tap(Named(game.UI.StartLevelPanel, UiNames.StartButton));
-        Assert.Equal(4, game.Level.CurrentLevelIndex);
+        Assert.Equal(next, game.Level.CurrentLevelIndex);
         Assert.False(game.Record.IsLevelComplete || game.Record.IsLevelFailed);
         Assert.Equal((0, 0, 0, 0, 0), (game.GM.DestroyedEnemies, game.GM.TotalEnemies, game.GM.FailCounter, game.UI.CurrentHeartFailIndex, game.Refs.GoldManager.TempGold));
         Assert.Equal(2, game.Container.childCount); // the first pair walks on at once
