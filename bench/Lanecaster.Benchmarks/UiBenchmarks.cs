@@ -128,8 +128,17 @@ public class UiFrameBenchmarks
         _host.Frame();
     }
 
+    /// <summary>A full pass, as after any change (the layout is told it is out of date first).</summary>
     [Benchmark]
-    public void Layout() => _host.Scene.UpdateUILayout();
+    public void Layout()
+    {
+        _host.Scene.MarkUIStale();
+        _host.Scene.UpdateUILayout();
+    }
+
+    /// <summary>A pass with nothing changed since the last one.</summary>
+    [Benchmark]
+    public void LayoutUnchanged() => _host.Scene.UpdateUILayout();
 
     [Benchmark(Baseline = true)]
     public void TwoIdleFrames() => _host.Frames(2);

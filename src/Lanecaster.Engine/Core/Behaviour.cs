@@ -23,6 +23,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            Scene.MarkUIStale(gameObject);
             gameObject?.scene?.OnBehaviourEnabledChanged(this);
         }
     }

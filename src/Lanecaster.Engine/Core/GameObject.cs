@@ -48,6 +48,7 @@ public sealed class GameObject
     {
         if (activeSelfFlag == value) return;
         activeSelfFlag = value;
+        Scene.MarkUIStale(this);
         transform.RefreshActive();
     }
 
@@ -85,6 +86,7 @@ public sealed class GameObject
     {
         c.gameObject = this;
         components.Add(c);
+        Scene.MarkUIStale(this);
         if (c is Behaviour b) scene?.RegisterBehaviour(b);
     }
 

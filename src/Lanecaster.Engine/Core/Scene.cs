@@ -62,6 +62,7 @@ public sealed partial class Scene
     {
         go.creationIndex = _nextCreationIndex++;
         _objects.Add(go);
+        _uiStale = true;
     }
 
     internal void RegisterBehaviour(Behaviour b)
@@ -297,6 +298,7 @@ public sealed partial class Scene
     internal void DestroyNow(GameObject go)
     {
         if (go.destroyedFlag) return;
+        MarkUIStale(go);
         CallDestroyHooks(go);
         go.transform.parent?.RemoveChildRaw(go.transform);
         go.transform.DetachRaw();
@@ -337,6 +339,7 @@ public sealed partial class Scene
     {
         if (c.destroyedFlag) return;
         if (c is Transform) throw new InvalidOperationException("A transform cannot be destroyed on its own; destroy its object.");
+        MarkUIStale(c.gameObject);
         if (c is Behaviour b)
         {
             Deactivate(b);

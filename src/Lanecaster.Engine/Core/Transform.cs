@@ -10,6 +10,14 @@ public sealed class Transform : Component
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
+    // Set once the UI layout has placed this transform (or read it above a canvas): only then can its own
+    // placement change what the layout writes, so only then does a change mark the layout stale.
+    [NonSerialized] internal bool uiNode;
+
+    void Moved()
+    {
+        if (uiNode) Scene.MarkUIStale(gameObject);
+    }
 
     public Transform? parent
     {
@@ -41,6 +49,7 @@ public sealed class Transform : Component
     public void SetAsLastSibling()
     {
         if (_parent == null) return;
+        Scene.MarkUIStale(gameObject);
         _parent._children.Remove(this);
         _parent._children.Add(this);
     }
@@ -48,6 +57,7 @@ public sealed class Transform : Component
     public void SetSiblingIndex(int index)
     {
         if (_parent == null) return;
+        Scene.MarkUIStale(gameObject);
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
     }
@@ -58,14 +68,44 @@ public sealed class Transform : Component
         return false;
     }
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion localRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (uiNode && Bits.Same(_localPosition, value)) return;
+            _localPosition = value;
+            Moved();
+        }
+    }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (uiNode && Bits.Same(_localRotation, q)) return;
+            _localRotation = q;
+            Moved();
+        }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set
+        {
+            if (uiNode && Bits.Same(_localScale, value)) return;
+            _localScale = value;
+            Moved();
+        }
+    }
 
     public Vector3 localEulerAngles
     {
         get => Quat.ToEuler(_localRotation);
-        set => _localRotation = Quat.Euler(value);
+        set { _localRotation = Quat.Euler(value); Moved(); }
     }
 
     public Vector3 position
@@ -73,9 +113,10 @@ public sealed class Transform : Component
         get => _parent == null ? _localPosition : Vector3.Transform(_localPosition, _parent.localToWorldMatrix);
         set
         {
-            if (_parent == null) { _localPosition = value; return; }
+            if (_parent == null) { _localPosition = value; Moved(); return; }
             Matrix4x4.Invert(_parent.localToWorldMatrix, out var inv);
             _localPosition = Vector3.Transform(value, inv);
+            Moved();
         }
     }
 
@@ -142,6 +183,8 @@ public sealed class Transform : Component
         // Refused before anything moves, so a failed call leaves the tree as it was.
         if (newParent != null && newParent.gameObject.scene == null && gameObject.scene != null)
             throw new InvalidOperationException($"Cannot move live object '{gameObject.name}' into a template.");
+        Scene.MarkUIStale(gameObject);
+        if (newParent != null) Scene.MarkUIStale(newParent.gameObject);
         Vector3 wp = default, ws = default;
         Quaternion wr = default;
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
@@ -155,6 +198,7 @@ public sealed class Transform : Component
             var ps = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
+        Scene.MarkUIStale(gameObject);
         var newScene = newParent != null ? newParent.gameObject.scene : (gameObject.scene ?? Scene.Current);
         if (newParent == null && gameObject.scene == null) newScene = null; // a template root stays a template
         bool entering = gameObject.scene == null && newScene != null;
@@ -169,11 +213,20 @@ public sealed class Transform : Component
     {
         child._parent = this;
         _children.Add(child);
+        Scene.MarkUIStale(gameObject);
     }
 
-    internal void RemoveChildRaw(Transform child) => _children.Remove(child);
+    internal void RemoveChildRaw(Transform child)
+    {
+        _children.Remove(child);
+        Scene.MarkUIStale(gameObject);
+    }
 
-    internal void DetachRaw() => _parent = null;
+    internal void DetachRaw()
+    {
+        _parent = null;
+        Scene.MarkUIStale(gameObject);
+    }
 
     void MoveToScene(Scene? s)
     {
@@ -181,6 +234,7 @@ public sealed class Transform : Component
         var old = go.scene;
         if (old != null && s == null) throw new InvalidOperationException($"Cannot move live object '{go.name}' into a template.");
         go.scene = s;
+        Scene.MarkUIStale(go);
         if (old == null && s != null)
         {
             s.Register(go);
@@ -207,5 +261,6 @@ public sealed class Transform : Component
         _localPosition = o._localPosition;
         _localRotation = o._localRotation;
         _localScale = o._localScale;
+        Moved();
     }
 }

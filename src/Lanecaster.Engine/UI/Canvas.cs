@@ -5,8 +5,10 @@ namespace Lanecaster.Engine;
 /// <summary>Root of a UI tree, scaled from the reference resolution into the screen.</summary>
 public sealed class Canvas : Behaviour
 {
-    public Vector2 referenceResolution = new(1080, 1920);
-    public int sortingOrder;
+    public Vector2 referenceResolution { get => _referenceResolution; set { _referenceResolution = value; Scene.MarkUIStale(gameObject); } }
+    public int sortingOrder { get => _sortingOrder; set { _sortingOrder = value; Scene.MarkUIStale(gameObject); } }
+    Vector2 _referenceResolution = new(1080, 1920);
+    int _sortingOrder;
 
     /// <summary>Screen pixels per reference unit (uniform, fitting the width and height).</summary>
     public float scaleFactor => MathF.Min(Screen.width / referenceResolution.X, Screen.height / referenceResolution.Y);

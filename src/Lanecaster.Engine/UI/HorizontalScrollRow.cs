@@ -8,12 +8,24 @@ namespace Lanecaster.Engine;
 public sealed class HorizontalScrollRow : Behaviour
 {
     /// <summary>Gap between children, reference units.</summary>
-    public float spacing = 24f;
+    public float spacing { get => _spacing; set { _spacing = value; Scene.MarkUIStale(gameObject); } }
+    float _spacing = 24f;
     /// <summary>Space before the first child and after the last, reference units.</summary>
-    public float padding = 24f;
+    public float padding { get => _padding; set { _padding = value; Scene.MarkUIStale(gameObject); } }
+    float _padding = 24f;
     /// <summary>Horizontal pointer travel, in reference units, after which a press becomes a drag.</summary>
     public float dragThreshold = 20f;
-    [NonSerialized] internal float scroll;
+    [NonSerialized] float _scroll;
+    // Every writer (drag, wheel, ScrollTo) moves the children, so every write tells the layout.
+    internal float scroll
+    {
+        get => _scroll;
+        set
+        {
+            _scroll = value;
+            Scene.MarkUIStale(gameObject);
+        }
+    }
     [NonSerialized] internal float maxScroll;
     [NonSerialized] internal float pixelsPerUnit;
     /// <summary>How far the content is scrolled to the left, reference units (0 shows the first child at the left).</summary>

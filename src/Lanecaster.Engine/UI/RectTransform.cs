@@ -9,11 +9,19 @@ namespace Lanecaster.Engine;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition;
-    public Vector2 sizeDelta = new(100, 100);
+    Vector2 _anchorMin = new(0.5f, 0.5f);
+    Vector2 _anchorMax = new(0.5f, 0.5f);
+    Vector2 _pivot = new(0.5f, 0.5f);
+    Vector2 _anchoredPosition;
+    Vector2 _sizeDelta = new(100, 100);
+
+    // Every setter that changes a value tells the layout its last pass is out of date (games often set the same
+    // value every frame; the same bits lay out the same).
+    public Vector2 anchorMin { get => _anchorMin; set { if (Bits.Same(_anchorMin, value)) return; _anchorMin = value; Scene.MarkUIStale(gameObject); } }
+    public Vector2 anchorMax { get => _anchorMax; set { if (Bits.Same(_anchorMax, value)) return; _anchorMax = value; Scene.MarkUIStale(gameObject); } }
+    public Vector2 pivot { get => _pivot; set { if (Bits.Same(_pivot, value)) return; _pivot = value; Scene.MarkUIStale(gameObject); } }
+    public Vector2 anchoredPosition { get => _anchoredPosition; set { if (Bits.Same(_anchoredPosition, value)) return; _anchoredPosition = value; Scene.MarkUIStale(gameObject); } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { if (Bits.Same(_sizeDelta, value)) return; _sizeDelta = value; Scene.MarkUIStale(gameObject); } }
 
     /// <summary>Screen rectangle in pixels (x, y from the bottom-left; width, height), as of the last layout pass.</summary>
     [NonSerialized] internal Vector4 screenRect;

@@ -4,11 +4,13 @@ namespace Lanecaster.Engine;
 
 /// <summary>
 /// UI layout, hit testing and pointer routing, run at the start of every frame before any game hook; the layout
-/// runs again after the tweens, before the render phase.
+/// runs again after the tweens, before the render phase. A layout pass does nothing when nothing it reads (rects,
+/// placement of UI objects, hierarchy, activation, components, canvases, screen size) has changed since the last.
 /// </summary>
 /// <remarks>
-/// Layout owns the placement of UI objects: each frame it writes every UI object's local position from its
-/// <see cref="RectTransform"/> (move a widget through <c>anchoredPosition</c>, not its transform), while the
+/// Layout owns the placement of UI objects: it writes every UI object's local position from its
+/// <see cref="RectTransform"/> (move a widget through <c>anchoredPosition</c>; a position written on its transform
+/// is put back at the next pass), while the
 /// object's own local rotation and scale are kept and carry over to its children. A UI object's world position
 /// is then its pivot in screen pixels (z 0). An object without a RectTransform under a canvas fills its parent.
 /// Phase rules for handlers: pointer handlers and click listeners run before the start hooks of the frame; they
@@ -26,6 +28,29 @@ public sealed partial class Scene
     bool _uiDragging;
     bool _uiClickEligible;
     Vector2 _uiLastPos;
+    // Whether anything the layout reads may have changed since the last pass: the engine's setters of
+    // placement, hierarchy, activation and components raise it, the pass clears it. The screen size is
+    // compared instead, as the host sets it from outside any scene.
+    bool _uiStale = true;
+    int _uiScreenW = -1, _uiScreenH = -1;
+
+    /// <summary>Objects placed by layout passes so far (a pass that has nothing to do places none).</summary>
+    internal long uiNodesLaidOut;
+
+    /// <summary>Layout passes that did the work so far.</summary>
+    internal long uiPasses;
+
+    /// <summary>Lays out everything at every pass, changed or not (for comparing against the skipping layout).</summary>
+    internal bool uiAlwaysFull;
+
+    internal static void MarkUIStale(GameObject? go)
+    {
+        var s = go?.scene;
+        if (s != null) s._uiStale = true;
+    }
+
+    /// <summary>Makes the next <see cref="UpdateUILayout"/> lay out everything, changed or not.</summary>
+    internal void MarkUIStale() => _uiStale = true;
 
     /// <summary>The graphics drawn, in draw order (later ones on top), as of the last layout pass.</summary>
     public IReadOnlyList<Graphic> UIGraphics => _uiGraphics;
@@ -115,12 +140,21 @@ public sealed partial class Scene
 
     // ---- layout ----
 
-    /// <summary>Lays out every active canvas tree: screen rectangles, transform positions and the draw order.</summary>
+    /// <summary>
+    /// Lays out every active canvas tree: screen rectangles, transform positions and the draw order. When nothing
+    /// the layout reads has changed since the last pass, the last pass's results stand and nothing is done.
+    /// </summary>
     public void UpdateUILayout()
     {
+        if (!_uiStale && !uiAlwaysFull && Screen.width == _uiScreenW && Screen.height == _uiScreenH) return;
+        _uiScreenW = Screen.width;
+        _uiScreenH = Screen.height;
+        uiPasses++;
         _uiGraphics.Clear();
         CollectCanvases();
         for (int i = 0; i < _uiCanvases.Count; i++) LayoutCanvas(_uiCanvases[i]);
+        // The pass's own writes (positions, the scroll's clamp) raised the flag; they are its results, not changes.
+        _uiStale = false;
     }
 
     void CollectCanvases()
@@ -148,6 +182,7 @@ public sealed partial class Scene
         var area = c.screenArea;
         float s = c.scaleFactor;
         var t = c.transform;
+        for (var a = t; a != null; a = a.parent) a.uiNode = true;
         var rt = t.gameObject.GetComponent<RectTransform>();
         var pivot = rt?.pivot ?? new Vector2(0.5f, 0.5f);
         var pivotPx = new Vector3(area.X + area.Z * pivot.X, area.Y + area.W * pivot.Y, 0f);
@@ -159,6 +194,8 @@ public sealed partial class Scene
     void LayoutNode(GameObject go, Vector2 size, Vector2 pivot, Vector3 wpos, Quaternion wrot, Vector3 wscale, float s,
         Vector4 clip, bool clipped)
     {
+        uiNodesLaidOut++;
+        go.transform.uiNode = true;
         float w = size.X * MathF.Abs(wscale.X), h = size.Y * MathF.Abs(wscale.Y);
         var rect = new Vector4(wpos.X - w * pivot.X, wpos.Y - h * pivot.Y, w, h);
         HorizontalScrollRow? row = null;

@@ -1,0 +1,258 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Lanecaster.Engine;
+
+namespace Lanecaster.Engine.Tests.UI;
+
+/// <summary>
+/// The layout skips a pass when nothing it reads has changed; these check that a skipped pass leaves exactly what
+/// a full pass would have written, whatever changed, and that a quiet frame places nothing.
+/// </summary>
+public class LayoutSkipTests
+{
+    /// <summary>Runs queued changes inside the frame's update phase, between the two layout passes.</summary>
+    sealed class Hook : Behaviour
+    {
+        [NonSerialized] public readonly List<Action> queue = new();
+        // What hit tests and hooks see in the middle of the frame, after the first pass.
+        [NonSerialized] public List<string> seen = new();
+        public override void Update()
+        {
+            seen = Snapshot(gameObject.scene!);
+            foreach (var a in queue) a();
+            queue.Clear();
+        }
+    }
+
+    sealed class Mover : Behaviour
+    {
+        public override void Update() => transform.localPosition += Vector3.UnitX;
+    }
+
+    sealed class Tree
+    {
+        public readonly List<GameObject> nodes = new();
+        public GameObject canvas = null!, overlay = null!, row = null!, template = null!;
+        public Hook hook = null!;
+    }
+
+    static Tree Build()
+    {
+        var t = new Tree();
+        t.canvas = Ui.Canvas();
+        t.overlay = Ui.Canvas(sortingOrder: 1);
+        var panel = Ui.Panel("Panel", t.canvas);
+        var a = Ui.Widget("A", panel, new(300, 400), new(200, 120));
+        var b = Ui.Widget("B", a, new(50, 60), new(80, 40));
+        var bare = new GameObject("Bare"); // no rect: fills its parent
+        bare.transform.SetParent(b.transform, false);
+        bare.AddComponent<Image>();
+        t.row = Ui.Widget("Row", t.canvas, new(540, 1200), new(900, 200));
+        t.row.AddComponent<HorizontalScrollRow>();
+        var slots = new List<GameObject>();
+        for (int i = 0; i < 5; i++) slots.Add(Ui.Widget("Slot" + i, t.row, new(0, 100), new(260, 160)));
+        var pop = Ui.Widget("Pop", t.overlay, new(540, 960), new(400, 300));
+        Ui.Widget("PopLabel", pop, new(200, 150), new(300, 60));
+        t.template = Ui.Widget("Template", t.canvas, new(100, 100), new(90, 90));
+        t.template.SetActive(false);
+        t.hook = new GameObject("Hook").AddComponent<Hook>();
+        t.nodes.AddRange(new[] { t.canvas, t.overlay, panel, a, b, bare, t.row, pop, pop.transform.GetChild(0).gameObject });
+        t.nodes.AddRange(slots);
+        return t;
+    }
+
+    /// <summary>Everything a layout pass writes, to the bit (float round-trip text keeps -0 and NaN apart).</summary>
+    static List<string> Snapshot(Scene scene)
+    {
+        static string F(float f) => f.ToString("R", CultureInfo.InvariantCulture);
+        static string V(Vector4 v) => $"{F(v.X)},{F(v.Y)},{F(v.Z)},{F(v.W)}";
+        var lines = new List<string>();
+        var sb = new StringBuilder();
+        foreach (var go in scene.Objects)
+        {
+            if (go.destroyed) continue;
+            sb.Clear();
+            var p = go.transform.localPosition;
+            sb.Append(go.name).Append('#').Append(go.creationIndex).Append(" pos ").Append(F(p.X)).Append(',').Append(F(p.Y)).Append(',').Append(F(p.Z));
+            foreach (var c in go.Components)
+            {
+                switch (c)
+                {
+                    case RectTransform r: sb.Append(" rect ").Append(V(r.ScreenRect)).Append(" size ").Append(F(r.rectSize.X)).Append(',').Append(F(r.rectSize.Y)); break;
+                    case Graphic g: sb.Append(" draw ").Append(V(g.drawRect)).Append(" clip ").Append(g.clipped).Append(V(g.clip)).Append(" scale ").Append(F(g.canvasScale)); break;
+                    case HorizontalScrollRow sr: sb.Append(" scroll ").Append(F(sr.scroll)).Append(' ').Append(F(sr.maxScroll)).Append(' ').Append(F(sr.pixelsPerUnit)); break;
+                }
+            }
+            lines.Add(sb.ToString());
+        }
+        foreach (var g in scene.UIGraphics) lines.Add("draws " + g.gameObject.name + "#" + g.gameObject.creationIndex);
+        return lines;
+    }
+
+    static Vector2 V2(System.Random r, float lo, float hi) => new(lo + (float)r.NextDouble() * (hi - lo), lo + (float)r.NextDouble() * (hi - lo));
+
+    // Each change touches one input of the layout; the name says which, for the failure message.
+    static readonly (string name, Action<Tree, System.Random> act)[] Changes =
+    {
+        ("anchoredPosition", (t, r) => Rect(t, r)?.Let(rt => rt.anchoredPosition = V2(r, -200, 200))),
+        ("sizeDelta", (t, r) => Rect(t, r)?.Let(rt => rt.sizeDelta = V2(r, -50, 400))),
+        ("anchors", (t, r) => Rect(t, r)?.Let(rt => { var a = V2(r, 0, 1); rt.anchorMin = a; rt.anchorMax = Vector2.Max(a, V2(r, 0, 1)); })),
+        ("pivot", (t, r) => Rect(t, r)?.Let(rt => rt.pivot = V2(r, 0, 1))),
+        ("active", (t, r) => Pick(t, r)?.Let(go => go.SetActive(!go.activeSelf))),
+        ("graphic enabled", (t, r) => Pick(t, r)?.GetComponent<Graphic>()?.Let(g => g.enabled = !g.enabled)),
+        ("local scale", (t, r) => Pick(t, r)?.Let(go => go.transform.localScale = new Vector3(V2(r, 0.5f, 1.5f), 1))),
+        ("local rotation", (t, r) => Pick(t, r)?.Let(go => go.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (float)r.NextDouble()))),
+        ("position written by hand", (t, r) => Pick(t, r)?.Let(go => go.transform.localPosition = new Vector3(V2(r, -500, 500), 3))),
+        ("sibling order", (t, r) => Pick(t, r)?.Let(go => go.transform.SetSiblingIndex(r.Next(4)))),
+        ("last sibling", (t, r) => Pick(t, r)?.Let(go => go.transform.SetAsLastSibling())),
+        ("parent", (t, r) =>
+        {
+            var go = Pick(t, r);
+            var to = Pick(t, r);
+            if (go == null || to == null || go == t.canvas || go == t.overlay || to.transform.IsChildOf(go.transform)) return;
+            go.transform.SetParent(to.transform, r.Next(2) == 0);
+        }),
+        ("clone", (t, r) =>
+        {
+            var under = Pick(t, r);
+            if (under == null) return;
+            var copy = Component.Instantiate(t.template, under.transform);
+            copy.SetActive(true);
+            t.nodes.Add(copy);
+        }),
+        ("destroy object", (t, r) =>
+        {
+            var go = Pick(t, r);
+            if (go == null || t.nodes.Count < 12 || go == t.canvas || go == t.overlay || t.row.transform.IsChildOf(go.transform)) return;
+            Component.Destroy(go);
+        }),
+        ("add image", (t, r) => Pick(t, r)?.Let(go => { if (go.GetComponent<Graphic>() == null) go.AddComponent<Image>(); })),
+        ("destroy image", (t, r) => Pick(t, r)?.GetComponent<Image>()?.Let(i => Component.Destroy(i))),
+        ("scroll", (t, r) => t.row.GetComponent<HorizontalScrollRow>()!.ScrollTo((float)r.NextDouble() * 900 - 100)),
+        ("row spacing", (t, r) => t.row.GetComponent<HorizontalScrollRow>()!.spacing = (float)r.NextDouble() * 60),
+        ("sorting order", (t, r) => t.overlay.GetComponent<Canvas>()!.sortingOrder = r.Next(-1, 2)),
+        ("canvas enabled", (t, r) => t.overlay.GetComponent<Canvas>()!.Let(c => c.enabled = !c.enabled)),
+        ("reference resolution", (t, r) => t.canvas.GetComponent<Canvas>()!.referenceResolution = r.Next(2) == 0 ? new(1080, 1920) : new(720, 1280)),
+        ("screen size", (t, r) => { var s = new[] { (1080, 1920), (540, 960), (1200, 1920) }[r.Next(3)]; Screen.SetSize(s.Item1, s.Item2); }),
+        ("same values again", (t, r) => Rect(t, r)?.Let(rt =>
+        {
+            rt.anchoredPosition = rt.anchoredPosition;
+            rt.sizeDelta = rt.sizeDelta;
+            rt.transform.localScale = rt.transform.localScale;
+            rt.transform.localRotation = rt.transform.localRotation;
+        })),
+        ("zero's sign", (t, r) => Rect(t, r)?.Let(rt => rt.anchoredPosition = new(r.Next(2) == 0 ? 0f : -0f, rt.anchoredPosition.Y))),
+        ("nothing", (t, r) => { }),
+    };
+
+    static GameObject? Pick(Tree t, System.Random r)
+    {
+        t.nodes.RemoveAll(go => go.destroyed);
+        return t.nodes.Count == 0 ? null : t.nodes[r.Next(t.nodes.Count)];
+    }
+
+    static RectTransform? Rect(Tree t, System.Random r) => Pick(t, r)?.GetComponent<RectTransform>();
+
+    /// <summary>One world as the game builds it, changed by its own copy of the seeded sequence.</summary>
+    sealed class World
+    {
+        public readonly HeadlessHost host;
+        public readonly System.Random random;
+        public Tree tree = null!;
+
+        public World(int seed, bool alwaysFull)
+        {
+            random = new System.Random(seed);
+            host = new HeadlessHost(_ => tree = Build());
+            host.Scene.uiAlwaysFull = alwaysFull;
+            host.Frame();
+        }
+
+        public void Step(int change, int when)
+        {
+            host.Scene.MakeCurrent();
+            var act = Changes[change].act;
+            // Between frames (the next frame's first pass sees it), inside the update phase (the pass before the
+            // render sees it), or followed by a pass on demand as Canvas.ForceUpdateCanvases does.
+            switch (when)
+            {
+                case 0: act(tree, random); host.Frame(); break;
+                case 1: tree.hook.queue.Add(() => act(tree, random)); host.Frame(); break;
+                default: act(tree, random); host.Scene.UpdateUILayout(); break;
+            }
+        }
+    }
+
+    static void Same(List<string> full, List<string> skipping, string step)
+    {
+        if (full.SequenceEqual(skipping)) return;
+        int i = 0;
+        while (i < full.Count && i < skipping.Count && full[i] == skipping[i]) i++;
+        Assert.Fail($"after {step}, line {i}:\n  full:     {(i < full.Count ? full[i] : "(end)")}\n  skipping: {(i < skipping.Count ? skipping[i] : "(end)")}");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_skipping_layout_writes_what_a_full_pass_every_time_writes_over_any_sequence_of_changes(int seed)
+    {
+        var order = new System.Random(seed * 7919);
+        try
+        {
+            var full = new World(seed, alwaysFull: true);
+            var skipping = new World(seed, alwaysFull: false);
+            int mostDrawn = 0;
+            for (int step = 0; step < 400; step++)
+            {
+                int change = order.Next(Changes.Length), when = order.Next(3);
+                // The screen size is one for the whole process: changed mid-frame in the first world, the second
+                // world's first pass would already see it.
+                if (Changes[change].name == "screen size" && when == 1) when = 0;
+                full.Step(change, when);
+                skipping.Step(change, when);
+                string at = $"step {step} ({Changes[change].name}, way {when})";
+                Same(full.tree.hook.seen, skipping.tree.hook.seen, at + " mid-frame");
+                Same(Snapshot(full.host.Scene), Snapshot(skipping.host.Scene), at);
+                mostDrawn = Math.Max(mostDrawn, skipping.host.Scene.UIGraphics.Count);
+            }
+            // The sequence must have compared full trees, and skipped passes among them.
+            Assert.InRange(mostDrawn, 8, int.MaxValue);
+            Assert.InRange(skipping.host.Scene.uiNodesLaidOut, 1, full.host.Scene.uiNodesLaidOut * 3 / 4);
+        }
+        finally
+        {
+            Screen.SetSize(1080, 1920);
+        }
+    }
+
+    [Fact]
+    public void A_quiet_frame_places_nothing_and_a_change_lays_out_again()
+    {
+        Tree t = null!;
+        var host = new HeadlessHost(_ =>
+        {
+            t = Build();
+            new GameObject("Mover").AddComponent<Mover>(); // world objects moving every frame are no UI change
+        });
+        host.Frames(2);
+        var scene = host.Scene;
+        long before = scene.uiNodesLaidOut;
+        host.Frames(3);
+        Assert.Equal(before, scene.uiNodesLaidOut);
+
+        t.row.transform.GetChild(0).GetComponent<RectTransform>()!.sizeDelta = new(300, 160);
+        host.Frame();
+        Assert.True(scene.uiNodesLaidOut > before);
+        before = scene.uiNodesLaidOut;
+        host.Frame();
+        Assert.Equal(before, scene.uiNodesLaidOut);
+    }
+}
+
+static class LetExtension
+{
+    public static void Let<T>(this T value, Action<T> act) => act(value);
+}
