@@ -23,31 +23,31 @@ public class LevelBench
     [Params(14, 200)]
     public int Enemies;
 
-    HeadlessHost level = null!;
-    HeadlessHost bare = null!;
-    PreferenceStore store = null!;
+    HeadlessHost _level = null!;
+    HeadlessHost _bare = null!;
+    PreferenceStore _store = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        store = PreferenceStore.InMemory();
-        PlayerPrefs.Use(store);
+        _store = PreferenceStore.InMemory();
+        PlayerPrefs.Use(_store);
         // The bare scene comes first: every new scene restarts the shared game clock.
         var spawnerTemplates = BuildKinds();
         var templates = spawnerTemplates.Select(Strip).ToArray();
         // The same bodies with nothing but their rigid bodies and colliders.
-        bare = new HeadlessHost(s =>
+        _bare = new HeadlessHost(s =>
         {
             for (int i = 0; i < Enemies; i++) Component.Instantiate(templates[i % 3], Place(i), Quat.Euler(0, 180, 0));
         }, seed: 1, frameDelta: Step);
-        bare.Frames(5);
+        _bare.Frames(5);
         SceneRefs refs = null!;
-        level = GameHost.Create(new GameSetup { FrameDelta = Step }, r => refs = r);
-        level.Frame();
+        _level = GameHost.Create(new GameSetup { FrameDelta = Step }, r => refs = r);
+        _level.Frame();
         // Nobody escapes, so the level runs on however long the benchmark takes.
-        level.Scene.Objects.First(o => o.CompareTag("FailCollider")).SetActive(false);
+        _level.Scene.Objects.First(o => o.CompareTag("FailCollider")).SetActive(false);
         LevelManager.Instance.OnLevelStart();
-        level.RunSeconds(18.5f); // the seventh and last pair is out; no tick follows
+        _level.RunSeconds(18.5f); // the seventh and last pair is out; no tick follows
         var spawner = EnemySpawner.Instance;
         var container = GameManager.Instance.CharactersSpawnGameObject.transform;
         GameObject[] kinds = [spawner.RedEnemyPrefab, spawner.BlueEnemyPrefab, spawner.GreenEnemyPrefab];
@@ -58,9 +58,9 @@ public class LevelBench
             e.GetComponent<EnemyMovements>()!.isKillable = true;
             foreach (var rb in e.GetComponentsInChildren<Rigidbody>()) rb.useGravity = false;
         }
-        level.Frames(5);
+        _level.Frames(5);
 
-        level.Scene.MakeCurrent();
+        _level.Scene.MakeCurrent();
     }
 
     /// <summary>The three enemy templates, taken from a scene built only for them.</summary>
@@ -115,19 +115,19 @@ public class LevelBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => store.Dispose();
+    public void Cleanup() => _store.Dispose();
 
     [Benchmark(Baseline = true)]
     public void BarePhysicsFrame()
     {
-        bare.Scene.MakeCurrent();
-        bare.Frame();
+        _bare.Scene.MakeCurrent();
+        _bare.Frame();
     }
 
     [Benchmark]
     public void LevelFrame()
     {
-        level.Scene.MakeCurrent();
-        level.Frame();
+        _level.Scene.MakeCurrent();
+        _level.Frame();
     }
 }

@@ -22,13 +22,13 @@ public class PlayBench
     [Params(1, 10)]
     public int Level;
 
-    PreferenceStore store = null!;
+    PreferenceStore _store = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        store = PreferenceStore.InMemory();
-        PlayerPrefs.Use(store);
+        _store = PreferenceStore.InMemory();
+        PlayerPrefs.Use(_store);
     }
 
     /// <summary>The frame profile runs last, on code the measured runs have already tiered up.</summary>
@@ -36,7 +36,7 @@ public class PlayBench
     public void Cleanup()
     {
         Console.WriteLine(PlayProfile.Measure(Level, repeats: 3));
-        store.Dispose();
+        _store.Dispose();
     }
 
     /// <summary>Game seconds the level took; the benchmark's mean divided into this is simulated seconds per wall second.</summary>

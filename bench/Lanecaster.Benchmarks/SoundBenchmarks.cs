@@ -20,26 +20,26 @@ public class SoundRenderBenchmarks
 public class MusicStreamBenchmarks
 {
     const int FrameSamples = Synth.SampleRate / 60;
-    readonly float[] buffer = new float[FrameSamples];
-    Sequencer sequencer = null!;
+    readonly float[] _buffer = new float[FrameSamples];
+    Sequencer _sequencer = null!;
 
     [Params(Sfx.MenuMusic, Sfx.PlayMusic)]
     public string Loop { get; set; } = Sfx.MenuMusic;
 
     [GlobalSetup]
-    public void Setup() => sequencer = new Sequencer(GameMusic.Find(Loop)!);
+    public void Setup() => _sequencer = new Sequencer(GameMusic.Find(Loop)!);
 
     [Benchmark(Baseline = true)]
     public float ClearOnly()
     {
-        Array.Clear(buffer);
-        return buffer[0];
+        Array.Clear(_buffer);
+        return _buffer[0];
     }
 
     [Benchmark]
     public float SequencerFrame()
     {
-        sequencer.Render(buffer);
-        return buffer[^1];
+        _sequencer.Render(_buffer);
+        return _buffer[^1];
     }
 }

@@ -7,38 +7,38 @@ namespace Lanecaster.Benchmarks;
 [MemoryDiagnoser]
 public class StoreBenchmarks
 {
-    private string dir = "";
-    private PreferenceStore disk = null!;
-    private PreferenceStore memory = null!;
-    private int n;
+    private string _dir = "";
+    private PreferenceStore _disk = null!;
+    private PreferenceStore _memory = null!;
+    private int _n;
 
     [GlobalSetup]
     public void Setup()
     {
-        dir = Path.Combine(Path.GetTempPath(), "lanecaster-bench", Guid.NewGuid().ToString("N"));
-        disk = PreferenceStore.Open(dir);
-        memory = PreferenceStore.InMemory();
-        disk.SetInt("TotalGold", 1);
-        memory.SetInt("TotalGold", 1);
+        _dir = Path.Combine(Path.GetTempPath(), "lanecaster-bench", Guid.NewGuid().ToString("N"));
+        _disk = PreferenceStore.Open(_dir);
+        _memory = PreferenceStore.InMemory();
+        _disk.SetInt("TotalGold", 1);
+        _memory.SetInt("TotalGold", 1);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        disk.Dispose();
-        memory.Dispose();
-        Directory.Delete(dir, recursive: true);
+        _disk.Dispose();
+        _memory.Dispose();
+        Directory.Delete(_dir, recursive: true);
     }
 
     [Benchmark]
-    public void SetIntOnDisk() => disk.SetInt("TotalGold", n++);
+    public void SetIntOnDisk() => _disk.SetInt("TotalGold", _n++);
 
     [Benchmark]
-    public void SetIntInMemory() => memory.SetInt("TotalGold", n++);
+    public void SetIntInMemory() => _memory.SetInt("TotalGold", _n++);
 
     [Benchmark]
-    public int GetIntOnDisk() => disk.GetInt("TotalGold");
+    public int GetIntOnDisk() => _disk.GetInt("TotalGold");
 
     [Benchmark]
-    public bool HasKeyOnDisk() => disk.HasKey("TotalGold");
+    public bool HasKeyOnDisk() => _disk.HasKey("TotalGold");
 }

@@ -22,27 +22,27 @@ internal sealed record WindowHooks(Func<bool>? WantsFullscreen = null, Action<bo
 /// </summary>
 internal static class DesktopLoop
 {
-    private static volatile bool interrupted;
-    private static int watching;
+    private static volatile bool _interrupted;
+    private static int _watching;
     // Held for the life of the process: a collected registration would stop listening.
-    private static PosixSignalRegistration? terminate;
+    private static PosixSignalRegistration? _terminate;
 
     /// <summary>Ctrl+C ends the run between frames, so what the run writes on the way out still gets written.</summary>
     public static void CatchInterrupt()
     {
-        if (Interlocked.Exchange(ref watching, 1) == 1) return;
+        if (Interlocked.Exchange(ref _watching, 1) == 1) return;
         Console.CancelKeyPress += (_, e) =>
         {
             // A second Ctrl+C still kills the process the usual way.
-            if (interrupted) return;
-            interrupted = true;
+            if (_interrupted) return;
+            _interrupted = true;
             e.Cancel = true;
         };
         // A request to end (logging out, kill, a service manager) ends the run the same way, so the save is closed whole.
-        terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
         {
-            if (interrupted) return;
-            interrupted = true;
+            if (_interrupted) return;
+            _interrupted = true;
             context.Cancel = true;
         });
     }
@@ -114,31 +114,31 @@ internal static class DesktopLoop
     }
 
     private static bool ShouldStop(RunLimits l, long frames, double elapsed) =>
-        interrupted || Application.isQuitRequested || (l.Frames is { } f && frames >= f) || (l.Seconds is { } s && elapsed >= s) || l.Done?.Invoke() == true;
+        _interrupted || Application.isQuitRequested || (l.Frames is { } f && frames >= f) || (l.Seconds is { } s && elapsed >= s) || l.Done?.Invoke() == true;
 
     /// <summary>Holds frames to a fixed rate by sleeping out the rest of each period; a late frame starts the next period at once.</summary>
     private sealed class FramePacer(double period)
     {
-        private readonly long periodTicks = (long)(period * Stopwatch.Frequency);
-        private long frameStart = Stopwatch.GetTimestamp(), periodStart = Stopwatch.GetTimestamp();
+        private readonly long _periodTicks = (long)(period * Stopwatch.Frequency);
+        private long _frameStart = Stopwatch.GetTimestamp(), _periodStart = Stopwatch.GetTimestamp();
 
         /// <summary>Waits out the period and returns the frame's working time in milliseconds.</summary>
         public double EndFrame()
         {
             long now = Stopwatch.GetTimestamp();
-            double work = (now - frameStart) * 1000.0 / Stopwatch.Frequency;
-            if (periodTicks > 0)
+            double work = (now - _frameStart) * 1000.0 / Stopwatch.Frequency;
+            if (_periodTicks > 0)
             {
                 // Deadlines follow one another, so a sleep that overshoots is made up on the next frame.
-                long deadline = periodStart + periodTicks;
+                long deadline = _periodStart + _periodTicks;
                 if (now < deadline)
                 {
                     Thread.Sleep(TimeSpan.FromTicks((deadline - now) * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
-                    periodStart = deadline;
+                    _periodStart = deadline;
                 }
-                else periodStart = now;
+                else _periodStart = now;
             }
-            frameStart = Stopwatch.GetTimestamp();
+            _frameStart = Stopwatch.GetTimestamp();
             return work;
         }
     }
@@ -146,18 +146,18 @@ internal static class DesktopLoop
     /// <summary>Reports the paused state on changes only, so a window that never had focus (no window manager) is not paused.</summary>
     private sealed class FocusWatch
     {
-        private bool? last;
+        private bool? _last;
 
         public bool Changed(out bool paused)
         {
             paused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
-            if (last is null)
+            if (_last is null)
             {
-                last = paused;
+                _last = paused;
                 return false;
             }
-            if (last == paused) return false;
-            last = paused;
+            if (_last == paused) return false;
+            _last = paused;
             return true;
         }
     }

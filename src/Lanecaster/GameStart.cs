@@ -106,13 +106,13 @@ internal static class GameStart
 /// </summary>
 internal sealed class DataFolderClaim : IDisposable
 {
-    private readonly DataFolderLock? folderLock;
-    private PreferenceStore? store;
+    private readonly DataFolderLock? _folderLock;
+    private PreferenceStore? _store;
 
     public DataFolderClaim(string dir, DataFolderLock? folderLock)
     {
         Dir = dir;
-        this.folderLock = folderLock;
+        this._folderLock = folderLock;
     }
 
     public string Dir { get; }
@@ -120,27 +120,27 @@ internal sealed class DataFolderClaim : IDisposable
     public void Open()
     {
         Debug.OpenLogFile(Dir, AppInfo.LogHeader(DateTimeOffset.Now));
-        store = PreferenceStore.Open(Dir);
+        _store = PreferenceStore.Open(Dir);
         // A folder deleted while the game runs comes back with the store, and the lock with it.
-        if (folderLock is not null) store.Recreated += folderLock.Renew;
-        PlayerPrefs.Use(store);
+        if (_folderLock is not null) _store.Recreated += _folderLock.Renew;
+        PlayerPrefs.Use(_store);
     }
 
     public void Dispose()
     {
-        if (store is not null)
+        if (_store is not null)
         {
             // Whatever still reads the store after the end (a bug report's closing snapshot) sees the run's values.
             var after = PreferenceStore.InMemory();
-            foreach (var (key, value) in store.Snapshot())
+            foreach (var (key, value) in _store.Snapshot())
             {
                 if (value is int n) after.SetInt(key, n);
                 else after.SetString(key, (string)value);
             }
             PlayerPrefs.Use(after);
-            store.Dispose();
-            store = null;
+            _store.Dispose();
+            _store = null;
         }
-        folderLock?.Dispose();
+        _folderLock?.Dispose();
     }
 }

@@ -20,14 +20,14 @@ internal static class RunRecording
     /// <summary>A recording stops growing here (days of play at 60 frames a second).</summary>
     public const long MaxBytes = 64L << 20;
 
-    static RunRecorder? current;
-    static string? currentPath;
-    static string? dataFolder;
+    static RunRecorder? _current;
+    static string? _currentPath;
+    static string? _dataFolder;
 
     public static string Version => AppInfo.Version;
 
     /// <summary>The data folder a bug report goes into, even for a run that is not recorded.</summary>
-    public static void UseDataFolder(string folder) => dataFolder = folder;
+    public static void UseDataFolder(string folder) => _dataFolder = folder;
 
     /// <summary>Where a windowed run records itself when no --record file is given.</summary>
     public static string AutomaticPath(string folder)
@@ -48,24 +48,28 @@ internal static class RunRecording
     {
         var header = new ReplayHeader
         {
-            GameVersion = Version, Seed = seed, ScreenWidth = Screen.width, ScreenHeight = Screen.height,
-            Store = storeAtStart, Settings = settings,
+            GameVersion = Version,
+            Seed = seed,
+            ScreenWidth = Screen.width,
+            ScreenHeight = Screen.height,
+            Store = storeAtStart,
+            Settings = settings,
         };
         var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-        current = new RunRecorder(new ReplayWriter(stream, header, MaxBytes));
-        currentPath = path;
-        dataFolder ??= folder;
-        host.Recorder = current;
-        watcher.Reported += r => current?.Note(r.ToString());
+        _current = new RunRecorder(new ReplayWriter(stream, header, MaxBytes));
+        _currentPath = path;
+        _dataFolder ??= folder;
+        host.Recorder = _current;
+        watcher.Reported += r => _current?.Note(r.ToString());
     }
 
     /// <summary>Closes the recording on a normal end.</summary>
     public static void Finish()
     {
-        if (current is null) return;
-        current.Finish();
-        current.Dispose();
-        current = null;
+        if (_current is null) return;
+        _current.Finish();
+        _current.Dispose();
+        _current = null;
     }
 
     /// <summary>
@@ -74,17 +78,17 @@ internal static class RunRecording
     /// </summary>
     public static string? WriteBugReport(Exception error)
     {
-        if (dataFolder is null) return null;
+        if (_dataFolder is null) return null;
         try
         {
-            var dir = Path.Combine(dataFolder, BugReportFolder, DateTime.UtcNow.ToString("yyyyMMdd-HHmmss"));
+            var dir = Path.Combine(_dataFolder, BugReportFolder, DateTime.UtcNow.ToString("yyyyMMdd-HHmmss"));
             Directory.CreateDirectory(dir);
-            if (current is not null && currentPath is not null)
+            if (_current is not null && _currentPath is not null)
             {
-                current.Flush();
-                current.Dispose();
-                current = null;
-                File.Copy(currentPath, Path.Combine(dir, "run" + Extension), overwrite: true);
+                _current.Flush();
+                _current.Dispose();
+                _current = null;
+                File.Copy(_currentPath, Path.Combine(dir, "run" + Extension), overwrite: true);
             }
             File.WriteAllText(Path.Combine(dir, "about.txt"),
                 $"Lanecaster {Version}\n{RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture})\n"

@@ -7,14 +7,14 @@ namespace Lanecaster.Desktop.Tests;
 public sealed class DataFolderUseTests : IDisposable
 {
 
-    readonly string home = Path.Combine(Path.GetTempPath(), "lanecaster-folder-" + Guid.NewGuid().ToString("N"));
-    string Data => Path.Combine(home, "data");
+    readonly string _home = Path.Combine(Path.GetTempPath(), "lanecaster-folder-" + Guid.NewGuid().ToString("N"));
+    string Data => Path.Combine(_home, "data");
 
-    public DataFolderUseTests() => Directory.CreateDirectory(home);
+    public DataFolderUseTests() => Directory.CreateDirectory(_home);
 
     public void Dispose()
     {
-        try { Directory.Delete(home, recursive: true); }
+        try { Directory.Delete(_home, recursive: true); }
         catch (IOException) { }
     }
 
@@ -55,7 +55,7 @@ public sealed class DataFolderUseTests : IDisposable
         Assert.True(code == 0, errors);
         Assert.Contains("Level 1: complete", output);
 
-        string copy = Path.Combine(home, "copy");
+        string copy = Path.Combine(_home, "copy");
         Directory.CreateDirectory(copy);
         File.Copy(Path.Combine(Data, PreferenceStore.FileName), Path.Combine(copy, PreferenceStore.FileName));
         using var alone = PreferenceStore.Open(copy);
@@ -66,7 +66,7 @@ public sealed class DataFolderUseTests : IDisposable
 
     static string[] Lines(string text) => ProgramProcess.Lines(text);
 
-    Process Start(params string[] args) => ProgramProcess.Start(home, args);
+    Process Start(params string[] args) => ProgramProcess.Start(_home, args);
 
-    Task<(int Code, string Output, string Errors)> Run(params string[] args) => ProgramProcess.Run(home, args);
+    Task<(int Code, string Output, string Errors)> Run(params string[] args) => ProgramProcess.Run(_home, args);
 }

@@ -8,11 +8,11 @@ namespace Lanecaster.Desktop.Tests;
 /// <summary>What a player sees on the terminal: the version, the help's own part, and a quiet run with its lines in the log file.</summary>
 public sealed class PlayerTerminalTests : IDisposable
 {
-    readonly string data = Path.Combine(Path.GetTempPath(), "lanecaster-term-" + Guid.NewGuid().ToString("N"));
+    readonly string _data = Path.Combine(Path.GetTempPath(), "lanecaster-term-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
 
     // Built from the same Directory.Build.props as the program.
@@ -49,7 +49,7 @@ public sealed class PlayerTerminalTests : IDisposable
     [InlineData(true)]
     public async Task An_autoplay_run_shows_only_its_level_lines_and_the_log_file_holds_the_games_lines(bool verbose)
     {
-        string[] args = ["--headless", "--autoplay", "--levels", "1", "--seed", "3", "--data-dir", data];
+        string[] args = ["--headless", "--autoplay", "--levels", "1", "--seed", "3", "--data-dir", _data];
         var (code, output, errors) = await Run(verbose ? [.. args, "--verbose"] : args);
         Assert.Equal(0, code);
         string[] shown = Lines(output);
@@ -57,7 +57,7 @@ public sealed class PlayerTerminalTests : IDisposable
         Assert.StartsWith("Level 1: ", shown[0]);
         Assert.StartsWith("Autoplay: ", shown[1]);
 
-        string[] log = File.ReadAllText(Path.Combine(data, "lanecaster.log")).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        string[] log = File.ReadAllText(Path.Combine(_data, "lanecaster.log")).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Matches($@"^=== Lanecaster {Regex.Escape(StampedVersion)}, run started \d{{4}}-\d\d-\d\d \d\d:\d\d:\d\d [+-]\d\d:\d\d ===$", log[0]);
         Assert.True(log.Length > 10, "the game's own lines are in the file");
         // --verbose shows exactly the file's lines after the header; without it the terminal gets none.

@@ -18,7 +18,7 @@ namespace Lanecaster.Game.Tests;
 public sealed class GameFixture : IDisposable
 {
     public const float FrameDelta = 1f / 60f;
-    readonly PreferenceStore previousStore;
+    readonly PreferenceStore _previousStore;
 
     public HeadlessHost Host { get; }
     public SceneRefs Refs { get; private set; } = null!;
@@ -29,7 +29,7 @@ public sealed class GameFixture : IDisposable
     {
         Store = PreferenceStore.InMemory();
         store?.Invoke(Store);
-        previousStore = PlayerPrefs.Use(Store);
+        _previousStore = PlayerPrefs.Use(Store);
         Host = GameHost.Create(new GameSetup { Seed = seed, FrameDelta = FrameDelta, ScreenWidth = screenWidth, ScreenHeight = screenHeight }, refs =>
         {
             Refs = refs;
@@ -98,7 +98,7 @@ public sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
-        PlayerPrefs.Use(previousStore);
+        PlayerPrefs.Use(_previousStore);
         Store.Dispose();
     }
 }

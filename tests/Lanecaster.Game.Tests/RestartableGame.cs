@@ -9,14 +9,14 @@ namespace Lanecaster.Game.Tests;
 /// </summary>
 internal sealed class RestartableGame : IDisposable
 {
-    readonly PreferenceStore previousStore;
-    PreferenceStore? store;
+    readonly PreferenceStore _previousStore;
+    PreferenceStore? _store;
 
     public RestartableGame()
     {
         Folder = Path.Combine(Path.GetTempPath(), "lanecaster-shop-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
-        previousStore = PlayerPrefs.Store;
+        _previousStore = PlayerPrefs.Store;
     }
 
     public string Folder { get; }
@@ -27,8 +27,8 @@ internal sealed class RestartableGame : IDisposable
     public RestartableGame Start(int seed = 1)
     {
         Quit();
-        store = PreferenceStore.Open(Folder);
-        PlayerPrefs.Use(store);
+        _store = PreferenceStore.Open(Folder);
+        PlayerPrefs.Use(_store);
         Host = GameHost.Create(new GameSetup { Seed = seed, DataFolder = Folder }, refs => Refs = refs);
         Host.Frame();
         return this;
@@ -36,10 +36,10 @@ internal sealed class RestartableGame : IDisposable
 
     public void Quit()
     {
-        if (store == null) return;
-        PlayerPrefs.Use(previousStore);
-        store.Dispose();
-        store = null;
+        if (_store == null) return;
+        PlayerPrefs.Use(_previousStore);
+        _store.Dispose();
+        _store = null;
     }
 
     public void Dispose()

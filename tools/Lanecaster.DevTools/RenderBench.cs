@@ -220,18 +220,18 @@ internal static class RenderBench
         public readonly HeadlessHost Host;
         public readonly RenderFrame Frame = new();
         public int Stepped;
-        private bool reading;
+        private bool _reading;
 
         public Played(GameWindow window, HeadlessHost host)
         {
             Host = host;
             var reader = new SceneReader();
-            host.Scene.Render = s => { if (reading) reader.Fill(s, Frame, window.Width, window.Height); };
+            host.Scene.Render = s => { if (_reading) reader.Fill(s, Frame, window.Width, window.Height); };
         }
 
         public void Step(bool draw)
         {
-            reading = draw;
+            _reading = draw;
             Host.Frame();
             Stepped++;
         }

@@ -12,7 +12,7 @@ internal static unsafe class DisplayCheck
     // The tested connection stays open until the window has its own. Closing it earlier leaves a server
     // without clients (xvfb-run, a bare Xvfb), which then resets itself; a connection that arrives during
     // the reset is dropped, and raylib's InitWindow goes on without GL and crashes.
-    private static IntPtr heldX11, heldGl, heldDisplay;
+    private static IntPtr _heldX11, _heldGl, _heldDisplay;
 
     public static string? Problem()
     {
@@ -34,9 +34,9 @@ internal static unsafe class DisplayCheck
 
         var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
         IntPtr d = open(IntPtr.Zero);
-        heldX11 = x11;
-        heldGl = gl;
-        heldDisplay = d;
+        _heldX11 = x11;
+        _heldGl = gl;
+        _heldDisplay = d;
         if (d == IntPtr.Zero)
         {
             Release();
@@ -51,22 +51,22 @@ internal static unsafe class DisplayCheck
     /// <summary>Closes the connection the check kept open; called once the window holds its own.</summary>
     public static void Release()
     {
-        if (heldX11 == IntPtr.Zero) return;
+        if (_heldX11 == IntPtr.Zero) return;
         // The display goes before libGL: closing it runs the callbacks GLX registered on it.
-        if (heldDisplay != IntPtr.Zero)
-            ((delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(heldX11, "XCloseDisplay"))(heldDisplay);
-        NativeLibrary.Free(heldGl);
-        NativeLibrary.Free(heldX11);
-        heldDisplay = heldGl = heldX11 = IntPtr.Zero;
+        if (_heldDisplay != IntPtr.Zero)
+            ((delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(_heldX11, "XCloseDisplay"))(_heldDisplay);
+        NativeLibrary.Free(_heldGl);
+        NativeLibrary.Free(_heldX11);
+        _heldDisplay = _heldGl = _heldX11 = IntPtr.Zero;
     }
 
-    private static volatile bool xFailed;
+    private static volatile bool _xFailed;
 
     // Xlib's default error handler ends the process; a refused context must only be noted.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int OnXError(IntPtr display, IntPtr error)
     {
-        xFailed = true;
+        _xFailed = true;
         return 0;
     }
 
@@ -103,13 +103,13 @@ internal static unsafe class DisplayCheck
             var create = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)createAt;
             int* version = stackalloc int[] { MajorVersion, 3, MinorVersion, 3, ProfileMask, CoreProfile, 0 };
 
-            xFailed = false;
+            _xFailed = false;
             IntPtr previous = setHandler(&OnXError);
             IntPtr context = create(display, configs[0], IntPtr.Zero, 1, version);
             sync(display, 0);
             setHandler((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)previous);
             if (context != IntPtr.Zero) destroy(display, context);
-            return context != IntPtr.Zero && !xFailed;
+            return context != IntPtr.Zero && !_xFailed;
         }
         finally
         {

@@ -11,13 +11,13 @@ internal sealed class FrameStats
 {
     public const double BudgetMs = 1000.0 / 60;
     private const int BucketsPerMs = 100;
-    private readonly int[] buckets = new int[100_000]; // up to 1 s; slower frames land in the last bucket
-    private readonly long startTicks = Stopwatch.GetTimestamp();
-    private readonly TimeSpan startCpu = Process.GetCurrentProcess().TotalProcessorTime;
-    private long frames, overBudget;
-    private double maxMs, firstFrameMs = -1;
+    private readonly int[] _buckets = new int[100_000]; // up to 1 s; slower frames land in the last bucket
+    private readonly long _startTicks = Stopwatch.GetTimestamp();
+    private readonly TimeSpan _startCpu = Process.GetCurrentProcess().TotalProcessorTime;
+    private long _frames, _overBudget;
+    private double _maxMs, _firstFrameMs = -1;
 
-    public long Frames => frames;
+    public long Frames => _frames;
 
     /// <summary>Wall time from the process's start to now, in milliseconds.</summary>
     public static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -25,37 +25,37 @@ internal sealed class FrameStats
     public void Add(double ms)
     {
         // The first frame's end is when a player first sees the game.
-        if (frames == 0) firstFrameMs = SinceProcessStart();
+        if (_frames == 0) _firstFrameMs = SinceProcessStart();
         int b = (int)(ms * BucketsPerMs);
-        buckets[Math.Clamp(b, 0, buckets.Length - 1)]++;
-        frames++;
-        if (ms > BudgetMs) overBudget++;
-        if (ms > maxMs) maxMs = ms;
+        _buckets[Math.Clamp(b, 0, _buckets.Length - 1)]++;
+        _frames++;
+        if (ms > BudgetMs) _overBudget++;
+        if (ms > _maxMs) _maxMs = ms;
     }
 
     /// <summary>The time of the frame at this fraction (0..1) of the frames sorted by time, to within 10 us below.</summary>
     public double Percentile(double p)
     {
-        if (frames == 0) return 0;
-        long rank = Math.Clamp((long)Math.Ceiling(p * frames), 1, frames);
-        if (rank == frames) return maxMs;
+        if (_frames == 0) return 0;
+        long rank = Math.Clamp((long)Math.Ceiling(p * _frames), 1, _frames);
+        if (rank == _frames) return _maxMs;
         long seen = 0;
-        for (int i = 0; i < buckets.Length - 1; i++)
+        for (int i = 0; i < _buckets.Length - 1; i++)
         {
-            seen += buckets[i];
+            seen += _buckets[i];
             if (seen >= rank) return (double)i / BucketsPerMs;
         }
-        return maxMs;
+        return _maxMs;
     }
 
     /// <summary>One line for the terminal; cores are the process's CPU time over the wall time since the stats began.</summary>
     public string Report()
     {
-        double wall = Stopwatch.GetElapsedTime(startTicks).TotalSeconds;
-        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - startCpu).TotalSeconds;
+        double wall = Stopwatch.GetElapsedTime(_startTicks).TotalSeconds;
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _startCpu).TotalSeconds;
         return string.Create(CultureInfo.InvariantCulture,
-            $"Frame stats: {frames} frames, p50 {Percentile(0.50):0.00} ms, p95 {Percentile(0.95):0.00} ms, " +
-            $"p99 {Percentile(0.99):0.00} ms, max {maxMs:0.00} ms, {overBudget} over the {BudgetMs:0.0} ms budget, " +
-            $"cpu {(wall > 0 ? cpu / wall : 0):0.00} cores, first frame {firstFrameMs:0} ms after start");
+            $"Frame stats: {_frames} frames, p50 {Percentile(0.50):0.00} ms, p95 {Percentile(0.95):0.00} ms, " +
+            $"p99 {Percentile(0.99):0.00} ms, max {_maxMs:0.00} ms, {_overBudget} over the {BudgetMs:0.0} ms budget, " +
+            $"cpu {(wall > 0 ? cpu / wall : 0):0.00} cores, first frame {_firstFrameMs:0} ms after start");
     }
 }

@@ -9,20 +9,20 @@ namespace Lanecaster.Desktop.Platform;
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
-    private readonly int width, height;
+    private readonly int _width, _height;
 
     /// <summary>The picture's size in pixels (the window itself may have any size).</summary>
-    public int Width => width;
-    public int Height => height;
+    public int Width => _width;
+    public int Height => _height;
     public RenderTexture2D Target { get; }
-    public Letterbox Box => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), width, height);
+    public Letterbox Box => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _width, _height);
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <param name="hidden">Opens the window hidden, to be shown by <see cref="Place"/> once its place is known.</param>
     public GameWindow(int width, int height, string title, bool vsync = true, bool hidden = false)
     {
-        this.width = width;
-        this.height = height;
+        this._width = width;
+        this._height = height;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
@@ -77,7 +77,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Moves and sizes the window (the remembered place if a monitor shows it, else fitted), shows it, and applies fullscreen.</summary>
     public void Place(ScreenRect? remembered, bool fullscreen)
     {
-        var rect = WindowPlacement.Choose(remembered, Monitors(), Raylib.GetCurrentMonitor(), width, height);
+        var rect = WindowPlacement.Choose(remembered, Monitors(), Raylib.GetCurrentMonitor(), _width, _height);
         Raylib.SetWindowSize(rect.Width, rect.Height);
         Raylib.SetWindowPosition(rect.X, rect.Y);
         WindowedRect = rect;
@@ -102,8 +102,8 @@ internal sealed class GameWindow : IDisposable
         if (w > 0 && h > 0) WindowedRect = new ScreenRect((int)p.X, (int)p.Y, w, h);
     }
 
-    private Vector2 lastMouse;
-    private bool lastMouseHeld;
+    private Vector2 _lastMouse;
+    private bool _lastMouseHeld;
 
     /// <summary>The primary pointer (first finger, else the mouse's left button) in engine screen pixels, and where
     /// a press that this poll is the first to see went down.</summary>
@@ -116,14 +116,14 @@ internal sealed class GameWindow : IDisposable
         if (Raylib.GetTouchPointCount() > 0)
         {
             var touch = box.ToEngineScreen(Raylib.GetTouchPosition(0));
-            lastMouseHeld = true;
+            _lastMouseHeld = true;
             return (true, touch, touch);
         }
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
         var position = box.ToEngineScreen(Raylib.GetMousePosition());
-        var press = held && !lastMouseHeld ? lastMouse : position;
-        lastMouse = position;
-        lastMouseHeld = held;
+        var press = held && !_lastMouseHeld ? _lastMouse : position;
+        _lastMouse = position;
+        _lastMouseHeld = held;
         return (held, position, press);
     }
 
@@ -133,8 +133,8 @@ internal sealed class GameWindow : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         Raylib.DrawTexturePro(Target.Texture,
-            new Rectangle(0, 0, width, -height),
-            new Rectangle(box.OffsetX, box.OffsetY, width * box.Scale, height * box.Scale),
+            new Rectangle(0, 0, _width, -_height),
+            new Rectangle(box.OffsetX, box.OffsetY, _width * box.Scale, _height * box.Scale),
             Vector2.Zero, 0, Color.White);
         Raylib.EndDrawing();
     }

@@ -19,42 +19,42 @@ internal sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     // Enough for a burst of kills or coins to overlap instead of cutting each other off.
     const int VoicesPerEffect = 4;
 
-    readonly Func<Dictionary<string, float[]>> renderEffects;
-    Task<Dictionary<string, Voices>>? loading;
-    int frames;
-    Dictionary<string, Voices> effects = new(StringComparer.Ordinal);
-    readonly MusicStream music;
-    bool uploaded;
-    float effectsGain = -1f;
+    readonly Func<Dictionary<string, float[]>> _renderEffects;
+    Task<Dictionary<string, Voices>>? _loading;
+    int _frames;
+    Dictionary<string, Voices> _effects = new(StringComparer.Ordinal);
+    readonly MusicStream _music;
+    bool _uploaded;
+    float _effectsGain = -1f;
 
     /// <param name="renderEffects">Makes every effect by name; run once, on a worker thread.</param>
     /// <param name="songs">The loops the music may be asked for, by their names.</param>
     public RaylibSoundPlayer(Func<Dictionary<string, float[]>> renderEffects, IReadOnlyList<Song> songs)
     {
-        this.renderEffects = renderEffects;
-        music = new MusicStream(songs);
+        this._renderEffects = renderEffects;
+        _music = new MusicStream(songs);
     }
 
     // Once a frame on the main thread, from Mix: takes in the effects when their rendering has finished.
     void TakeInEffects()
     {
-        if (uploaded) return;
+        if (_uploaded) return;
         // The first frame's mix comes before that frame is drawn; the work starts with the second.
         // raylib guards its list of sound buffers with the mixer's lock, so loading beside the main thread is safe;
         // the main thread sees none of these sounds until the whole set is handed over.
-        if (loading is null)
+        if (_loading is null)
         {
-            if (++frames >= 2) loading = Task.Run(() => Load(renderEffects()));
+            if (++_frames >= 2) _loading = Task.Run(() => Load(_renderEffects()));
             return;
         }
-        if (!loading.IsCompleted) return;
-        uploaded = true;
-        if (loading.IsFaulted)
+        if (!_loading.IsCompleted) return;
+        _uploaded = true;
+        if (_loading.IsFaulted)
         {
-            Console.Error.WriteLine($"The sound effects could not be made ({loading.Exception?.GetBaseException().Message}); playing on without them.");
+            Console.Error.WriteLine($"The sound effects could not be made ({_loading.Exception?.GetBaseException().Message}); playing on without them.");
             return;
         }
-        effects = loading.Result;
+        _effects = _loading.Result;
         ApplyEffectsGain();
     }
 
@@ -67,7 +67,7 @@ internal sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
 
     public void Play(string name, float pitch)
     {
-        if (!effects.TryGetValue(name, out var voices)) return;
+        if (!_effects.TryGetValue(name, out var voices)) return;
         var sound = voices.Next();
         Raylib.SetSoundPitch(sound, pitch);
         Raylib.PlaySound(sound);
@@ -75,48 +75,48 @@ internal sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
 
     public void Stop(string name)
     {
-        if (effects.TryGetValue(name, out var voices)) voices.StopAll();
+        if (_effects.TryGetValue(name, out var voices)) voices.StopAll();
     }
 
     public void Mix(string? musicName, bool musicPaused, float effects, float musicGain)
     {
         TakeInEffects();
-        if (effects != effectsGain)
+        if (effects != _effectsGain)
         {
-            effectsGain = effects;
+            _effectsGain = effects;
             ApplyEffectsGain();
         }
-        music.Set(musicName, musicPaused, musicGain);
+        _music.Set(musicName, musicPaused, musicGain);
     }
 
     void ApplyEffectsGain()
     {
-        float gain = Math.Max(0f, effectsGain);
-        foreach (var voices in effects.Values) voices.SetVolume(gain);
+        float gain = Math.Max(0f, _effectsGain);
+        foreach (var voices in _effects.Values) voices.SetVolume(gain);
     }
 
     public void Dispose()
     {
-        music.Dispose();
+        _music.Dispose();
         // A run shorter than the loading still unloads what was loaded, before the device closes.
         try
         {
-            loading?.Wait();
-            foreach (var voices in loading?.Result.Values ?? Enumerable.Empty<Voices>()) voices.Dispose();
+            _loading?.Wait();
+            foreach (var voices in _loading?.Result.Values ?? Enumerable.Empty<Voices>()) voices.Dispose();
         }
         catch (AggregateException)
         {
             // Reported when the effects were due; nothing was loaded.
         }
-        effects.Clear();
+        _effects.Clear();
     }
 
     /// <summary>One effect loaded once, played through a few aliases in turn.</summary>
     sealed class Voices : IDisposable
     {
-        readonly RlSound source;
-        readonly RlSound[] aliases;
-        int next;
+        readonly RlSound _source;
+        readonly RlSound[] _aliases;
+        int _next;
 
         public Voices(float[] samples, int count)
         {
@@ -133,44 +133,44 @@ internal sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
                     Data = data,
                 };
                 // raylib copies the samples into its own buffer.
-                source = Raylib.LoadSoundFromWave(wave);
+                _source = Raylib.LoadSoundFromWave(wave);
             }
-            aliases = new RlSound[count];
-            aliases[0] = source;
-            for (int i = 1; i < count; i++) aliases[i] = Raylib.LoadSoundAlias(source);
+            _aliases = new RlSound[count];
+            _aliases[0] = _source;
+            for (int i = 1; i < count; i++) _aliases[i] = Raylib.LoadSoundAlias(_source);
         }
 
         public RlSound Next()
         {
             // A free voice if there is one, else the one started longest ago.
-            for (int i = 0; i < aliases.Length; i++)
+            for (int i = 0; i < _aliases.Length; i++)
             {
-                int k = (next + i) % aliases.Length;
-                if (!Raylib.IsSoundPlaying(aliases[k]))
+                int k = (_next + i) % _aliases.Length;
+                if (!Raylib.IsSoundPlaying(_aliases[k]))
                 {
-                    next = (k + 1) % aliases.Length;
-                    return aliases[k];
+                    _next = (k + 1) % _aliases.Length;
+                    return _aliases[k];
                 }
             }
-            var oldest = aliases[next];
-            next = (next + 1) % aliases.Length;
+            var oldest = _aliases[_next];
+            _next = (_next + 1) % _aliases.Length;
             return oldest;
         }
 
         public void StopAll()
         {
-            foreach (var a in aliases) Raylib.StopSound(a);
+            foreach (var a in _aliases) Raylib.StopSound(a);
         }
 
         public void SetVolume(float gain)
         {
-            foreach (var a in aliases) Raylib.SetSoundVolume(a, gain);
+            foreach (var a in _aliases) Raylib.SetSoundVolume(a, gain);
         }
 
         public void Dispose()
         {
-            for (int i = 1; i < aliases.Length; i++) Raylib.UnloadSoundAlias(aliases[i]);
-            Raylib.UnloadSound(source);
+            for (int i = 1; i < _aliases.Length; i++) Raylib.UnloadSoundAlias(_aliases[i]);
+            Raylib.UnloadSound(_source);
         }
     }
 }
@@ -184,41 +184,41 @@ internal sealed unsafe class MusicStream : IDisposable
     // 40 ms: long enough to avoid a click, short enough that the new loop starts with the screen that asked for it.
     const int FadeSamples = Synth.SampleRate / 25;
 
-    static MusicStream? active;
+    static MusicStream? _active;
 
-    readonly AudioStream stream;
-    readonly Sequencer[] sequencers;
-    readonly string[] names;
-    volatile int wanted = -1;
-    int playing = -1;
-    float fade;
-    bool paused;
-    float gain = -1f;
+    readonly AudioStream _stream;
+    readonly Sequencer[] _sequencers;
+    readonly string[] _names;
+    volatile int _wanted = -1;
+    int _playing = -1;
+    float _fade;
+    bool _paused;
+    float _gain = -1f;
 
     public MusicStream(IReadOnlyList<Song> songs)
     {
-        sequencers = songs.Select(s => new Sequencer(s)).ToArray();
-        names = songs.Select(s => s.Name).ToArray();
-        stream = Raylib.LoadAudioStream(Synth.SampleRate, 32, 1);
-        active = this;
-        Raylib.SetAudioStreamCallback(stream, &Fill);
-        Raylib.SetAudioStreamVolume(stream, 0f);
-        Raylib.PlayAudioStream(stream);
+        _sequencers = songs.Select(s => new Sequencer(s)).ToArray();
+        _names = songs.Select(s => s.Name).ToArray();
+        _stream = Raylib.LoadAudioStream(Synth.SampleRate, 32, 1);
+        _active = this;
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        Raylib.SetAudioStreamVolume(_stream, 0f);
+        Raylib.PlayAudioStream(_stream);
     }
 
     public void Set(string? name, bool hold, float musicGain)
     {
-        wanted = name is null ? -1 : Array.IndexOf(names, name);
-        if (hold != paused)
+        _wanted = name is null ? -1 : Array.IndexOf(_names, name);
+        if (hold != _paused)
         {
-            paused = hold;
-            if (hold) Raylib.PauseAudioStream(stream);
-            else Raylib.ResumeAudioStream(stream);
+            _paused = hold;
+            if (hold) Raylib.PauseAudioStream(_stream);
+            else Raylib.ResumeAudioStream(_stream);
         }
-        if (musicGain != gain)
+        if (musicGain != _gain)
         {
-            gain = musicGain;
-            Raylib.SetAudioStreamVolume(stream, musicGain);
+            _gain = musicGain;
+            Raylib.SetAudioStreamVolume(_stream, musicGain);
         }
     }
 
@@ -226,7 +226,7 @@ internal sealed unsafe class MusicStream : IDisposable
     static void Fill(void* buffer, uint frames)
     {
         var dest = new Span<float>(buffer, (int)frames);
-        if (active is { } music) music.Render(dest);
+        if (_active is { } music) music.Render(dest);
         else dest.Clear();
     }
 
@@ -235,29 +235,29 @@ internal sealed unsafe class MusicStream : IDisposable
     {
         for (int i = 0; i < dest.Length;)
         {
-            int want = wanted;
-            if (want != playing)
+            int want = _wanted;
+            if (want != _playing)
             {
                 // Fade the old loop out a sample at a time, then start the new one from its top.
-                if (playing >= 0 && fade > 0f)
+                if (_playing >= 0 && _fade > 0f)
                 {
-                    int n = Math.Min(dest.Length - i, (int)MathF.Ceiling(fade * FadeSamples));
+                    int n = Math.Min(dest.Length - i, (int)MathF.Ceiling(_fade * FadeSamples));
                     var part = dest.Slice(i, n);
-                    sequencers[playing].Render(part);
+                    _sequencers[_playing].Render(part);
                     for (int k = 0; k < n; k++)
                     {
-                        fade = MathF.Max(0f, fade - 1f / FadeSamples);
-                        part[k] *= fade;
+                        _fade = MathF.Max(0f, _fade - 1f / FadeSamples);
+                        part[k] *= _fade;
                     }
                     i += n;
                     continue;
                 }
-                playing = want;
-                fade = 1f;
-                if (playing >= 0) sequencers[playing].Reset();
+                _playing = want;
+                _fade = 1f;
+                if (_playing >= 0) _sequencers[_playing].Reset();
             }
             var rest = dest[i..];
-            if (playing >= 0) sequencers[playing].Render(rest);
+            if (_playing >= 0) _sequencers[_playing].Render(rest);
             else rest.Clear();
             i = dest.Length;
         }
@@ -265,8 +265,8 @@ internal sealed unsafe class MusicStream : IDisposable
 
     public void Dispose()
     {
-        Raylib.StopAudioStream(stream);
-        active = null;
-        Raylib.UnloadAudioStream(stream);
+        Raylib.StopAudioStream(_stream);
+        _active = null;
+        Raylib.UnloadAudioStream(_stream);
     }
 }

@@ -11,17 +11,17 @@ namespace Lanecaster.Desktop.Rendering;
 internal sealed class FontSet : IDisposable
 {
     private static readonly int[] Sizes = [24, 48, 96, 160];
-    private readonly Font[] fonts;
+    private readonly Font[] _fonts;
 
     public FontSet()
     {
         byte[] ttf = EmbeddedAssets.Read(EmbeddedAssets.Font);
         int[] codepoints = Codepoints();
-        fonts = new Font[Sizes.Length];
+        _fonts = new Font[Sizes.Length];
         for (int i = 0; i < Sizes.Length; i++)
         {
-            fonts[i] = Raylib.LoadFontFromMemory(".ttf", ttf, Sizes[i], codepoints, codepoints.Length);
-            Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+            _fonts[i] = Raylib.LoadFontFromMemory(".ttf", ttf, Sizes[i], codepoints, codepoints.Length);
+            Raylib.SetTextureFilter(_fonts[i].Texture, TextureFilter.Bilinear);
         }
     }
 
@@ -38,8 +38,8 @@ internal sealed class FontSet : IDisposable
     public Font Pick(float size)
     {
         for (int i = 0; i < Sizes.Length; i++)
-            if (Sizes[i] >= size) return fonts[i];
-        return fonts[^1];
+            if (Sizes[i] >= size) return _fonts[i];
+        return _fonts[^1];
     }
 
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Pick(size), text, size, 0);
@@ -49,6 +49,6 @@ internal sealed class FontSet : IDisposable
 
     public void Dispose()
     {
-        foreach (var f in fonts) Raylib.UnloadFont(f);
+        foreach (var f in _fonts) Raylib.UnloadFont(f);
     }
 }

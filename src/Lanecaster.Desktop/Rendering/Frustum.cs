@@ -5,7 +5,7 @@ namespace Lanecaster.Desktop.Rendering;
 /// <summary>The camera's view volume as six planes, for leaving out what cannot show.</summary>
 internal sealed class Frustum
 {
-    private readonly Plane[] planes = new Plane[6];
+    private readonly Plane[] _planes = new Plane[6];
 
     public void Set(in CameraView cam, float aspect)
     {
@@ -18,12 +18,12 @@ internal sealed class Frustum
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        planes[0] = Normalised(c4 + c1);
-        planes[1] = Normalised(c4 - c1);
-        planes[2] = Normalised(c4 + c2);
-        planes[3] = Normalised(c4 - c2);
-        planes[4] = Normalised(c3);
-        planes[5] = Normalised(c4 - c3);
+        _planes[0] = Normalised(c4 + c1);
+        _planes[1] = Normalised(c4 - c1);
+        _planes[2] = Normalised(c4 + c2);
+        _planes[3] = Normalised(c4 - c2);
+        _planes[4] = Normalised(c3);
+        _planes[5] = Normalised(c4 - c3);
     }
 
     private static Plane Normalised(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));
@@ -31,7 +31,7 @@ internal sealed class Frustum
     /// <summary>False only when the sphere lies wholly outside one of the planes.</summary>
     public bool MayShow(Vector3 centre, float radius)
     {
-        foreach (var p in planes)
+        foreach (var p in _planes)
             if (Plane.DotCoordinate(p, centre) < -radius) return false;
         return true;
     }

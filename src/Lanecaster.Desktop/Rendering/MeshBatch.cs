@@ -29,14 +29,14 @@ internal sealed unsafe class MeshBatch : IDisposable
         public int Vertices, Indices;
     }
 
-    private readonly Source[] sources;
-    private readonly List<Chunk>[] groups = [[], []];
-    private readonly int[] used = new int[2];
+    private readonly Source[] _sources;
+    private readonly List<Chunk>[] _groups = [[], []];
+    private readonly int[] _used = new int[2];
 
     public MeshBatch(PrimitiveMeshes meshes)
     {
         var kinds = Enum.GetValues<MeshKind>();
-        sources = new Source[kinds.Length];
+        _sources = new Source[kinds.Length];
         foreach (var kind in kinds)
         {
             Mesh m = meshes[kind];
@@ -46,17 +46,17 @@ internal sealed unsafe class MeshBatch : IDisposable
             new ReadOnlySpan<Vector3>(m.Vertices, m.VertexCount).CopyTo(pos);
             new ReadOnlySpan<Vector3>(m.Normals, m.VertexCount).CopyTo(nor);
             new ReadOnlySpan<ushort>(m.Indices, idx.Length).CopyTo(idx);
-            sources[(int)kind] = new Source(pos, nor, idx);
+            _sources[(int)kind] = new Source(pos, nor, idx);
         }
     }
 
     /// <summary>Vertices a mesh of this kind adds; tells a caller whether batching it pays.</summary>
-    public int VertexCount(MeshKind kind) => sources[(int)kind].Positions.Length;
+    public int VertexCount(MeshKind kind) => _sources[(int)kind].Positions.Length;
 
     public void Begin()
     {
-        used[0] = used[1] = 0;
-        foreach (var g in groups)
+        _used[0] = _used[1] = 0;
+        foreach (var g in _groups)
             foreach (var c in g) c.Vertices = c.Indices = 0;
     }
 
@@ -66,7 +66,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         if (!Matrix4x4.Invert(m.World, out var inverse)) return false;
         // As raylib's matNormal: the inverse transpose, left unnormalised for the shader to normalise per pixel.
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        ref readonly var src = ref sources[(int)m.Mesh];
+        ref readonly var src = ref _sources[(int)m.Mesh];
         int g = twoSided ? 1 : 0;
         var chunk = Room(g, src.Positions.Length, src.Indices.Length);
 
@@ -94,13 +94,13 @@ internal sealed unsafe class MeshBatch : IDisposable
 
     private Chunk Room(int g, int vertices, int indices)
     {
-        var list = groups[g];
+        var list = _groups[g];
         while (true)
         {
-            if (used[g] == list.Count) list.Add(NewChunk());
-            var c = list[used[g]];
+            if (_used[g] == list.Count) list.Add(NewChunk());
+            var c = list[_used[g]];
             if (c.Vertices + vertices <= MaxVertices && c.Indices + indices <= MaxIndices) return c;
-            used[g]++;
+            _used[g]++;
         }
     }
 
@@ -122,9 +122,9 @@ internal sealed unsafe class MeshBatch : IDisposable
         int calls = 0;
         for (int g = 0; g < 2; g++)
         {
-            var list = groups[g];
+            var list = _groups[g];
             if (g == 1) Rlgl.DisableBackfaceCulling();
-            for (int i = 0; i < list.Count && i <= used[g]; i++)
+            for (int i = 0; i < list.Count && i <= _used[g]; i++)
             {
                 var c = list[i];
                 if (c.Indices == 0) continue;
@@ -146,7 +146,7 @@ internal sealed unsafe class MeshBatch : IDisposable
 
     public void Dispose()
     {
-        foreach (var g in groups)
+        foreach (var g in _groups)
             foreach (var c in g) Raylib.UnloadMesh(c.Mesh);
     }
 }

@@ -12,28 +12,28 @@ namespace Lanecaster.Desktop.Rendering;
 internal sealed class PrimitiveMeshes : IDisposable
 {
     private const int Slices = 12;
-    private readonly Mesh[] meshes = new Mesh[Enum.GetValues<MeshKind>().Length];
+    private readonly Mesh[] _meshes = new Mesh[Enum.GetValues<MeshKind>().Length];
 
     public PrimitiveMeshes()
     {
-        meshes[(int)MeshKind.Cube] = Raylib.GenMeshCube(1, 1, 1);
-        meshes[(int)MeshKind.Plane] = Raylib.GenMeshPlane(10, 10, 1, 1);
-        meshes[(int)MeshKind.Sphere] = Upload(Lathe(SphereProfile(0.5f, 0, 8), Slices));
-        meshes[(int)MeshKind.Capsule] = Upload(Lathe(CapsuleProfile(0.5f, 2f, 4), Slices));
-        meshes[(int)MeshKind.Cylinder] = Upload(Lathe(CylinderProfile(0.5f, 0.5f, 2f), Slices));
-        meshes[(int)MeshKind.Cone] = Upload(Lathe(CylinderProfile(0.5f, 0f, 1f), Slices));
-        meshes[(int)MeshKind.Torus] = Upload(Torus(0.5f, 0.12f, 16, 8));
-        meshes[(int)MeshKind.Quad] = Upload(Quad());
+        _meshes[(int)MeshKind.Cube] = Raylib.GenMeshCube(1, 1, 1);
+        _meshes[(int)MeshKind.Plane] = Raylib.GenMeshPlane(10, 10, 1, 1);
+        _meshes[(int)MeshKind.Sphere] = Upload(Lathe(SphereProfile(0.5f, 0, 8), Slices));
+        _meshes[(int)MeshKind.Capsule] = Upload(Lathe(CapsuleProfile(0.5f, 2f, 4), Slices));
+        _meshes[(int)MeshKind.Cylinder] = Upload(Lathe(CylinderProfile(0.5f, 0.5f, 2f), Slices));
+        _meshes[(int)MeshKind.Cone] = Upload(Lathe(CylinderProfile(0.5f, 0f, 1f), Slices));
+        _meshes[(int)MeshKind.Torus] = Upload(Torus(0.5f, 0.12f, 16, 8));
+        _meshes[(int)MeshKind.Quad] = Upload(Quad());
     }
 
-    public Mesh this[MeshKind kind] => meshes[(int)kind];
+    public Mesh this[MeshKind kind] => _meshes[(int)kind];
 
     /// <summary>Flat meshes are seen from both sides.</summary>
     public static bool IsTwoSided(MeshKind kind) => kind is MeshKind.Plane or MeshKind.Quad;
 
     public void Dispose()
     {
-        foreach (var m in meshes) Raylib.UnloadMesh(m);
+        foreach (var m in _meshes) Raylib.UnloadMesh(m);
     }
 
     private readonly record struct ProfilePoint(float Radius, float Y, float NormalR, float NormalY);

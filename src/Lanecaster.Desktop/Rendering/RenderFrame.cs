@@ -103,19 +103,19 @@ internal struct LightView
 /// <summary>A growable array that is cleared, not freed, between frames.</summary>
 internal sealed class FrameList<T>
 {
-    private T[] items = new T[64];
+    private T[] _items = new T[64];
     public int Count { get; private set; }
 
     public ref T Add()
     {
-        if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
-        items[Count] = default!;
-        return ref items[Count++];
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[Count] = default!;
+        return ref _items[Count++];
     }
 
     public void Clear() => Count = 0;
-    public Span<T> AsSpan() => items.AsSpan(0, Count);
-    public ref T this[int i] => ref items[i];
+    public Span<T> AsSpan() => _items.AsSpan(0, Count);
+    public ref T this[int i] => ref _items[i];
 }
 
 /// <summary>
@@ -126,8 +126,12 @@ internal sealed class RenderFrame
 {
     public CameraView Camera = new()
     {
-        Position = new Vector3(0, 5, 8), Forward = Vector3.Normalize(new Vector3(0, -0.5f, -1)),
-        Up = Vector3.UnitY, FovY = 60, Near = 0.3f, Far = 1000,
+        Position = new Vector3(0, 5, 8),
+        Forward = Vector3.Normalize(new Vector3(0, -0.5f, -1)),
+        Up = Vector3.UnitY,
+        FovY = 60,
+        Near = 0.3f,
+        Far = 1000,
     };
 
     public LightView Light = DefaultLight;

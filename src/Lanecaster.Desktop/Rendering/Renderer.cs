@@ -10,21 +10,21 @@ namespace Lanecaster.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class Renderer : IDisposable
 {
-    private readonly Shader shader, batchShader;
-    private Material material, batchMaterial;
-    private readonly MeshBatch batch;
-    private readonly Frustum frustum = new();
-    private readonly UiLayer ui = new();
-    private readonly PrimitiveMeshes meshes;
-    private readonly Texture2D softDisc;
-    private readonly FontSet fonts;
-    private readonly LightLocations lit, batchLit;
-    private float currentEmission;
-    private readonly List<int> receivers = [];
-    private int[] order = new int[64];
-    private float[] orderKeys = new float[64];
-    private int[] opaqueOrder = new int[64];
-    private float[] opaqueKeys = new float[64];
+    private readonly Shader _shader, _batchShader;
+    private Material _material, _batchMaterial;
+    private readonly MeshBatch _batch;
+    private readonly Frustum _frustum = new();
+    private readonly UiLayer _ui = new();
+    private readonly PrimitiveMeshes _meshes;
+    private readonly Texture2D _softDisc;
+    private readonly FontSet _fonts;
+    private readonly LightLocations _lit, _batchLit;
+    private float _currentEmission;
+    private readonly List<int> _receivers = [];
+    private int[] _order = new int[64];
+    private float[] _orderKeys = new float[64];
+    private int[] _opaqueOrder = new int[64];
+    private float[] _opaqueKeys = new float[64];
 
     internal const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
@@ -44,7 +44,7 @@ internal sealed unsafe class Renderer : IDisposable
         if (u.Kind == UiKind.Text && !string.IsNullOrEmpty(u.Text) && u.FontSize > 0)
         {
             Raylib.SetTextLineSpacing((int)(u.FontSize * 1.1f));
-            float th = fonts.Measure(u.Text, u.FontSize).Y;
+            float th = _fonts.Measure(u.Text, u.FontSize).Y;
             // Top, middle or bottom aligned, the text lies within these.
             top = MathF.Min(u.Y, u.Y + u.H - th);
             bottom = MathF.Max(u.Y + u.H, u.Y + th);
@@ -61,10 +61,10 @@ internal sealed unsafe class Renderer : IDisposable
         return (top, bottom);
     }
 
-    public FontSet Fonts => fonts;
-    public Shader Shader => shader;
-    public Material Material => material;
-    public PrimitiveMeshes Meshes => meshes;
+    public FontSet Fonts => _fonts;
+    public Shader Shader => _shader;
+    public Material Material => _material;
+    public PrimitiveMeshes Meshes => _meshes;
 
     /// <summary>
     /// Opaque meshes go out in a few batched calls; off, each is its own call as before (kept to compare
@@ -100,25 +100,25 @@ internal sealed unsafe class Renderer : IDisposable
 
     public Renderer()
     {
-        shader = LoadShader(LitShader.Vertex, LitShader.Fragment);
-        batchShader = LoadShader(LitShader.BatchVertex, LitShader.BatchFragment);
-        lit = new LightLocations(shader);
-        batchLit = new LightLocations(batchShader);
+        _shader = LoadShader(LitShader.Vertex, LitShader.Fragment);
+        _batchShader = LoadShader(LitShader.BatchVertex, LitShader.BatchFragment);
+        _lit = new LightLocations(_shader);
+        _batchLit = new LightLocations(_batchShader);
 
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        batchMaterial = Raylib.LoadMaterialDefault();
-        batchMaterial.Shader = batchShader;
-        meshes = new PrimitiveMeshes();
-        batch = new MeshBatch(meshes);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _batchMaterial = Raylib.LoadMaterialDefault();
+        _batchMaterial.Shader = _batchShader;
+        _meshes = new PrimitiveMeshes();
+        _batch = new MeshBatch(_meshes);
 
         // One soft radial disc serves blob shadows and particles alike.
         Image disc = Raylib.GenImageGradientRadial(64, 64, 0.0f, Color.White, new Color(255, 255, 255, 0));
-        softDisc = Raylib.LoadTextureFromImage(disc);
+        _softDisc = Raylib.LoadTextureFromImage(disc);
         Raylib.UnloadImage(disc);
-        Raylib.SetTextureFilter(softDisc, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(_softDisc, TextureFilter.Bilinear);
 
-        fonts = new FontSet();
+        _fonts = new FontSet();
     }
 
     private static Shader LoadShader(string vertex, string fragment)
@@ -141,18 +141,18 @@ internal sealed unsafe class Renderer : IDisposable
 
     public void Dispose()
     {
-        ui.Dispose();
-        fonts.Dispose();
-        Raylib.UnloadTexture(softDisc);
-        batch.Dispose();
-        meshes.Dispose();
+        _ui.Dispose();
+        _fonts.Dispose();
+        Raylib.UnloadTexture(_softDisc);
+        _batch.Dispose();
+        _meshes.Dispose();
         var none = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-        material.Shader = none;
-        batchMaterial.Shader = none;
-        Raylib.UnloadMaterial(material);
-        Raylib.UnloadMaterial(batchMaterial);
-        Raylib.UnloadShader(shader);
-        Raylib.UnloadShader(batchShader);
+        _material.Shader = none;
+        _batchMaterial.Shader = none;
+        Raylib.UnloadMaterial(_material);
+        Raylib.UnloadMaterial(_batchMaterial);
+        Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_batchShader);
     }
 
     public static Color ToColor(Vector4 c) => new(
@@ -162,7 +162,7 @@ internal sealed unsafe class Renderer : IDisposable
     public void Draw(RenderFrame frame, RenderTexture2D target)
     {
         int w = target.Texture.Width, h = target.Texture.Height;
-        bool cachedUi = DrawsUi && ui.Prepare(frame, w, h, this, UiCache);
+        bool cachedUi = DrawsUi && _ui.Prepare(frame, w, h, this, UiCache);
         Raylib.BeginTextureMode(target);
         // Alpha accumulates to 1 instead of being multiplied down, so the picture stays opaque under translucent draws.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -173,9 +173,9 @@ internal sealed unsafe class Renderer : IDisposable
         var cam = frame.Camera;
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(new Camera3D(cam.Position, cam.Position + cam.Forward, cam.Up, cam.FovY, CameraProjection.Perspective));
-        SetLightUniforms(frame, lit);
-        SetLightUniforms(frame, batchLit);
-        frustum.Set(cam, (float)w / h);
+        SetLightUniforms(frame, _lit);
+        SetLightUniforms(frame, _batchLit);
+        _frustum.Set(cam, (float)w / h);
         MeshCalls = MeshesCulled = 0;
 
         if (!BackdropLast) DrawSprites(frame);
@@ -188,7 +188,7 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.EndMode3D();
         if (cachedUi)
         {
-            ui.Composite(h);
+            _ui.Composite(h);
             UiCachedFrames++;
         }
         else if (DrawsUi) DrawUi(frame);
@@ -211,30 +211,30 @@ internal sealed unsafe class Renderer : IDisposable
         float far = MathF.Min(frame.Camera.Far, 120);
         Raylib.SetShaderValue(s, loc.HazeStart, far * 0.25f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, loc.HazeEnd, far, ShaderUniformDataType.Float);
-        currentEmission = 0;
+        _currentEmission = 0;
         Raylib.SetShaderValue(s, loc.Emission, 0f, ShaderUniformDataType.Float);
     }
 
     private void DrawMesh(in MeshDraw m)
     {
         var c = ToColor(m.Color);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
         // Most meshes share one emission value; only a change costs a uniform upload.
-        if (m.Emission != currentEmission)
+        if (m.Emission != _currentEmission)
         {
-            currentEmission = m.Emission;
-            Raylib.SetShaderValue(shader, lit.Emission, currentEmission, ShaderUniformDataType.Float);
+            _currentEmission = m.Emission;
+            Raylib.SetShaderValue(_shader, _lit.Emission, _currentEmission, ShaderUniformDataType.Float);
         }
         bool twoSided = PrimitiveMeshes.IsTwoSided(m.Mesh);
         if (twoSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(meshes[m.Mesh], material, Matrix4x4.Transpose(m.World));
+        Raylib.DrawMesh(_meshes[m.Mesh], _material, Matrix4x4.Transpose(m.World));
         MeshCalls++;
         if (twoSided) Rlgl.EnableBackfaceCulling();
     }
 
     private bool Visible(in MeshDraw m)
     {
-        if (!Culling || frustum.MayShow(m.World.Translation, HalfExtents(m).Length())) return true;
+        if (!Culling || _frustum.MayShow(m.World.Translation, HalfExtents(m).Length())) return true;
         MeshesCulled++;
         return false;
     }
@@ -257,29 +257,29 @@ internal sealed unsafe class Renderer : IDisposable
         for (int i = 0; i < list.Length; i++)
         {
             if (!IsOpaque(list[i]) || !Visible(list[i])) continue;
-            if (n == opaqueOrder.Length)
+            if (n == _opaqueOrder.Length)
             {
-                Array.Resize(ref opaqueOrder, n * 2);
-                Array.Resize(ref opaqueKeys, n * 2);
+                Array.Resize(ref _opaqueOrder, n * 2);
+                Array.Resize(ref _opaqueKeys, n * 2);
             }
-            opaqueOrder[n] = i;
-            opaqueKeys[n] = Vector3.Distance(list[i].World.Translation, eye) + HalfExtents(list[i]).Length();
+            _opaqueOrder[n] = i;
+            _opaqueKeys[n] = Vector3.Distance(list[i].World.Translation, eye) + HalfExtents(list[i]).Length();
             n++;
         }
-        Array.Sort(opaqueKeys, opaqueOrder, 0, n);
-        batch.Begin();
-        for (int k = 0; k < n; k++) batch.Add(list[opaqueOrder[k]], PrimitiveMeshes.IsTwoSided(list[opaqueOrder[k]].Mesh));
-        MeshCalls += batch.Draw(batchMaterial);
+        Array.Sort(_opaqueKeys, _opaqueOrder, 0, n);
+        _batch.Begin();
+        for (int k = 0; k < n; k++) _batch.Add(list[_opaqueOrder[k]], PrimitiveMeshes.IsTwoSided(list[_opaqueOrder[k]].Mesh));
+        MeshCalls += _batch.Draw(_batchMaterial);
     }
 
     private void DrawTransparent(RenderFrame frame)
     {
-        int n = MeshOrder.Transparent(frame, ref order, ref orderKeys);
+        int n = MeshOrder.Transparent(frame, ref _order, ref _orderKeys);
         if (n == 0) return;
         var list = frame.Meshes.AsSpan();
         Rlgl.DisableDepthMask();
         for (int k = 0; k < n; k++)
-            if (Visible(list[order[k]])) DrawMesh(list[order[k]]);
+            if (Visible(list[_order[k]])) DrawMesh(list[_order[k]]);
         Rlgl.EnableDepthMask();
     }
 
@@ -373,17 +373,17 @@ internal sealed unsafe class Renderer : IDisposable
     private void DrawBlobShadows(RenderFrame frame)
     {
         var list = frame.Meshes.AsSpan();
-        receivers.Clear();
+        _receivers.Clear();
         bool any = false;
         for (int i = 0; i < list.Length; i++)
         {
             if (list[i].CastShadow) any = true;
-            else if (list[i].Mesh is MeshKind.Cube or MeshKind.Plane && IsOpaque(list[i])) receivers.Add(i);
+            else if (list[i].Mesh is MeshKind.Cube or MeshKind.Plane && IsOpaque(list[i])) _receivers.Add(i);
         }
         if (!any) return;
 
         Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(softDisc.Id);
+        Rlgl.SetTexture(_softDisc.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         for (int i = 0; i < list.Length; i++)
         {
@@ -392,7 +392,7 @@ internal sealed unsafe class Renderer : IDisposable
             Vector3 c = m.World.Translation, e = HalfExtents(m);
             float bottom = c.Y - e.Y, ground = 0;
             bool found = false;
-            foreach (int r in receivers)
+            foreach (int r in _receivers)
             {
                 Vector3 rc = list[r].World.Translation, re = HalfExtents(list[r]);
                 float top = rc.Y + re.Y;
@@ -428,7 +428,7 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var run in runs)
         {
-            Rlgl.SetTexture(softDisc.Id);
+            Rlgl.SetTexture(_softDisc.Id);
             Rlgl.Begin((int)DrawMode.Quads);
             for (int i = run.Start; i < run.Start + run.Count; i++)
             {
@@ -548,9 +548,9 @@ internal sealed unsafe class Renderer : IDisposable
         if (u.Shadow)
         {
             float drop = MathF.Max(2, MathF.Min(u.W, u.H) * 0.05f);
-            UiIcons.Draw(fonts, u.Shape, box with { Y = box.Y + drop }, u.Color, new Color(10, 20, 50, (int)(70 * col.A / 255f)));
+            UiIcons.Draw(_fonts, u.Shape, box with { Y = box.Y + drop }, u.Color, new Color(10, 20, 50, (int)(70 * col.A / 255f)));
         }
-        UiIcons.Draw(fonts, u.Shape, box, u.Color, null);
+        UiIcons.Draw(_fonts, u.Shape, box, u.Color, null);
     }
 
     private static float ShapeCorner(in UiDraw u) => u.Shape == UiShape.Rectangle ? 0 : MathF.Max(0, u.Corner);
@@ -561,7 +561,7 @@ internal sealed unsafe class Renderer : IDisposable
         var col = ToColor(u.Color);
         if (col.A == 0) return;
         Raylib.SetTextLineSpacing((int)(u.FontSize * 1.1f));
-        Vector2 size = fonts.Measure(u.Text, u.FontSize);
+        Vector2 size = _fonts.Measure(u.Text, u.FontSize);
         float x = u.AlignH switch
         {
             TextAlignH.Center => u.X + (u.W - size.X) / 2,
@@ -583,9 +583,9 @@ internal sealed unsafe class Renderer : IDisposable
             for (int i = 0; i < 8; i++)
             {
                 float a = i * MathF.PI / 4;
-                fonts.Draw(u.Text, pos + new Vector2(MathF.Round(MathF.Cos(a) * o), MathF.Round(MathF.Sin(a) * o)), u.FontSize, dark);
+                _fonts.Draw(u.Text, pos + new Vector2(MathF.Round(MathF.Cos(a) * o), MathF.Round(MathF.Sin(a) * o)), u.FontSize, dark);
             }
         }
-        fonts.Draw(u.Text, pos, u.FontSize, col);
+        _fonts.Draw(u.Text, pos, u.FontSize, col);
     }
 }

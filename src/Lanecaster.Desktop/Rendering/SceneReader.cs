@@ -11,14 +11,14 @@ namespace Lanecaster.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneReader
 {
-    private readonly List<(SpriteRenderer Sprite, int Index)> sprites = [];
-    private readonly List<Light> lights = [];
+    private readonly List<(SpriteRenderer Sprite, int Index)> _sprites = [];
+    private readonly List<Light> _lights = [];
 
     public void Fill(Scene scene, RenderFrame frame, int screenWidth, int screenHeight)
     {
         frame.Clear();
-        sprites.Clear();
-        lights.Clear();
+        _sprites.Clear();
+        _lights.Clear();
 
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -34,13 +34,13 @@ internal sealed class SceneReader
                         AddMesh(frame, mr);
                         break;
                     case SpriteRenderer sr when sr.enabled && !sr.destroyed:
-                        sprites.Add((sr, sprites.Count));
+                        _sprites.Add((sr, _sprites.Count));
                         break;
                     case ParticleSystem ps when ps.isActiveAndEnabled:
                         AddParticles(frame, ps);
                         break;
                     case Light l when !l.destroyed:
-                        lights.Add(l);
+                        _lights.Add(l);
                         break;
                 }
             }
@@ -110,7 +110,7 @@ internal sealed class SceneReader
     private void ReadLight(RenderFrame frame)
     {
         frame.Light = RenderFrame.DefaultLight;
-        foreach (var l in lights)
+        foreach (var l in _lights)
         {
             if (!l.gameObject.activeInHierarchy) continue;
             var col = new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity;
@@ -128,10 +128,10 @@ internal sealed class SceneReader
 
     private void AddSprites(RenderFrame frame)
     {
-        if (sprites.Count == 0) return;
-        sprites.Sort((a, b) => a.Sprite.sortingOrder != b.Sprite.sortingOrder
+        if (_sprites.Count == 0) return;
+        _sprites.Sort((a, b) => a.Sprite.sortingOrder != b.Sprite.sortingOrder
             ? a.Sprite.sortingOrder.CompareTo(b.Sprite.sortingOrder) : a.Index.CompareTo(b.Index));
-        foreach (var (sr, _) in sprites)
+        foreach (var (sr, _) in _sprites)
         {
             ref var d = ref frame.Sprites.Add();
             d.World = Space.Matrix(sr.transform.localToWorldMatrix);
@@ -162,10 +162,14 @@ internal sealed class SceneReader
             var place = new UiDraw
             {
                 // Engine rects count y from the bottom; raylib's 2D from the top.
-                X = rect.X, Y = screenHeight - (rect.Y + rect.W), W = rect.Z, H = rect.W,
+                X = rect.X,
+                Y = screenHeight - (rect.Y + rect.W),
+                W = rect.Z,
+                H = rect.W,
                 // Counter-clockwise with y up is clockwise-negative with y down.
                 Rotation = -angle,
-                PivotX = pivot.X, PivotY = screenHeight - pivot.Y,
+                PivotX = pivot.X,
+                PivotY = screenHeight - pivot.Y,
                 Clipped = g.isClipped,
             };
             if (g.isClipped)

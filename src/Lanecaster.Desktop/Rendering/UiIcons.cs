@@ -71,19 +71,19 @@ internal static class UiIcons
                 Tri(f.P(0.5f, 0), f.P(0.5f, 1), f.P(0.9f, 0.5f), C(White));
                 break;
             case UiShape.Heart:
-            {
-                // One fan over the outline: no overlapping parts, so a translucent heart stays even.
-                var c = C(HeartRed);
-                var centre = f.P(0.5f, 0.52f);
-                for (int i = 0; i < HeartOutline.Length; i++)
                 {
-                    var a = HeartOutline[i];
-                    var b = HeartOutline[(i + 1) % HeartOutline.Length];
-                    Tri(centre, f.P(a.X, a.Y), f.P(b.X, b.Y), c);
+                    // One fan over the outline: no overlapping parts, so a translucent heart stays even.
+                    var c = C(HeartRed);
+                    var centre = f.P(0.5f, 0.52f);
+                    for (int i = 0; i < HeartOutline.Length; i++)
+                    {
+                        var a = HeartOutline[i];
+                        var b = HeartOutline[(i + 1) % HeartOutline.Length];
+                        Tri(centre, f.P(a.X, a.Y), f.P(b.X, b.Y), c);
+                    }
+                    if (mono == null && tint.W >= 0.99f) Raylib.DrawCircleV(f.P(0.27f, 0.26f), 0.065f * size, C(Glint));
+                    break;
                 }
-                if (mono == null && tint.W >= 0.99f) Raylib.DrawCircleV(f.P(0.27f, 0.26f), 0.065f * size, C(Glint));
-                break;
-            }
             case UiShape.Coin:
                 Raylib.DrawCircleV(f.P(0.5f, 0.5f), 0.48f * size, C(CoinRim));
                 if (mono != null) break;
@@ -92,106 +92,106 @@ internal static class UiIcons
                 Raylib.DrawCircleV(f.P(0.35f, 0.33f), 0.06f * size, C(Glint));
                 break;
             case UiShape.Tornado:
-            {
-                // Bands narrowing downwards, wandering side to side.
-                ReadOnlySpan<float> widths = [0.92f, 0.74f, 0.56f, 0.4f, 0.24f];
-                ReadOnlySpan<float> centres = [0.5f, 0.55f, 0.49f, 0.44f, 0.5f];
-                for (int i = 0; i < widths.Length; i++)
                 {
-                    var band = f.R(centres[i] - widths[i] / 2, 0.06f + i * 0.18f, widths[i], 0.13f);
-                    Raylib.DrawRectangleRounded(band, 1, 4, C(i % 2 == 0 ? White : Light));
+                    // Bands narrowing downwards, wandering side to side.
+                    ReadOnlySpan<float> widths = [0.92f, 0.74f, 0.56f, 0.4f, 0.24f];
+                    ReadOnlySpan<float> centres = [0.5f, 0.55f, 0.49f, 0.44f, 0.5f];
+                    for (int i = 0; i < widths.Length; i++)
+                    {
+                        var band = f.R(centres[i] - widths[i] / 2, 0.06f + i * 0.18f, widths[i], 0.13f);
+                        Raylib.DrawRectangleRounded(band, 1, 4, C(i % 2 == 0 ? White : Light));
+                    }
+                    break;
                 }
-                break;
-            }
             case UiShape.Snowflake:
-            {
-                var c = C(White);
-                var centre = f.P(0.5f, 0.5f);
-                float arm = 0.46f * size, thick = MathF.Max(2, 0.08f * size), twig = 0.17f * size;
-                for (int k = 0; k < 6; k++)
                 {
-                    float a = (90 + 60 * k) * (MathF.PI / 180);
-                    var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                    Raylib.DrawLineEx(centre, centre + dir * arm, thick, c);
-                    var fork = centre + dir * (arm * 0.58f);
-                    Raylib.DrawLineEx(fork, fork + Turn(dir, 0.8f) * twig, thick * 0.8f, c);
-                    Raylib.DrawLineEx(fork, fork + Turn(dir, -0.8f) * twig, thick * 0.8f, c);
+                    var c = C(White);
+                    var centre = f.P(0.5f, 0.5f);
+                    float arm = 0.46f * size, thick = MathF.Max(2, 0.08f * size), twig = 0.17f * size;
+                    for (int k = 0; k < 6; k++)
+                    {
+                        float a = (90 + 60 * k) * (MathF.PI / 180);
+                        var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                        Raylib.DrawLineEx(centre, centre + dir * arm, thick, c);
+                        var fork = centre + dir * (arm * 0.58f);
+                        Raylib.DrawLineEx(fork, fork + Turn(dir, 0.8f) * twig, thick * 0.8f, c);
+                        Raylib.DrawLineEx(fork, fork + Turn(dir, -0.8f) * twig, thick * 0.8f, c);
+                    }
+                    Raylib.DrawCircleV(centre, thick, c);
+                    break;
                 }
-                Raylib.DrawCircleV(centre, thick, c);
-                break;
-            }
             case UiShape.Flame:
                 Teardrop(f, 0.5f, 0.02f, 0.5f, 0.64f, 0.32f, C(FlameOuter));
                 if (mono == null) Teardrop(f, 0.5f, 0.34f, 0.5f, 0.74f, 0.16f, C(FlameInner));
                 break;
             case UiShape.Star:
-            {
-                var c = C(White);
-                var centre = f.P(0.5f, 0.53f);
-                Vector2 prev = default, first = default;
-                for (int k = 0; k <= 10; k++)
                 {
-                    float a = (-90 + 36 * k) * (MathF.PI / 180);
-                    float r = (k % 2 == 0 ? 0.5f : 0.2f) * size;
-                    var p = k == 10 ? first : centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-                    if (k == 0) first = p;
-                    else Tri(centre, prev, p, c);
-                    prev = p;
+                    var c = C(White);
+                    var centre = f.P(0.5f, 0.53f);
+                    Vector2 prev = default, first = default;
+                    for (int k = 0; k <= 10; k++)
+                    {
+                        float a = (-90 + 36 * k) * (MathF.PI / 180);
+                        float r = (k % 2 == 0 ? 0.5f : 0.2f) * size;
+                        var p = k == 10 ? first : centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+                        if (k == 0) first = p;
+                        else Tri(centre, prev, p, c);
+                        prev = p;
+                    }
+                    break;
                 }
-                break;
-            }
             case UiShape.Lock:
-            {
-                var shackle = C(Shade);
-                Raylib.DrawRing(f.P(0.5f, 0.42f), 0.15f * size, 0.25f * size, 180, 360, 12, shackle);
-                Raylib.DrawRectangleRec(f.R(0.25f, 0.42f, 0.1f, 0.1f), shackle);
-                Raylib.DrawRectangleRec(f.R(0.65f, 0.42f, 0.1f, 0.1f), shackle);
-                Raylib.DrawRectangleRounded(f.R(0.16f, 0.48f, 0.68f, 0.46f), 0.3f, 4, C(White));
-                if (mono != null) break;
-                var hole = C(Dark);
-                Raylib.DrawCircleV(f.P(0.5f, 0.66f), 0.07f * size, hole);
-                Raylib.DrawRectangleRec(f.R(0.47f, 0.68f, 0.06f, 0.14f), hole);
-                break;
-            }
+                {
+                    var shackle = C(Shade);
+                    Raylib.DrawRing(f.P(0.5f, 0.42f), 0.15f * size, 0.25f * size, 180, 360, 12, shackle);
+                    Raylib.DrawRectangleRec(f.R(0.25f, 0.42f, 0.1f, 0.1f), shackle);
+                    Raylib.DrawRectangleRec(f.R(0.65f, 0.42f, 0.1f, 0.1f), shackle);
+                    Raylib.DrawRectangleRounded(f.R(0.16f, 0.48f, 0.68f, 0.46f), 0.3f, 4, C(White));
+                    if (mono != null) break;
+                    var hole = C(Dark);
+                    Raylib.DrawCircleV(f.P(0.5f, 0.66f), 0.07f * size, hole);
+                    Raylib.DrawRectangleRec(f.R(0.47f, 0.68f, 0.06f, 0.14f), hole);
+                    break;
+                }
             case UiShape.Play:
                 Tri(f.P(0.2f, 0.06f), f.P(0.2f, 0.94f), f.P(0.92f, 0.5f), C(White));
                 break;
             case UiShape.Cart:
-            {
-                var c = C(White);
-                float thick = MathF.Max(2, 0.07f * size);
-                Tri(f.P(0.24f, 0.26f), f.P(0.32f, 0.62f), f.P(0.82f, 0.62f), c);
-                Tri(f.P(0.24f, 0.26f), f.P(0.82f, 0.62f), f.P(0.94f, 0.26f), c);
-                Raylib.DrawLineEx(f.P(0.02f, 0.14f), f.P(0.18f, 0.14f), thick, c);
-                Raylib.DrawLineEx(f.P(0.18f, 0.14f), f.P(0.3f, 0.74f), thick, c);
-                Raylib.DrawLineEx(f.P(0.3f, 0.74f), f.P(0.86f, 0.74f), thick, c);
-                Raylib.DrawCircleV(f.P(0.36f, 0.87f), 0.08f * size, c);
-                Raylib.DrawCircleV(f.P(0.78f, 0.87f), 0.08f * size, c);
-                break;
-            }
+                {
+                    var c = C(White);
+                    float thick = MathF.Max(2, 0.07f * size);
+                    Tri(f.P(0.24f, 0.26f), f.P(0.32f, 0.62f), f.P(0.82f, 0.62f), c);
+                    Tri(f.P(0.24f, 0.26f), f.P(0.82f, 0.62f), f.P(0.94f, 0.26f), c);
+                    Raylib.DrawLineEx(f.P(0.02f, 0.14f), f.P(0.18f, 0.14f), thick, c);
+                    Raylib.DrawLineEx(f.P(0.18f, 0.14f), f.P(0.3f, 0.74f), thick, c);
+                    Raylib.DrawLineEx(f.P(0.3f, 0.74f), f.P(0.86f, 0.74f), thick, c);
+                    Raylib.DrawCircleV(f.P(0.36f, 0.87f), 0.08f * size, c);
+                    Raylib.DrawCircleV(f.P(0.78f, 0.87f), 0.08f * size, c);
+                    break;
+                }
             case UiShape.Beanie:
-            {
-                // A knitted dome over a turned-up band, with a pompom on top.
-                var dome = C(White);
-                Raylib.DrawCircleSector(f.P(0.5f, 0.66f), 0.4f * size, 180, 360, 16, dome);
-                Raylib.DrawCircleV(f.P(0.5f, 0.16f), 0.11f * size, C(Light));
-                Raylib.DrawRectangleRounded(f.R(0.06f, 0.6f, 0.88f, 0.24f), 0.5f, 6, C(Shade));
-                if (mono != null) break;
-                var rib = C(Light);
-                for (int k = 0; k < 5; k++)
-                    Raylib.DrawRectangleRec(f.R(0.17f + k * 0.15f, 0.63f, 0.05f, 0.18f), rib);
-                break;
-            }
+                {
+                    // A knitted dome over a turned-up band, with a pompom on top.
+                    var dome = C(White);
+                    Raylib.DrawCircleSector(f.P(0.5f, 0.66f), 0.4f * size, 180, 360, 16, dome);
+                    Raylib.DrawCircleV(f.P(0.5f, 0.16f), 0.11f * size, C(Light));
+                    Raylib.DrawRectangleRounded(f.R(0.06f, 0.6f, 0.88f, 0.24f), 0.5f, 6, C(Shade));
+                    if (mono != null) break;
+                    var rib = C(Light);
+                    for (int k = 0; k < 5; k++)
+                        Raylib.DrawRectangleRec(f.R(0.17f + k * 0.15f, 0.63f, 0.05f, 0.18f), rib);
+                    break;
+                }
             case UiShape.Ad:
-            {
-                Raylib.DrawRectangleRounded(f.R(0.02f, 0.2f, 0.96f, 0.6f), 0.4f, 6, C(White));
-                if (mono != null) break;
-                float fontSize = 0.4f * size;
-                Vector2 textSize = fonts.Measure("AD", fontSize);
-                var at = f.P(0.5f, 0.5f) - textSize / 2;
-                fonts.Draw("AD", new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), fontSize, C(Dark));
-                break;
-            }
+                {
+                    Raylib.DrawRectangleRounded(f.R(0.02f, 0.2f, 0.96f, 0.6f), 0.4f, 6, C(White));
+                    if (mono != null) break;
+                    float fontSize = 0.4f * size;
+                    Vector2 textSize = fonts.Measure("AD", fontSize);
+                    var at = f.P(0.5f, 0.5f) - textSize / 2;
+                    fonts.Draw("AD", new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), fontSize, C(Dark));
+                    break;
+                }
         }
     }
 

@@ -11,12 +11,12 @@ namespace Lanecaster.Desktop.Rendering;
 /// </summary>
 internal sealed class UiLayer : IDisposable
 {
-    private RenderTexture2D texture;
-    private bool valid;
-    private UiDraw[] last = new UiDraw[64];
-    private int lastCount = -1;
-    private readonly List<(float Top, float Bottom)> spans = [];
-    private readonly List<(int Y, int H)> bands = [];
+    private RenderTexture2D _texture;
+    private bool _valid;
+    private UiDraw[] _last = new UiDraw[64];
+    private int _lastCount = -1;
+    private readonly List<(float Top, float Bottom)> _spans = [];
+    private readonly List<(int Y, int H)> _bands = [];
 
     /// <summary>
     /// True when this frame's UI is to be copied from the texture (built now if it was not). The frame is compared
@@ -27,16 +27,16 @@ internal sealed class UiLayer : IDisposable
         bool same = SameAsLast(frame.Ui.AsSpan());
         if (!same || !enabled)
         {
-            valid = false;
+            _valid = false;
             return false;
         }
-        if (valid && texture.Texture.Width == w && texture.Texture.Height == h) return true;
-        if (texture.Id == 0 || texture.Texture.Width != w || texture.Texture.Height != h)
+        if (_valid && _texture.Texture.Width == w && _texture.Texture.Height == h) return true;
+        if (_texture.Id == 0 || _texture.Texture.Width != w || _texture.Texture.Height != h)
         {
-            if (texture.Id != 0) Raylib.UnloadRenderTexture(texture);
-            texture = Raylib.LoadRenderTexture(w, h);
+            if (_texture.Id != 0) Raylib.UnloadRenderTexture(_texture);
+            _texture = Raylib.LoadRenderTexture(w, h);
         }
-        Raylib.BeginTextureMode(texture);
+        Raylib.BeginTextureMode(_texture);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Renderer.BeginPictureBlend();
         renderer.DrawUi(frame);
@@ -44,7 +44,7 @@ internal sealed class UiLayer : IDisposable
         Raylib.EndTextureMode();
         Bands(frame, h, renderer);
         renderer.CountUiBuild();
-        valid = true;
+        _valid = true;
         return true;
     }
 
@@ -53,37 +53,37 @@ internal sealed class UiLayer : IDisposable
     {
         Rlgl.SetBlendFactorsSeparate(Renderer.GlOne, Renderer.GlOneMinusSrcAlpha, Renderer.GlOne, Renderer.GlOneMinusSrcAlpha, Renderer.GlFuncAdd, Renderer.GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        int w = texture.Texture.Width;
-        foreach (var (y, bh) in bands)
-            Raylib.DrawTexturePro(texture.Texture, new Rectangle(0, h - y - bh, w, -bh), new Rectangle(0, y, w, bh), Vector2.Zero, 0, Color.White);
+        int w = _texture.Texture.Width;
+        foreach (var (y, bh) in _bands)
+            Raylib.DrawTexturePro(_texture.Texture, new Rectangle(0, h - y - bh, w, -bh), new Rectangle(0, y, w, bh), Vector2.Zero, 0, Color.White);
         Renderer.BeginPictureBlend();
     }
 
     private void Bands(RenderFrame frame, int h, Renderer renderer)
     {
-        spans.Clear();
-        foreach (ref readonly var u in frame.Ui.AsSpan()) spans.Add(renderer.UiExtent(u));
-        spans.Sort((a, b) => a.Top.CompareTo(b.Top));
-        bands.Clear();
+        _spans.Clear();
+        foreach (ref readonly var u in frame.Ui.AsSpan()) _spans.Add(renderer.UiExtent(u));
+        _spans.Sort((a, b) => a.Top.CompareTo(b.Top));
+        _bands.Clear();
         int i = 0;
-        while (i < spans.Count)
+        while (i < _spans.Count)
         {
-            float top = spans[i].Top, bottom = spans[i].Bottom;
-            for (i++; i < spans.Count && spans[i].Top <= bottom; i++) bottom = MathF.Max(bottom, spans[i].Bottom);
+            float top = _spans[i].Top, bottom = _spans[i].Bottom;
+            for (i++; i < _spans.Count && _spans[i].Top <= bottom; i++) bottom = MathF.Max(bottom, _spans[i].Bottom);
             int y0 = Math.Clamp((int)MathF.Floor(top), 0, h), y1 = Math.Clamp((int)MathF.Ceiling(bottom), 0, h);
-            if (y1 > y0) bands.Add((y0, y1 - y0));
+            if (y1 > y0) _bands.Add((y0, y1 - y0));
         }
     }
 
     private bool SameAsLast(ReadOnlySpan<UiDraw> now)
     {
-        bool same = now.Length == lastCount;
-        for (int i = 0; same && i < now.Length; i++) same = Same(now[i], last[i]);
+        bool same = now.Length == _lastCount;
+        for (int i = 0; same && i < now.Length; i++) same = Same(now[i], _last[i]);
         if (!same)
         {
-            if (last.Length < now.Length) last = new UiDraw[Math.Max(now.Length, last.Length * 2)];
-            now.CopyTo(last);
-            lastCount = now.Length;
+            if (_last.Length < now.Length) _last = new UiDraw[Math.Max(now.Length, _last.Length * 2)];
+            now.CopyTo(_last);
+            _lastCount = now.Length;
         }
         return same;
     }
@@ -98,6 +98,6 @@ internal sealed class UiLayer : IDisposable
 
     public void Dispose()
     {
-        if (texture.Id != 0) Raylib.UnloadRenderTexture(texture);
+        if (_texture.Id != 0) Raylib.UnloadRenderTexture(_texture);
     }
 }

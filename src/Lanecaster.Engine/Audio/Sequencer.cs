@@ -39,33 +39,33 @@ public sealed class Sequencer
 {
     const int MaxVoices = 48;
 
-    readonly Song song;
-    readonly Voice[] voices = new Voice[MaxVoices];
-    readonly Note[][] notesByTrack;
-    readonly double samplesPerStep;
-    double nextStepAt;
-    int step;
-    long sample;
+    readonly Song _song;
+    readonly Voice[] _voices = new Voice[MaxVoices];
+    readonly Note[][] _notesByTrack;
+    readonly double _samplesPerStep;
+    double _nextStepAt;
+    int _step;
+    long _sample;
 
     public Sequencer(Song song)
     {
-        this.song = song;
-        samplesPerStep = song.SecondsPerStep * Synth.SampleRate;
-        notesByTrack = song.Tracks.Select(t => t.Notes.OrderBy(n => n.Step).ToArray()).ToArray();
+        this._song = song;
+        _samplesPerStep = song.SecondsPerStep * Synth.SampleRate;
+        _notesByTrack = song.Tracks.Select(t => t.Notes.OrderBy(n => n.Step).ToArray()).ToArray();
     }
 
-    public Song Song => song;
+    public Song Song => _song;
 
     /// <summary>Samples written since the start.</summary>
-    public long Position => sample;
+    public long Position => _sample;
 
     /// <summary>Back to the top of the loop with every voice silent.</summary>
     public void Reset()
     {
-        Array.Clear(voices);
-        nextStepAt = 0;
-        step = 0;
-        sample = 0;
+        Array.Clear(_voices);
+        _nextStepAt = 0;
+        _step = 0;
+        _sample = 0;
     }
 
     /// <summary>Writes the next <paramref name="dest"/>.Length samples of the loop.</summary>
@@ -73,29 +73,29 @@ public sealed class Sequencer
     {
         for (int i = 0; i < dest.Length; i++)
         {
-            while (sample >= nextStepAt)
+            while (_sample >= _nextStepAt)
             {
-                TriggerStep(step);
-                step = (step + 1) % song.Steps;
-                nextStepAt += samplesPerStep;
+                TriggerStep(_step);
+                _step = (_step + 1) % _song.Steps;
+                _nextStepAt += _samplesPerStep;
             }
             float s = 0f;
-            for (int v = 0; v < voices.Length; v++)
-                if (voices[v].Active) s += voices[v].Next();
-            s *= song.Gain;
+            for (int v = 0; v < _voices.Length; v++)
+                if (_voices[v].Active) s += _voices[v].Next();
+            s *= _song.Gain;
             // A gentle ceiling rather than a hard clip, should chords pile up.
             if (s > 0.9f || s < -0.9f) s = MathF.Sign(s) * (0.9f + 0.1f * MathF.Tanh((MathF.Abs(s) - 0.9f) * 10f));
             dest[i] = s;
-            sample++;
+            _sample++;
         }
     }
 
     void TriggerStep(int at)
     {
-        for (int t = 0; t < notesByTrack.Length; t++)
+        for (int t = 0; t < _notesByTrack.Length; t++)
         {
-            var instrument = song.Tracks[t].Instrument;
-            foreach (var note in notesByTrack[t])
+            var instrument = _song.Tracks[t].Instrument;
+            foreach (var note in _notesByTrack[t])
             {
                 if (note.Step > at) break;
                 if (note.Step == at) Start(instrument, note);
@@ -107,101 +107,101 @@ public sealed class Sequencer
     {
         int slot = 0;
         // A free voice, else the oldest one gives way.
-        for (int v = 0; v < voices.Length; v++)
+        for (int v = 0; v < _voices.Length; v++)
         {
-            if (!voices[v].Active) { slot = v; break; }
-            if (voices[v].Age > voices[slot].Age) slot = v;
+            if (!_voices[v].Active) { slot = v; break; }
+            if (_voices[v].Age > _voices[slot].Age) slot = v;
         }
-        float length = (float)(note.Steps * song.SecondsPerStep);
-        voices[slot] = new Voice(instrument, Synth.Hz(note.Midi), length, note.Velocity, unchecked((uint)sample * 2654435761u + (uint)note.Midi));
+        float length = (float)(note.Steps * _song.SecondsPerStep);
+        _voices[slot] = new Voice(instrument, Synth.Hz(note.Midi), length, note.Velocity, unchecked((uint)_sample * 2654435761u + (uint)note.Midi));
     }
 
     // Per-sample work kept to arithmetic: the envelope's fall and the pitch drop advance by multiplication.
     struct Voice
     {
-        readonly Instrument instrument;
-        readonly float step;
-        readonly float layerStep;
-        readonly int attackEnd, releaseStart, end, dropEnd;
-        readonly float attackRise, sustain, decayFactor, releaseFall, dropFactor;
-        readonly float gain;
-        readonly float lowPass, highPass;
-        Oscillator osc, layer;
-        float lp, hpIn, hpOut;
-        float decay, drop, release;
-        int age;
+        readonly Instrument _instrument;
+        readonly float _step;
+        readonly float _layerStep;
+        readonly int _attackEnd, _releaseStart, _end, _dropEnd;
+        readonly float _attackRise, _sustain, _decayFactor, _releaseFall, _dropFactor;
+        readonly float _gain;
+        readonly float _lowPass, _highPass;
+        Oscillator _osc, _layer;
+        float _lp, _hpIn, _hpOut;
+        float _decay, _drop, _release;
+        int _age;
 
         public Voice(Instrument instrument, float hz, float length, float velocity, uint seed)
         {
             const float rate = Synth.SampleRate;
             var env = instrument.Envelope;
-            this.instrument = instrument;
-            step = hz / rate;
-            layerStep = instrument.LayerSemitones != 0f ? step * MathF.Pow(2f, instrument.LayerSemitones / 12f) : 0f;
-            attackEnd = Math.Max(1, (int)(env.Attack * rate));
+            this._instrument = instrument;
+            _step = hz / rate;
+            _layerStep = instrument.LayerSemitones != 0f ? _step * MathF.Pow(2f, instrument.LayerSemitones / 12f) : 0f;
+            _attackEnd = Math.Max(1, (int)(env.Attack * rate));
             // The note sounds on through its release after its last step.
-            end = (int)((length + env.Release) * rate);
-            releaseStart = Math.Max(attackEnd, end - Math.Max(1, (int)(env.Release * rate)));
-            attackRise = 1f / attackEnd;
-            sustain = env.Sustain;
-            decayFactor = MathF.Exp(-1f / (MathF.Max(env.Decay, 1e-4f) * rate));
-            releaseFall = 1f / Math.Max(1, end - releaseStart);
-            dropEnd = instrument.DropSemitones != 0f ? Math.Max(1, (int)(instrument.DropSeconds * rate)) : 0;
-            drop = dropEnd > 0 ? MathF.Pow(2f, instrument.DropSemitones / 12f) : 1f;
-            dropFactor = dropEnd > 0 ? MathF.Pow(1f / drop, 1f / dropEnd) : 1f;
-            gain = instrument.Gain * velocity;
-            lowPass = instrument.LowPassHz > 0f ? 1f - MathF.Exp(-2f * MathF.PI * instrument.LowPassHz / rate) : 1f;
-            highPass = instrument.HighPassHz > 0f ? MathF.Exp(-2f * MathF.PI * instrument.HighPassHz / rate) : 0f;
-            osc = new Oscillator(instrument.Wave, instrument.Duty, seed | 1);
-            layer = new Oscillator(instrument.Wave, instrument.Duty, seed ^ 0x5bd1e995u);
-            lp = hpIn = hpOut = 0f;
-            decay = 1f;
-            release = 1f;
-            age = 0;
+            _end = (int)((length + env.Release) * rate);
+            _releaseStart = Math.Max(_attackEnd, _end - Math.Max(1, (int)(env.Release * rate)));
+            _attackRise = 1f / _attackEnd;
+            _sustain = env.Sustain;
+            _decayFactor = MathF.Exp(-1f / (MathF.Max(env.Decay, 1e-4f) * rate));
+            _releaseFall = 1f / Math.Max(1, _end - _releaseStart);
+            _dropEnd = instrument.DropSemitones != 0f ? Math.Max(1, (int)(instrument.DropSeconds * rate)) : 0;
+            _drop = _dropEnd > 0 ? MathF.Pow(2f, instrument.DropSemitones / 12f) : 1f;
+            _dropFactor = _dropEnd > 0 ? MathF.Pow(1f / _drop, 1f / _dropEnd) : 1f;
+            _gain = instrument.Gain * velocity;
+            _lowPass = instrument.LowPassHz > 0f ? 1f - MathF.Exp(-2f * MathF.PI * instrument.LowPassHz / rate) : 1f;
+            _highPass = instrument.HighPassHz > 0f ? MathF.Exp(-2f * MathF.PI * instrument.HighPassHz / rate) : 0f;
+            _osc = new Oscillator(instrument.Wave, instrument.Duty, seed | 1);
+            _layer = new Oscillator(instrument.Wave, instrument.Duty, seed ^ 0x5bd1e995u);
+            _lp = _hpIn = _hpOut = 0f;
+            _decay = 1f;
+            _release = 1f;
+            _age = 0;
             Active = true;
         }
 
         public bool Active { get; private set; }
-        public readonly int Age => age;
+        public readonly int Age => _age;
 
         public float Next()
         {
-            int a = age++;
-            if (a >= end)
+            int a = _age++;
+            if (a >= _end)
             {
                 Active = false;
                 return 0f;
             }
             float level;
-            if (a < attackEnd) level = a * attackRise;
+            if (a < _attackEnd) level = a * _attackRise;
             else
             {
-                level = sustain + (1f - sustain) * decay;
-                decay *= decayFactor;
+                level = _sustain + (1f - _sustain) * _decay;
+                _decay *= _decayFactor;
             }
-            if (a >= releaseStart)
+            if (a >= _releaseStart)
             {
-                level *= release;
-                release = MathF.Max(0f, release - releaseFall);
+                level *= _release;
+                _release = MathF.Max(0f, _release - _releaseFall);
             }
-            float f = step;
-            if (a < dropEnd)
+            float f = _step;
+            if (a < _dropEnd)
             {
-                f *= drop;
-                drop *= dropFactor;
+                f *= _drop;
+                _drop *= _dropFactor;
             }
-            float s = osc.Next(f);
-            if (layerStep != 0f) s = 0.6f * s + 0.4f * layer.Next(layerStep * (f / step));
-            lp += (s - lp) * lowPass;
-            s = lp;
-            if (highPass > 0f)
+            float s = _osc.Next(f);
+            if (_layerStep != 0f) s = 0.6f * s + 0.4f * _layer.Next(_layerStep * (f / _step));
+            _lp += (s - _lp) * _lowPass;
+            s = _lp;
+            if (_highPass > 0f)
             {
-                float y = highPass * (hpOut + s - hpIn);
-                hpIn = s;
-                hpOut = y;
+                float y = _highPass * (_hpOut + s - _hpIn);
+                _hpIn = s;
+                _hpOut = y;
                 s = y;
             }
-            return s * gain * level;
+            return s * _gain * level;
         }
     }
 }

@@ -30,7 +30,7 @@ public static class Sound
     // Each further effect of a run climbs one degree of a major scale, up to an octave and a third.
     static readonly int[] RunSemitones = [0, 2, 4, 5, 7, 9, 11, 12, 14, 16];
 
-    static SoundCapture[] captures = [];
+    static SoundCapture[] _captures = [];
     static readonly Dictionary<string, (double At, int Count)> runs = new(StringComparer.Ordinal);
 
     /// <summary>Set by the desktop layer when an audio device is open.</summary>
@@ -91,12 +91,12 @@ public static class Sound
     public static SoundCapture Capture()
     {
         var capture = new SoundCapture();
-        captures = [.. captures, capture];
+        _captures = [.. _captures, capture];
         return capture;
     }
 
     internal static void Release(SoundCapture capture) =>
-        captures = Array.FindAll(captures, c => !ReferenceEquals(c, capture));
+        _captures = Array.FindAll(_captures, c => !ReferenceEquals(c, capture));
 
     /// <summary>A new scene starts with no music and no run; the player and the volumes stay.</summary>
     internal static void Reset()
@@ -114,7 +114,7 @@ public static class Sound
 
     static void Request(SoundRequest request)
     {
-        foreach (var capture in captures) capture.Add(request);
+        foreach (var capture in _captures) capture.Add(request);
         if (Player is not { } player) return;
         if (request.Kind == SoundRequestKind.Play) player.Play(request.Name, request.Pitch);
         else player.Stop(request.Name);
@@ -124,24 +124,24 @@ public static class Sound
 /// <summary>The requests made while this capture is alive; see <see cref="Sound.Capture"/>.</summary>
 public sealed class SoundCapture : IDisposable
 {
-    readonly List<SoundRequest> requests = [];
-    bool disposed;
+    readonly List<SoundRequest> _requests = [];
+    bool _disposed;
 
     internal SoundCapture() { }
 
-    public IReadOnlyList<SoundRequest> Requests => requests;
+    public IReadOnlyList<SoundRequest> Requests => _requests;
 
     /// <summary>Names of the effects started, in order.</summary>
-    public IEnumerable<string> Played => requests.Where(r => r.Kind == SoundRequestKind.Play).Select(r => r.Name);
+    public IEnumerable<string> Played => _requests.Where(r => r.Kind == SoundRequestKind.Play).Select(r => r.Name);
 
-    public void Clear() => requests.Clear();
+    public void Clear() => _requests.Clear();
 
-    internal void Add(SoundRequest request) => requests.Add(request);
+    internal void Add(SoundRequest request) => _requests.Add(request);
 
     public void Dispose()
     {
-        if (disposed) return;
-        disposed = true;
+        if (_disposed) return;
+        _disposed = true;
         Sound.Release(this);
     }
 }

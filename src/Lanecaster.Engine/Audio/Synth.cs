@@ -46,15 +46,15 @@ public sealed class Synth
     // A click-free edge on both ends of every effect, however its layers start and stop.
     const float EdgeSeconds = 0.003f;
 
-    readonly float[] mix;
+    readonly float[] _mix;
 
     public Synth(float seconds)
     {
         if (!(seconds > 0f)) throw new ArgumentOutOfRangeException(nameof(seconds), "An effect lasts a positive time.");
-        mix = new float[(int)MathF.Ceiling(seconds * SampleRate)];
+        _mix = new float[(int)MathF.Ceiling(seconds * SampleRate)];
     }
 
-    public float Seconds => mix.Length / (float)SampleRate;
+    public float Seconds => _mix.Length / (float)SampleRate;
 
     /// <summary>
     /// Adds a tone from <paramref name="start"/> for <paramref name="length"/> seconds whose pitch glides from
@@ -65,7 +65,7 @@ public sealed class Synth
         FilterSweep filter = default, float glide = 1f, float duty = 0.5f, float vibratoHz = 0f, float vibratoSemitones = 0f, uint seed = 1)
     {
         int first = Math.Max(0, (int)(start * SampleRate));
-        int count = Math.Min(mix.Length - first, (int)(length * SampleRate));
+        int count = Math.Min(_mix.Length - first, (int)(length * SampleRate));
         if (count <= 0) return this;
         var osc = new Oscillator(wave, duty, seed);
         var svf = new StateVariableFilter(filter);
@@ -78,7 +78,7 @@ public sealed class Synth
             if (vibratoSemitones != 0f) hz *= MathF.Pow(2f, vibratoSemitones * MathF.Sin(2f * MathF.PI * vibratoHz * t) / 12f);
             float s = osc.Next(hz / SampleRate);
             s = svf.Process(s, u);
-            mix[first + i] += s * gain * envelope.At(t, length);
+            _mix[first + i] += s * gain * envelope.At(t, length);
         }
         return this;
     }
@@ -91,7 +91,7 @@ public sealed class Synth
     public Synth Crackle(float start, float length, float gain, float perSecond, Envelope envelope, FilterSweep filter, uint seed = 11)
     {
         int first = Math.Max(0, (int)(start * SampleRate));
-        int count = Math.Min(mix.Length - first, (int)(length * SampleRate));
+        int count = Math.Min(_mix.Length - first, (int)(length * SampleRate));
         if (count <= 0) return this;
         var rng = new Noise(seed);
         var svf = new StateVariableFilter(filter);
@@ -102,7 +102,7 @@ public sealed class Synth
             if ((rng.Next() + 1f) * 0.5f < chance) pop = rng.Next() >= 0f ? 1f : -1f;
             float s = svf.Process(pop, i / (float)count);
             pop *= 0.6f;
-            mix[first + i] += s * gain * envelope.At(i / (float)SampleRate, length);
+            _mix[first + i] += s * gain * envelope.At(i / (float)SampleRate, length);
         }
         return this;
     }
@@ -114,17 +114,17 @@ public sealed class Synth
     public float[] Finish(float peak)
     {
         float max = 0f;
-        foreach (float s in mix) max = MathF.Max(max, MathF.Abs(s));
+        foreach (float s in _mix) max = MathF.Max(max, MathF.Abs(s));
         float scale = max > 0f ? peak / max : 0f;
-        int edge = Math.Min(mix.Length / 2, (int)(EdgeSeconds * SampleRate));
-        var result = new float[mix.Length];
-        for (int i = 0; i < mix.Length; i++)
+        int edge = Math.Min(_mix.Length / 2, (int)(EdgeSeconds * SampleRate));
+        var result = new float[_mix.Length];
+        for (int i = 0; i < _mix.Length; i++)
         {
             float fade = 1f;
             if (i < edge) fade = i / (float)edge;
-            int fromEnd = mix.Length - 1 - i;
+            int fromEnd = _mix.Length - 1 - i;
             if (fromEnd < edge) fade = MathF.Min(fade, fromEnd / (float)edge);
-            result[i] = mix[i] * scale * fade;
+            result[i] = _mix[i] * scale * fade;
         }
         return result;
     }
@@ -136,53 +136,53 @@ public sealed class Synth
 /// <summary>A small fast white-noise source with its own seed, apart from the game's random generator.</summary>
 public struct Noise
 {
-    uint state;
+    uint _state;
 
-    public Noise(uint seed) => state = seed == 0 ? 0x9E3779B9u : seed;
+    public Noise(uint seed) => _state = seed == 0 ? 0x9E3779B9u : seed;
 
     /// <summary>The next value, uniform in -1..1.</summary>
     public float Next()
     {
-        state ^= state << 13;
-        state ^= state >> 17;
-        state ^= state << 5;
-        return (state >> 8) * (2f / 16777216f) - 1f;
+        _state ^= _state << 13;
+        _state ^= _state >> 17;
+        _state ^= _state << 5;
+        return (_state >> 8) * (2f / 16777216f) - 1f;
     }
 }
 
 /// <summary>One oscillator; square and saw are band-limited at their edges so high notes do not fizz.</summary>
 public struct Oscillator
 {
-    readonly Wave wave;
-    readonly float duty;
-    float phase;
-    Noise noise;
+    readonly Wave _wave;
+    readonly float _duty;
+    float _phase;
+    Noise _noise;
 
     public Oscillator(Wave wave, float duty = 0.5f, uint seed = 1)
     {
-        this.wave = wave;
-        this.duty = Math.Clamp(duty, 0.05f, 0.95f);
-        phase = 0f;
-        noise = new Noise(seed);
+        this._wave = wave;
+        this._duty = Math.Clamp(duty, 0.05f, 0.95f);
+        _phase = 0f;
+        _noise = new Noise(seed);
     }
 
     /// <summary>The next sample, for a frequency given in cycles per sample.</summary>
     public float Next(float cyclesPerSample)
     {
         float dt = MathF.Min(MathF.Abs(cyclesPerSample), 0.5f);
-        float p = phase;
-        phase += dt;
-        if (phase >= 1f) phase -= 1f;
-        switch (wave)
+        float p = _phase;
+        _phase += dt;
+        if (_phase >= 1f) _phase -= 1f;
+        switch (_wave)
         {
             case Wave.Sine: return MathF.Sin(2f * MathF.PI * p);
             case Wave.Triangle: return 1f - 4f * MathF.Abs(p - 0.5f);
             case Wave.Saw: return 2f * p - 1f - PolyBlep(p, dt);
             case Wave.Square:
-                float q = p - duty;
+                float q = p - _duty;
                 if (q < 0f) q += 1f;
-                return (p < duty ? 1f : -1f) + PolyBlep(p, dt) - PolyBlep(q, dt);
-            default: return noise.Next();
+                return (p < _duty ? 1f : -1f) + PolyBlep(p, dt) - PolyBlep(q, dt);
+            default: return _noise.Next();
         }
     }
 
@@ -206,32 +206,32 @@ public struct Oscillator
 /// <summary>A state-variable filter in the trapezoidal form, stable at any cutoff and resonance.</summary>
 public struct StateVariableFilter
 {
-    readonly FilterSweep sweep;
-    float ic1, ic2;
+    readonly FilterSweep _sweep;
+    float _ic1, _ic2;
 
     public StateVariableFilter(FilterSweep sweep)
     {
-        this.sweep = sweep;
-        ic1 = ic2 = 0f;
+        this._sweep = sweep;
+        _ic1 = _ic2 = 0f;
     }
 
     /// <summary>Filters one sample; <paramref name="progress"/> (0..1) places it on the cutoff sweep.</summary>
     public float Process(float x, float progress)
     {
-        if (sweep.Mode == FilterMode.None) return x;
-        float hz = sweep.FromHz * MathF.Pow(sweep.ToHz / sweep.FromHz, progress);
+        if (_sweep.Mode == FilterMode.None) return x;
+        float hz = _sweep.FromHz * MathF.Pow(_sweep.ToHz / _sweep.FromHz, progress);
         hz = Math.Clamp(hz, 10f, Synth.SampleRate * 0.45f);
         float g = MathF.Tan(MathF.PI * hz / Synth.SampleRate);
-        float k = 1f / MathF.Max(sweep.Resonance, 0.1f);
+        float k = 1f / MathF.Max(_sweep.Resonance, 0.1f);
         float a1 = 1f / (1f + g * (g + k));
         float a2 = g * a1;
         float a3 = g * a2;
-        float v3 = x - ic2;
-        float v1 = a1 * ic1 + a2 * v3;
-        float v2 = ic2 + a2 * ic1 + a3 * v3;
-        ic1 = 2f * v1 - ic1;
-        ic2 = 2f * v2 - ic2;
-        return sweep.Mode switch
+        float v3 = x - _ic2;
+        float v1 = a1 * _ic1 + a2 * v3;
+        float v2 = _ic2 + a2 * _ic1 + a3 * v3;
+        _ic1 = 2f * v1 - _ic1;
+        _ic2 = 2f * v2 - _ic2;
+        return _sweep.Mode switch
         {
             FilterMode.LowPass => v2,
             FilterMode.BandPass => v1 * k,

@@ -7,19 +7,19 @@ namespace Lanecaster.Engine;
 /// </summary>
 public static class Random
 {
-    static uint s0, s1, s2, s3;
+    static uint _s0, _s1, _s2, _s3;
 
     static Random() => InitState(Environment.TickCount);
 
     /// <summary>The generator's whole state, for checksums of a run; two runs that drew alike have equal states.</summary>
-    public static (uint, uint, uint, uint) State => (s0, s1, s2, s3);
+    public static (uint, uint, uint, uint) State => (_s0, _s1, _s2, _s3);
 
     public static void InitState(int seed)
     {
         // SplitMix32 spreads a small seed over the whole state.
         uint x = unchecked((uint)seed);
-        s0 = Mix(ref x); s1 = Mix(ref x); s2 = Mix(ref x); s3 = Mix(ref x);
-        if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
+        _s0 = Mix(ref x); _s1 = Mix(ref x); _s2 = Mix(ref x); _s3 = Mix(ref x);
+        if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
     }
 
     static uint Mix(ref uint x)
@@ -32,11 +32,11 @@ public static class Random
 
     static uint NextUInt()
     {
-        uint result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
-        uint t = s1 << 9;
-        s2 ^= s0; s3 ^= s1; s1 ^= s2; s0 ^= s3;
-        s2 ^= t;
-        s3 = BitOperations.RotateLeft(s3, 11);
+        uint result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;
+        uint t = _s1 << 9;
+        _s2 ^= _s0; _s3 ^= _s1; _s1 ^= _s2; _s0 ^= _s3;
+        _s2 ^= t;
+        _s3 = BitOperations.RotateLeft(_s3, 11);
         return result;
     }
 

@@ -19,14 +19,14 @@ public static class Debug
 
     // Advertising callbacks may log from SDK threads, so every sink is written under one lock.
     private static readonly object Gate = new();
-    private static StreamWriter? file;
-    private static string? filePath;
-    private static LogCapture[] captures = [];
+    private static StreamWriter? _file;
+    private static string? _filePath;
+    private static LogCapture[] _captures = [];
 
     /// <summary>Path of the open log file, or null while logging only to standard error.</summary>
     public static string? LogFilePath
     {
-        get { lock (Gate) return filePath; }
+        get { lock (Gate) return _filePath; }
     }
 
     /// <summary>Echo every message to standard error as well as to the log file.</summary>
@@ -43,23 +43,23 @@ public static class Debug
         lock (Gate)
         {
             // Nothing else would keep the message while no file is open.
-            bool shown = toTerminal || Verbose || file is null;
+            bool shown = toTerminal || Verbose || _file is null;
             if (shown) Console.Error.WriteLine(text);
-            if (file is not null)
+            if (_file is not null)
             {
                 try
                 {
-                    file.WriteLine(text);
+                    _file.WriteLine(text);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
                 {
-                    string path = filePath!;
+                    string path = _filePath!;
                     CloseFileLocked();
                     if (!shown) Console.Error.WriteLine(text);
                     WriteLocked($"The debug log file {path} can no longer be written ({e.Message}); logging to standard error only.");
                 }
             }
-            foreach (LogCapture capture in captures)
+            foreach (LogCapture capture in _captures)
                 capture.Add(text);
         }
     }
@@ -86,9 +86,9 @@ public static class Debug
                 if (info.Exists && info.Length > RollOverBytes)
                     File.Move(path, path + ".1", overwrite: true);
                 var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-                file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true, NewLine = "\n" };
-                filePath = path;
-                if (header is not null) file.WriteLine(header);
+                _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true, NewLine = "\n" };
+                _filePath = path;
+                if (header is not null) _file.WriteLine(header);
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -120,20 +120,20 @@ public static class Debug
     public static LogCapture Capture()
     {
         var capture = new LogCapture();
-        lock (Gate) captures = [.. captures, capture];
+        lock (Gate) _captures = [.. _captures, capture];
         return capture;
     }
 
     internal static void Release(LogCapture capture)
     {
-        lock (Gate) captures = Array.FindAll(captures, c => !ReferenceEquals(c, capture));
+        lock (Gate) _captures = Array.FindAll(_captures, c => !ReferenceEquals(c, capture));
     }
 
     // Reports a failure of the log itself without going back through the file sink that just failed.
     private static void WriteLocked(string text)
     {
         Console.Error.WriteLine(text);
-        foreach (LogCapture capture in captures)
+        foreach (LogCapture capture in _captures)
             capture.Add(text);
     }
 
@@ -141,13 +141,13 @@ public static class Debug
     {
         try
         {
-            file?.Dispose();
+            _file?.Dispose();
         }
         catch (IOException)
         {
             // The handle is gone either way; a failed final flush has nothing left to write.
         }
-        file = null;
-        filePath = null;
+        _file = null;
+        _filePath = null;
     }
 }

@@ -12,12 +12,12 @@ public sealed class DataFolderLock : IDisposable
 
     public enum Outcome { Acquired, InUse, Unavailable }
 
-    private FileStream? handle;
+    private FileStream? _handle;
 
     private DataFolderLock(string path, FileStream handle)
     {
         FilePath = path;
-        this.handle = handle;
+        this._handle = handle;
     }
 
     public string FilePath { get; }
@@ -46,16 +46,16 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>Takes the lock again when its file has gone with a deleted data folder that is now being re-created.</summary>
     public void Renew()
     {
-        if (handle is null || File.Exists(FilePath)) return;
+        if (_handle is null || File.Exists(FilePath)) return;
         if (Open(FilePath, out FileStream? stream, out _) != Outcome.Acquired) return;
-        handle.Dispose();
-        handle = stream;
+        _handle.Dispose();
+        _handle = stream;
     }
 
     public void Dispose()
     {
-        handle?.Dispose();
-        handle = null;
+        _handle?.Dispose();
+        _handle = null;
     }
 
     private static Outcome Open(string path, out FileStream? stream, out string? problem)

@@ -25,16 +25,16 @@ public sealed class PreferenceStore : IDisposable
 
     private readonly record struct Entry(Kind Kind, int Int, string? Text);
 
-    private readonly Dictionary<string, Entry> entries;
-    private SqliteConnection? connection;
-    private SqliteCommand? upsert;
-    private SqliteParameter? keyParameter, typeParameter, valueParameter;
-    private bool disposed;
+    private readonly Dictionary<string, Entry> _entries;
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert;
+    private SqliteParameter? _keyParameter, _typeParameter, _valueParameter;
+    private bool _disposed;
 
     private PreferenceStore(Dictionary<string, Entry> entries, SqliteConnection? connection, string? filePath)
     {
-        this.entries = entries;
-        this.connection = connection;
+        this._entries = entries;
+        this._connection = connection;
         FilePath = filePath;
         if (connection is not null)
             PrepareUpsert(connection);
@@ -97,7 +97,7 @@ public sealed class PreferenceStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
-        return entries.ContainsKey(key);
+        return _entries.ContainsKey(key);
     }
 
     /// <summary>The stored integer, or <paramref name="defaultValue"/> when the key is absent or holds a string.</summary>
@@ -105,7 +105,7 @@ public sealed class PreferenceStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
-        return entries.TryGetValue(key, out Entry e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+        return _entries.TryGetValue(key, out Entry e) && e.Kind == Kind.Int ? e.Int : defaultValue;
     }
 
     /// <summary>The stored string, or <paramref name="defaultValue"/> when the key is absent or holds an integer.</summary>
@@ -113,16 +113,16 @@ public sealed class PreferenceStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
-        return entries.TryGetValue(key, out Entry e) && e.Kind == Kind.String ? e.Text! : defaultValue;
+        return _entries.TryGetValue(key, out Entry e) && e.Kind == Kind.String ? e.Text! : defaultValue;
     }
 
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
-        entries[key] = new Entry(Kind.Int, value, null);
+        _entries[key] = new Entry(Kind.Int, value, null);
         // Checked here so an in-memory store does not box the value for nothing.
-        if (upsert is not null)
+        if (_upsert is not null)
             Persist(key, IntType, value);
     }
 
@@ -131,8 +131,8 @@ public sealed class PreferenceStore : IDisposable
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
         ThrowIfDisposed();
-        entries[key] = new Entry(Kind.String, 0, value);
-        if (upsert is not null)
+        _entries[key] = new Entry(Kind.String, 0, value);
+        if (_upsert is not null)
             Persist(key, StringType, value);
     }
 
@@ -141,11 +141,11 @@ public sealed class PreferenceStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
-        if (!entries.Remove(key) || connection is null)
+        if (!_entries.Remove(key) || _connection is null)
             return;
         try
         {
-            using var delete = connection.CreateCommand();
+            using var delete = _connection.CreateCommand();
             delete.CommandText = "DELETE FROM prefs WHERE key = $key";
             delete.Parameters.AddWithValue("$key", key);
             delete.ExecuteNonQuery();
@@ -166,20 +166,20 @@ public sealed class PreferenceStore : IDisposable
         foreach (var (key, _) in values)
             ArgumentNullException.ThrowIfNull(key);
         foreach (var (key, value) in values)
-            entries[key] = new Entry(Kind.Int, value, null);
-        if (upsert is null || values.IsEmpty || Rewritten())
+            _entries[key] = new Entry(Kind.Int, value, null);
+        if (_upsert is null || values.IsEmpty || Rewritten())
             return;
         SqliteTransaction? transaction = null;
         try
         {
-            transaction = connection!.BeginTransaction();
-            upsert.Transaction = transaction;
+            transaction = _connection!.BeginTransaction();
+            _upsert.Transaction = transaction;
             foreach (var (key, value) in values)
             {
-                keyParameter!.Value = key;
-                typeParameter!.Value = IntType;
-                valueParameter!.Value = value;
-                upsert.ExecuteNonQuery();
+                _keyParameter!.Value = key;
+                _typeParameter!.Value = IntType;
+                _valueParameter!.Value = value;
+                _upsert.ExecuteNonQuery();
             }
             transaction.Commit();
         }
@@ -191,7 +191,7 @@ public sealed class PreferenceStore : IDisposable
         }
         finally
         {
-            upsert.Transaction = null;
+            _upsert.Transaction = null;
             transaction?.Dispose();
         }
     }
@@ -203,8 +203,8 @@ public sealed class PreferenceStore : IDisposable
     public ulong ContentHash()
     {
         ThrowIfDisposed();
-        ulong sum = (ulong)entries.Count;
-        foreach (var (key, e) in entries)
+        ulong sum = (ulong)_entries.Count;
+        foreach (var (key, e) in _entries)
         {
             ulong h = Fnv.Start;
             h = Fnv.Add(h, key);
@@ -219,8 +219,8 @@ public sealed class PreferenceStore : IDisposable
     public List<KeyValuePair<string, object>> Snapshot()
     {
         ThrowIfDisposed();
-        var list = new List<KeyValuePair<string, object>>(entries.Count);
-        foreach (var (key, e) in entries)
+        var list = new List<KeyValuePair<string, object>>(_entries.Count);
+        foreach (var (key, e) in _entries)
         {
             if (e.Kind == Kind.Int) list.Add(new(key, e.Int));
             else if (e.Kind == Kind.String) list.Add(new(key, e.Text!));
@@ -231,13 +231,13 @@ public sealed class PreferenceStore : IDisposable
 
     public void Dispose()
     {
-        if (disposed)
+        if (_disposed)
             return;
-        disposed = true;
-        upsert?.Dispose();
-        connection?.Dispose();
-        upsert = null;
-        connection = null;
+        _disposed = true;
+        _upsert?.Dispose();
+        _connection?.Dispose();
+        _upsert = null;
+        _connection = null;
     }
 
     /// <summary>Raised once the store, finding its file deleted, has written everything again into a re-created folder.</summary>
@@ -250,11 +250,11 @@ public sealed class PreferenceStore : IDisposable
     public void Checkpoint()
     {
         ThrowIfDisposed();
-        if (connection is null)
+        if (_connection is null)
             return;
         try
         {
-            Scalar(connection, "PRAGMA wal_checkpoint(TRUNCATE)");
+            Scalar(_connection, "PRAGMA wal_checkpoint(TRUNCATE)");
         }
         catch (SqliteException)
         {
@@ -269,10 +269,10 @@ public sealed class PreferenceStore : IDisposable
         if (File.Exists(FilePath))
             return false;
         string path = FilePath!;
-        upsert?.Dispose();
-        connection?.Dispose();
-        upsert = null;
-        connection = null;
+        _upsert?.Dispose();
+        _connection?.Dispose();
+        _upsert = null;
+        _connection = null;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -290,33 +290,33 @@ public sealed class PreferenceStore : IDisposable
                 db.Dispose();
                 throw;
             }
-            connection = db;
+            _connection = db;
             PrepareUpsert(db);
             using (SqliteTransaction transaction = db.BeginTransaction())
             {
-                upsert!.Transaction = transaction;
+                _upsert!.Transaction = transaction;
                 // Rows another program wrote and no typed read trusts have no value to write back.
-                foreach (var (key, entry) in entries)
+                foreach (var (key, entry) in _entries)
                 {
                     if (entry.Kind == Kind.Unreadable)
                         continue;
-                    keyParameter!.Value = key;
-                    typeParameter!.Value = entry.Kind == Kind.Int ? IntType : StringType;
-                    valueParameter!.Value = entry.Kind == Kind.Int ? entry.Int : entry.Text!;
-                    upsert.ExecuteNonQuery();
+                    _keyParameter!.Value = key;
+                    _typeParameter!.Value = entry.Kind == Kind.Int ? IntType : StringType;
+                    _valueParameter!.Value = entry.Kind == Kind.Int ? entry.Int : entry.Text!;
+                    _upsert.ExecuteNonQuery();
                 }
                 transaction.Commit();
-                upsert.Transaction = null;
+                _upsert.Transaction = null;
             }
             Debug.Log($"The preference store {path} was deleted while the game ran; it has been written again with everything this run holds.");
             Recreated?.Invoke();
         }
         catch (Exception e) when (IsFileSystemError(e) || e is SqliteException)
         {
-            upsert?.Dispose();
-            connection?.Dispose();
-            upsert = null;
-            connection = null;
+            _upsert?.Dispose();
+            _connection?.Dispose();
+            _upsert = null;
+            _connection = null;
             Debug.Log($"The preference store {path} was deleted while the game ran and cannot be written again ({e.Message}); preferences will last only until the game closes.");
         }
         return true;
@@ -326,13 +326,13 @@ public sealed class PreferenceStore : IDisposable
     {
         if (Rewritten())
             return;
-        keyParameter!.Value = key;
-        typeParameter!.Value = type;
-        valueParameter!.Value = value;
+        _keyParameter!.Value = key;
+        _typeParameter!.Value = type;
+        _valueParameter!.Value = value;
         try
         {
             // Autocommit: the statement is its own transaction, durable once it returns.
-            upsert!.ExecuteNonQuery();
+            _upsert!.ExecuteNonQuery();
         }
         catch (SqliteException e)
         {
@@ -342,17 +342,17 @@ public sealed class PreferenceStore : IDisposable
 
     private void PrepareUpsert(SqliteConnection db)
     {
-        upsert = db.CreateCommand();
-        upsert.CommandText =
+        _upsert = db.CreateCommand();
+        _upsert.CommandText =
             "INSERT INTO prefs (key, type, value) VALUES ($key, $type, $value) " +
             "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
-        keyParameter = upsert.Parameters.Add("$key", SqliteType.Text);
-        typeParameter = upsert.Parameters.Add("$type", SqliteType.Text);
-        valueParameter = upsert.Parameters.AddWithValue("$value", DBNull.Value);
-        upsert.Prepare();
+        _keyParameter = _upsert.Parameters.Add("$key", SqliteType.Text);
+        _typeParameter = _upsert.Parameters.Add("$type", SqliteType.Text);
+        _valueParameter = _upsert.Parameters.AddWithValue("$value", DBNull.Value);
+        _upsert.Prepare();
     }
 
-    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
     private enum LoadResult { Loaded, Damaged, Unavailable }
 

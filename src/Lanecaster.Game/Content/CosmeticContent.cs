@@ -63,8 +63,18 @@ public static class CosmeticContent
         var go = Child("LaunchPuff", skillTemplate.transform);
         go.AddComponent(new ParticleSystem
         {
-            loop = false, duration = 0.1f, rateOverTime = 0, burstCount = 24, startLifetime = 0.45f, startSpeed = 3.2f, startSize = 0.22f,
-            endSize = 0.02f, startColor = colour, endColor = colour with { a = 0f }, spreadAngle = 180, maxParticles = 24,
+            loop = false,
+            duration = 0.1f,
+            rateOverTime = 0,
+            burstCount = 24,
+            startLifetime = 0.45f,
+            startSpeed = 3.2f,
+            startSize = 0.22f,
+            endSize = 0.02f,
+            startColor = colour,
+            endColor = colour with { a = 0f },
+            spreadAngle = 180,
+            maxParticles = 24,
         });
         go.AddComponent<ParticleAutoDestruction>();
     }

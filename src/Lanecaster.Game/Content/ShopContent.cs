@@ -207,52 +207,52 @@ public static class ShopContent
         switch (name)
         {
             case "Cozy Beanie":
-            {
-                var knit = Mat(name, Knit);
-                HatPart(t, PrimitiveType.Sphere, knit, new Vector3(0, -0.02f, 0), new Vector3(1.0f, 0.62f, 1.0f));
-                HatPart(t, PrimitiveType.Cylinder, Mat(name + " Rim", KnitRim), new Vector3(0, -0.2f, 0), new Vector3(1.06f, 0.06f, 1.06f));
-                HatPart(t, PrimitiveType.Sphere, Mat(name + " Pom", Pompom), new Vector3(0, 0.32f, 0), new Vector3(0.26f, 0.26f, 0.26f));
-                break;
-            }
+                {
+                    var knit = Mat(name, Knit);
+                    HatPart(t, PrimitiveType.Sphere, knit, new Vector3(0, -0.02f, 0), new Vector3(1.0f, 0.62f, 1.0f));
+                    HatPart(t, PrimitiveType.Cylinder, Mat(name + " Rim", KnitRim), new Vector3(0, -0.2f, 0), new Vector3(1.06f, 0.06f, 1.06f));
+                    HatPart(t, PrimitiveType.Sphere, Mat(name + " Pom", Pompom), new Vector3(0, 0.32f, 0), new Vector3(0.26f, 0.26f, 0.26f));
+                    break;
+                }
             case "Party Cone":
                 HatPart(t, PrimitiveType.Cone, Mat(name, Party), new Vector3(0, 0.36f, 0), new Vector3(0.52f, 0.8f, 0.52f));
                 HatPart(t, PrimitiveType.Sphere, Mat(name + " Pom", Lemon), new Vector3(0, 0.8f, 0), new Vector3(0.18f, 0.18f, 0.18f));
                 break;
             case "Bowler":
-            {
-                var felt = Mat(name, Felt);
-                HatPart(t, PrimitiveType.Sphere, felt, new Vector3(0, 0.06f, 0), new Vector3(0.8f, 0.62f, 0.8f));
-                HatPart(t, PrimitiveType.Cylinder, felt, new Vector3(0, -0.06f, 0), new Vector3(1.08f, 0.03f, 1.08f));
-                break;
-            }
-            case "Top Hat":
-            {
-                var silk = Mat(name, Silk);
-                HatPart(t, PrimitiveType.Cylinder, silk, new Vector3(0, 0.26f, 0), new Vector3(0.62f, 0.28f, 0.62f));
-                HatPart(t, PrimitiveType.Cylinder, silk, new Vector3(0, -0.01f, 0), new Vector3(1.02f, 0.03f, 1.02f));
-                HatPart(t, PrimitiveType.Cylinder, Mat(name + " Band", Cherry), new Vector3(0, 0.07f, 0), new Vector3(0.64f, 0.05f, 0.64f));
-                break;
-            }
-            case "Royal Crown":
-            {
-                var gold = Mat(name, Sun, 0.25f);
-                HatPart(t, PrimitiveType.Cylinder, gold, new Vector3(0, 0.08f, 0), new Vector3(0.68f, 0.1f, 0.68f));
-                for (int i = 0; i < 5; i++)
                 {
-                    float a = i * MathF.Tau / 5;
-                    HatPart(t, PrimitiveType.Cone, gold, new Vector3(MathF.Sin(a) * 0.28f, 0.3f, MathF.Cos(a) * 0.28f), new Vector3(0.16f, 0.24f, 0.16f));
+                    var felt = Mat(name, Felt);
+                    HatPart(t, PrimitiveType.Sphere, felt, new Vector3(0, 0.06f, 0), new Vector3(0.8f, 0.62f, 0.8f));
+                    HatPart(t, PrimitiveType.Cylinder, felt, new Vector3(0, -0.06f, 0), new Vector3(1.08f, 0.03f, 1.08f));
+                    break;
                 }
-                HatPart(t, PrimitiveType.Sphere, Mat(name + " Gem", Gem, 0.4f), new Vector3(0, 0.08f, 0.34f), new Vector3(0.12f, 0.12f, 0.08f));
-                break;
-            }
+            case "Top Hat":
+                {
+                    var silk = Mat(name, Silk);
+                    HatPart(t, PrimitiveType.Cylinder, silk, new Vector3(0, 0.26f, 0), new Vector3(0.62f, 0.28f, 0.62f));
+                    HatPart(t, PrimitiveType.Cylinder, silk, new Vector3(0, -0.01f, 0), new Vector3(1.02f, 0.03f, 1.02f));
+                    HatPart(t, PrimitiveType.Cylinder, Mat(name + " Band", Cherry), new Vector3(0, 0.07f, 0), new Vector3(0.64f, 0.05f, 0.64f));
+                    break;
+                }
+            case "Royal Crown":
+                {
+                    var gold = Mat(name, Sun, 0.25f);
+                    HatPart(t, PrimitiveType.Cylinder, gold, new Vector3(0, 0.08f, 0), new Vector3(0.68f, 0.1f, 0.68f));
+                    for (int i = 0; i < 5; i++)
+                    {
+                        float a = i * MathF.Tau / 5;
+                        HatPart(t, PrimitiveType.Cone, gold, new Vector3(MathF.Sin(a) * 0.28f, 0.3f, MathF.Cos(a) * 0.28f), new Vector3(0.16f, 0.24f, 0.16f));
+                    }
+                    HatPart(t, PrimitiveType.Sphere, Mat(name + " Gem", Gem, 0.4f), new Vector3(0, 0.08f, 0.34f), new Vector3(0.12f, 0.12f, 0.08f));
+                    break;
+                }
             case "Wizard Peak":
-            {
-                var cloth = Mat(name, Wizard);
-                HatPart(t, PrimitiveType.Cone, cloth, new Vector3(0, 0.5f, -0.04f), new Vector3(0.72f, 1.1f, 0.72f), new Vector3(-8, 0, 0));
-                HatPart(t, PrimitiveType.Cylinder, cloth, new Vector3(0, -0.02f, 0), new Vector3(1.16f, 0.03f, 1.16f));
-                HatPart(t, PrimitiveType.Sphere, Mat(name + " Star", Star, 0.5f), new Vector3(0, 0.42f, 0.25f), new Vector3(0.12f, 0.12f, 0.06f));
-                break;
-            }
+                {
+                    var cloth = Mat(name, Wizard);
+                    HatPart(t, PrimitiveType.Cone, cloth, new Vector3(0, 0.5f, -0.04f), new Vector3(0.72f, 1.1f, 0.72f), new Vector3(-8, 0, 0));
+                    HatPart(t, PrimitiveType.Cylinder, cloth, new Vector3(0, -0.02f, 0), new Vector3(1.16f, 0.03f, 1.16f));
+                    HatPart(t, PrimitiveType.Sphere, Mat(name + " Star", Star, 0.5f), new Vector3(0, 0.42f, 0.25f), new Vector3(0.12f, 0.12f, 0.06f));
+                    break;
+                }
             default:
                 // An item added to the catalogue without a model of its own still shows something.
                 HatPart(t, PrimitiveType.Cylinder, Mat(name, Plain), new Vector3(0, 0.12f, 0), new Vector3(0.7f, 0.12f, 0.7f));

@@ -91,8 +91,17 @@ public static class SkillContent
         // A looping trail behind the skill.
         Child("Particles", root.transform).AddComponent(new ParticleSystem
         {
-            loop = true, duration = 2f, startLifetime = 0.6f, endSize = 0.02f, maxParticles = 64,
-            startColor = Green, endColor = White with { a = 0 }, rateOverTime = 40, startSpeed = 1.6f, spreadAngle = 70, startSize = 0.16f,
+            loop = true,
+            duration = 2f,
+            startLifetime = 0.6f,
+            endSize = 0.02f,
+            maxParticles = 64,
+            startColor = Green,
+            endColor = White with { a = 0 },
+            rateOverTime = 40,
+            startSpeed = 1.6f,
+            spreadAngle = 70,
+            startSize = 0.16f,
         });
         CosmeticContent.LaunchPuff(root, Green);
         return root;
@@ -112,8 +121,17 @@ public static class SkillContent
         // A looping trail behind the skill.
         Child("Particles", root.transform).AddComponent(new ParticleSystem
         {
-            loop = true, duration = 2f, startLifetime = 0.6f, endSize = 0.02f, maxParticles = 64,
-            startColor = Snow, endColor = Blue with { a = 0f }, rateOverTime = 30, startSpeed = 0.8f, startSize = 0.12f, gravity = -1.5f,
+            loop = true,
+            duration = 2f,
+            startLifetime = 0.6f,
+            endSize = 0.02f,
+            maxParticles = 64,
+            startColor = Snow,
+            endColor = Blue with { a = 0f },
+            rateOverTime = 30,
+            startSpeed = 0.8f,
+            startSize = 0.12f,
+            gravity = -1.5f,
         });
         CosmeticContent.LaunchPuff(root, Blue);
         return root;
@@ -130,8 +148,18 @@ public static class SkillContent
         // A looping trail behind the skill.
         Child("Particles", root.transform).AddComponent(new ParticleSystem
         {
-            loop = true, duration = 2f, startLifetime = 0.6f, endSize = 0.02f, maxParticles = 64,
-            startColor = Spark, endColor = Red with { a = 0f }, rateOverTime = 50, startSpeed = 1.8f, spreadAngle = 35, startSize = 0.2f, gravity = 2.5f,
+            loop = true,
+            duration = 2f,
+            startLifetime = 0.6f,
+            endSize = 0.02f,
+            maxParticles = 64,
+            startColor = Spark,
+            endColor = Red with { a = 0f },
+            rateOverTime = 50,
+            startSpeed = 1.8f,
+            spreadAngle = 35,
+            startSize = 0.2f,
+            gravity = 2.5f,
         });
         CosmeticContent.LaunchPuff(root, Red);
         return root;

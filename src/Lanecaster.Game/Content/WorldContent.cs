@@ -209,8 +209,16 @@ public static class WorldContent
         var go = Node(name, parent, new Vector3(0, 0.7f, 0));
         go.AddComponent(new ParticleSystem
         {
-            loop = true, rateOverTime = 40, startLifetime = 0.6f, startSpeed = 1.6f, startSize = 0.22f, endSize = 0.02f,
-            spreadAngle = 180, gravity = 1f, startColor = inner, endColor = outer with { a = 0 },
+            loop = true,
+            rateOverTime = 40,
+            startLifetime = 0.6f,
+            startSpeed = 1.6f,
+            startSize = 0.22f,
+            endSize = 0.02f,
+            spreadAngle = 180,
+            gravity = 1f,
+            startColor = inner,
+            endColor = outer with { a = 0 },
         });
         go.SetActive(false);
     }
@@ -220,8 +228,18 @@ public static class WorldContent
         var go = Node(name, parent, at);
         go.AddComponent(new ParticleSystem
         {
-            loop = true, duration = 1.5f, burstCount = 40, rateOverTime = 25, startLifetime = 1.6f, startSpeed = 4f, startSize = 0.16f,
-            endSize = 0.1f, spreadAngle = 50, gravity = -5f, startColor = colour, endColor = Color.Lerp(colour, White, 0.5f) with { a = 0 },
+            loop = true,
+            duration = 1.5f,
+            burstCount = 40,
+            rateOverTime = 25,
+            startLifetime = 1.6f,
+            startSpeed = 4f,
+            startSize = 0.16f,
+            endSize = 0.1f,
+            spreadAngle = 50,
+            gravity = -5f,
+            startColor = colour,
+            endColor = Color.Lerp(colour, White, 0.5f) with { a = 0 },
         });
         go.SetActive(false);
         return go;
@@ -366,8 +384,16 @@ public static class WorldContent
         var flames = Node("Burning", root, new Vector3(0, 0.8f, 0));
         flames.AddComponent(new ParticleSystem
         {
-            loop = true, rateOverTime = 45, startLifetime = 0.7f, startSpeed = 2.2f, startSize = 0.45f, endSize = 0.08f,
-            spreadAngle = 35, gravity = 1.5f, startColor = Flame, endColor = Ember,
+            loop = true,
+            rateOverTime = 45,
+            startLifetime = 0.7f,
+            startSpeed = 2.2f,
+            startSize = 0.45f,
+            endSize = 0.08f,
+            spreadAngle = 35,
+            gravity = 1.5f,
+            startColor = Flame,
+            endColor = Ember,
         });
         flames.SetActive(false);
     }

@@ -34,7 +34,7 @@ public class EnemySpawner : Behaviour
     private int currentListIndex;
 
     // Level starts so far; a link of an older start's spawn chain ends when it wakes.
-    private int spawnChain;
+    private int _spawnChain;
 
     public override void Awake() => Instance = this;
 
@@ -82,16 +82,16 @@ public class EnemySpawner : Behaviour
     public IEnumerator SpawnEnemy(float spawnTimer)
     {
         // Every level start begins a new chain; a link of an older chain that wakes later ends there.
-        spawnChain++;
-        return SpawnLink(spawnTimer, spawnChain);
+        _spawnChain++;
+        return SpawnLink(spawnTimer, _spawnChain);
     }
 
     /// <summary>Ends the running chain of spawns: a link that wakes later finds itself outdated and spawns nothing.</summary>
-    public void StopSpawning() => spawnChain++;
+    public void StopSpawning() => _spawnChain++;
 
     IEnumerator SpawnLink(float spawnTimer, int chain)
     {
-        if (chain != spawnChain) yield break;
+        if (chain != _spawnChain) yield break;
         var record = LevelManager.Instance.CurrentRecord;
         if (record.IsLevelFailed) yield break;
 
@@ -109,7 +109,7 @@ public class EnemySpawner : Behaviour
         if (currentListIndex * 2 == record.EnemyCount) yield break;
 
         yield return new WaitForSeconds(spawnTimer);
-        if (chain != spawnChain) yield break;
+        if (chain != _spawnChain) yield break;
         StartCoroutine(SpawnLink(spawnTimer, chain));
     }
 

@@ -41,10 +41,10 @@ public class LevelManager : Behaviour
     internal const int MaxEnemyCount = 100_000;
 
     // Records generated into the table at start-up.
-    private int generatedLevels;
+    private int _generatedLevels;
     // Records of levels past the table's end, made from the formulas when first played and kept for the run,
     // so a stored level number of any size costs one record instead of a table reaching up to it.
-    private readonly Dictionary<int, LevelDatas> recordsPastTable = new();
+    private readonly Dictionary<int, LevelDatas> _recordsPastTable = new();
 
     private static readonly Action<float> SetProgressFill = v => UIManager.Instance.LevelProgressInner.fillAmount = v;
 
@@ -55,11 +55,11 @@ public class LevelManager : Behaviour
     internal LevelDatas RecordFor(int level)
     {
         if (level >= 1 && level <= levelDatas.Count) return levelDatas[level - 1];
-        if (!recordsPastTable.TryGetValue(level, out var record))
+        if (!_recordsPastTable.TryGetValue(level, out var record))
         {
             // Generated records follow the configured ones, so the table's end continues the formulas' count.
-            record = Generated(generatedLevels + (long)level - 1 - levelDatas.Count);
-            recordsPastTable.Add(level, record);
+            record = Generated(_generatedLevels + (long)level - 1 - levelDatas.Count);
+            _recordsPastTable.Add(level, record);
         }
         return record;
     }
@@ -113,7 +113,7 @@ public class LevelManager : Behaviour
     /// <summary>Appends the generated records to the table.</summary>
     private void LevelDatasListFill()
     {
-        for (int i = 0; i < HowManyLevels; i++) levelDatas.Add(Generated(generatedLevels++));
+        for (int i = 0; i < HowManyLevels; i++) levelDatas.Add(Generated(_generatedLevels++));
     }
 
     // The i-th generated record (i from 0). Closed formulas, worked out in 64 bits: sums that pass the 32-bit

@@ -30,8 +30,8 @@ public class FirstLevelHint : Behaviour
     /// <summary>The enemy the hint is about, if it shows.</summary>
     public EnemyMovements? Target { get; private set; }
 
-    float cycleStart;
-    EnemyMovements? last;
+    float _cycleStart;
+    EnemyMovements? _last;
 
     static bool FreshFirstLevel =>
         !PlayerPrefs.HasKey(PrefsKeys.TotalGold) && LevelManager.Instance.CurrentLevelIndex == 1;
@@ -47,10 +47,10 @@ public class FirstLevelHint : Behaviour
         if (Glow.activeSelf != show) Glow.SetActive(show);
         if (!show) return;
 
-        if (Target != last)
+        if (Target != _last)
         {
-            last = Target;
-            cycleStart = Time.time;
+            _last = Target;
+            _cycleStart = Time.time;
         }
         string button = Target!.isRed ? UiNames.FireSkillButton : Target.isBlue ? UiNames.IceSkillButton : UiNames.TornadoSkillButton;
         string skill = Target.isRed ? "FIRE" : Target.isBlue ? "ICE" : "TORNADO";
@@ -62,7 +62,7 @@ public class FirstLevelHint : Behaviour
         var to = new Vector2(Target.isRight ? 810f : 270f, from.Y + 150f);
         var ring = ButtonRing.GetComponent<RectTransform>()!;
         ring.anchoredPosition = from;
-        float t = (Time.time - cycleStart) % Cycle;
+        float t = (Time.time - _cycleStart) % Cycle;
         float pulse = 0.5f + 0.5f * MathF.Sin(Time.time * 6f);
         ButtonRing.color = colour with { a = 0.45f + 0.45f * pulse };
         ring.sizeDelta = new Vector2(240 + 30 * pulse, 250 + 30 * pulse);

@@ -18,9 +18,9 @@ public class LevelFinishSummary : Behaviour
     public Text ReasonText = null!;
     public Text TotalText = null!;
 
-    int from, to;
-    float startedAt;
-    bool counting;
+    int _from, _to;
+    float _startedAt;
+    bool _counting;
 
     /// <summary>Why the reward is what it is: "1 heart lost: 67 of 100".</summary>
     public static string RewardReason(int heartsLost, int paid, int fullReward) => heartsLost switch
@@ -44,20 +44,20 @@ public class LevelFinishSummary : Behaviour
         CoinsText.text = CoinsLine(coins);
         ReasonText.text = RewardReason(lost, paid, record.GoldReward);
         ReasonText.color = lost == 0 ? Palette.Green : Palette.Red;
-        to = PlayerPrefs.GetInt(PrefsKeys.TotalGold);
-        from = Math.Max(0, to - coins - paid);
-        startedAt = Time.time;
-        counting = true;
-        TotalText.text = TotalLine(from);
+        _to = PlayerPrefs.GetInt(PrefsKeys.TotalGold);
+        _from = Math.Max(0, _to - coins - paid);
+        _startedAt = Time.time;
+        _counting = true;
+        TotalText.text = TotalLine(_from);
     }
 
     public override void Update()
     {
-        if (!counting) return;
-        float k = Mathf.Clamp01((Time.time - startedAt) / CountSeconds);
+        if (!_counting) return;
+        float k = Mathf.Clamp01((Time.time - _startedAt) / CountSeconds);
         // Eases out, so the last coins tick in slowly and the final figure is easy to read.
         float eased = 1f - (1f - k) * (1f - k);
-        TotalText.text = TotalLine(k >= 1f ? to : from + (int)((to - from) * eased));
-        if (k >= 1f) counting = false;
+        TotalText.text = TotalLine(k >= 1f ? _to : _from + (int)((_to - _from) * eased));
+        if (k >= 1f) _counting = false;
     }
 }

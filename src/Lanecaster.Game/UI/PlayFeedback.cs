@@ -35,9 +35,9 @@ public class PlayFeedback : Behaviour
     public Image HurtFlash = null!;
 
     /// <summary>Game time at which each lane's skill in flight arrives (0: none launched).</summary>
-    float leftFreeAt, rightFreeAt;
+    float _leftFreeAt, _rightFreeAt;
 
-    readonly List<Effect> effects = new();
+    readonly List<Effect> _effects = new();
 
     enum EffectKind { Float, Ring, Punch, Shake, Flash, GoldPulse }
 
@@ -67,8 +67,8 @@ public class PlayFeedback : Behaviour
     public void OnSkillLaunched(GameObject skill, bool rightLane)
     {
         float at = Time.time + SkillFlightSeconds;
-        if (rightLane) rightFreeAt = at;
-        else leftFreeAt = at;
+        if (rightLane) _rightFreeAt = at;
+        else _leftFreeAt = at;
     }
 
     /// <summary>A skill destroyed an enemy of its colour.</summary>
@@ -84,7 +84,7 @@ public class PlayFeedback : Behaviour
             {
                 if (i >= enemy.transform.childCount) continue;
                 var part = enemy.transform.GetChild(i);
-                effects.Add(new Effect { Kind = EffectKind.Punch, Target = part, Start = Time.time, Duration = 0.22f, Base = part.localScale });
+                _effects.Add(new Effect { Kind = EffectKind.Punch, Target = part, Start = Time.time, Duration = 0.22f, Base = part.localScale });
             }
         }
         if (ToCanvas(at) is { } p)
@@ -111,32 +111,32 @@ public class PlayFeedback : Behaviour
     public void OnCoinLanded()
     {
         var counter = UIManager.Instance.GoldText.transform.parent!;
-        effects.RemoveAll(e => e.Kind == EffectKind.GoldPulse);
-        effects.Add(new Effect { Kind = EffectKind.GoldPulse, Target = counter, Start = Time.time, Duration = 0.25f, Base = Vector3.One });
+        _effects.RemoveAll(e => e.Kind == EffectKind.GoldPulse);
+        _effects.Add(new Effect { Kind = EffectKind.GoldPulse, Target = counter, Start = Time.time, Duration = 0.25f, Base = Vector3.One });
     }
 
     /// <summary>An enemy got through and a heart was lost.</summary>
     public void OnHeartLost(int heartIndex)
     {
         if (ReducedMotion) return;
-        effects.Add(new Effect { Kind = EffectKind.Flash, Target = HurtFlash.transform, Start = Time.time, Duration = 0.45f });
+        _effects.Add(new Effect { Kind = EffectKind.Flash, Target = HurtFlash.transform, Start = Time.time, Duration = 0.45f });
         var hearts = UIManager.Instance.Hearts.GetComponent<RectTransform>()!;
-        effects.RemoveAll(e => e.Kind == EffectKind.Shake);
-        effects.Add(new Effect { Kind = EffectKind.Shake, Target = hearts.transform, Start = Time.time, Duration = 0.35f, BasePos = ShakeHome(hearts) });
+        _effects.RemoveAll(e => e.Kind == EffectKind.Shake);
+        _effects.Add(new Effect { Kind = EffectKind.Shake, Target = hearts.transform, Start = Time.time, Duration = 0.35f, BasePos = ShakeHome(hearts) });
     }
 
     /// <summary>A level starts: nothing of the last one is shown any more.</summary>
     public void OnLevelStart()
     {
-        leftFreeAt = rightFreeAt = 0f;
-        for (int i = effects.Count - 1; i >= 0; i--) Finish(effects[i]);
-        effects.Clear();
+        _leftFreeAt = _rightFreeAt = 0f;
+        for (int i = _effects.Count - 1; i >= 0; i--) Finish(_effects[i]);
+        _effects.Clear();
         for (int i = FloatLayer.childCount - 1; i >= 0; i--) Destroy(FloatLayer.GetChild(i).gameObject);
     }
 
-    Vector2? shakeHome;
+    Vector2? _shakeHome;
 
-    Vector2 ShakeHome(RectTransform rt) => shakeHome ??= rt.anchoredPosition;
+    Vector2 ShakeHome(RectTransform rt) => _shakeHome ??= rt.anchoredPosition;
 
     // ---- frame ----
 
@@ -160,7 +160,7 @@ public class PlayFeedback : Behaviour
     /// <summary>Share of the screen height, from the bottom, above which the HUD's counters lie.</summary>
     public const float HudLine = 0.8f;
 
-    readonly HashSet<EnemyMovements> vanished = new();
+    readonly HashSet<EnemyMovements> _vanished = new();
 
     // A thrown enemy flies up the screen; it vanishes in a puff before it reaches the HUD, so it never crosses
     // the hearts or the gold. Only the picture goes: the body flies on and is destroyed as before.
@@ -172,16 +172,16 @@ public class PlayFeedback : Behaviour
         for (int i = 0; i < container.childCount; i++)
         {
             var e = container.GetChild(i).GetComponent<EnemyMovements>();
-            if (e == null || e.isKillable || vanished.Contains(e)) continue;
+            if (e == null || e.isKillable || _vanished.Contains(e)) continue;
             var at = e.transform.position + new Vector3(0, 0.8f, 0);
             var p = cam.WorldToScreenPoint(at);
             bool offScreen = !(p.Z > 0f) || p.X < 0 || p.X > Screen.width;
             if (!offScreen && p.Y < Screen.height * HudLine) continue;
-            vanished.Add(e);
+            _vanished.Add(e);
             foreach (var r in e.GetComponentsInChildren<MeshRenderer>()) r.enabled = false;
             if (!offScreen) Burst(at, EnemyColour(e), 12);
         }
-        vanished.RemoveWhere(e => e.destroyed);
+        _vanished.RemoveWhere(e => e.destroyed);
     }
 
     static void SetLength(GameObject area, float length)
@@ -211,7 +211,7 @@ public class PlayFeedback : Behaviour
     void ShowBusy(bool live, bool held, GameManager gm)
     {
         bool rightBusy = gm.RightPosForSkill.childCount > 0, leftBusy = gm.LeftPosForSkill.childCount > 0;
-        float rightLeft = Remaining(rightFreeAt), leftLeft = Remaining(leftFreeAt);
+        float rightLeft = Remaining(_rightFreeAt), leftLeft = Remaining(_leftFreeAt);
         bool pending = live && !held && gm.ClickedButtonName != "";
         bool facedBusy = gm.isRightt ? rightBusy : leftBusy;
         LaneBadge(RightLaneBusy, RightLaneBusyBar, RightLaneBusyText, live && rightBusy, rightLeft, gm.RightPosForSkill, (held || pending) && gm.isRightt);
@@ -262,12 +262,12 @@ public class PlayFeedback : Behaviour
     void RunEffects()
     {
         float now = Time.time;
-        for (int i = effects.Count - 1; i >= 0; i--)
+        for (int i = _effects.Count - 1; i >= 0; i--)
         {
-            var e = effects[i];
+            var e = _effects[i];
             if (e.Target == null || e.Target.gameObject.destroyed)
             {
-                effects.RemoveAt(i);
+                _effects.RemoveAt(i);
                 continue;
             }
             float k = e.Duration <= 0f ? 1f : Mathf.Clamp01((now - e.Start) / e.Duration);
@@ -275,7 +275,7 @@ public class PlayFeedback : Behaviour
             if (k >= 1f)
             {
                 Finish(e);
-                effects.RemoveAt(i);
+                _effects.RemoveAt(i);
             }
         }
     }
@@ -285,50 +285,50 @@ public class PlayFeedback : Behaviour
         switch (e.Kind)
         {
             case EffectKind.Float:
-            {
-                var rt = e.Target.GetComponent<RectTransform>()!;
-                float rise = ReducedMotion ? 0f : e.Size * (1f - (1f - k) * (1f - k));
-                rt.anchoredPosition = e.BasePos + new Vector2(0, rise);
-                float pop = ReducedMotion ? 1f : k < 0.15f ? Mathf.Lerp(0.5f, 1.25f, k / 0.15f) : k < 0.3f ? Mathf.Lerp(1.25f, 1f, (k - 0.15f) / 0.15f) : 1f;
-                e.Target.localScale = new Vector3(pop);
-                var text = e.Target.GetComponent<Text>()!;
-                text.color = e.Colour with { a = e.Colour.a * (k < 0.6f ? 1f : 1f - (k - 0.6f) / 0.4f) };
-                // The outline is drawn opaque whatever the colour's alpha: it goes as the fade begins, or a dark
-                // ghost of the text would linger.
-                text.outline = k < 0.6f;
-                break;
-            }
+                {
+                    var rt = e.Target.GetComponent<RectTransform>()!;
+                    float rise = ReducedMotion ? 0f : e.Size * (1f - (1f - k) * (1f - k));
+                    rt.anchoredPosition = e.BasePos + new Vector2(0, rise);
+                    float pop = ReducedMotion ? 1f : k < 0.15f ? Mathf.Lerp(0.5f, 1.25f, k / 0.15f) : k < 0.3f ? Mathf.Lerp(1.25f, 1f, (k - 0.15f) / 0.15f) : 1f;
+                    e.Target.localScale = new Vector3(pop);
+                    var text = e.Target.GetComponent<Text>()!;
+                    text.color = e.Colour with { a = e.Colour.a * (k < 0.6f ? 1f : 1f - (k - 0.6f) / 0.4f) };
+                    // The outline is drawn opaque whatever the colour's alpha: it goes as the fade begins, or a dark
+                    // ghost of the text would linger.
+                    text.outline = k < 0.6f;
+                    break;
+                }
             case EffectKind.Ring:
-            {
-                var rt = e.Target.GetComponent<RectTransform>()!;
-                float size = Mathf.Lerp(e.Size, e.Base.X, 1f - (1f - k) * (1f - k));
-                rt.sizeDelta = new Vector2(size, size);
-                e.Target.GetComponent<Image>()!.color = e.Colour with { a = e.Colour.a * (1f - k) };
-                break;
-            }
+                {
+                    var rt = e.Target.GetComponent<RectTransform>()!;
+                    float size = Mathf.Lerp(e.Size, e.Base.X, 1f - (1f - k) * (1f - k));
+                    rt.sizeDelta = new Vector2(size, size);
+                    e.Target.GetComponent<Image>()!.color = e.Colour with { a = e.Colour.a * (1f - k) };
+                    break;
+                }
             case EffectKind.Punch:
-            {
-                float s = 1f + 0.35f * MathF.Sin(k * MathF.PI);
-                e.Target.localScale = e.Base * s;
-                break;
-            }
+                {
+                    float s = 1f + 0.35f * MathF.Sin(k * MathF.PI);
+                    e.Target.localScale = e.Base * s;
+                    break;
+                }
             case EffectKind.Shake:
-            {
-                var rt = e.Target.GetComponent<RectTransform>()!;
-                float amp = 16f * (1f - k);
-                rt.anchoredPosition = e.BasePos + new Vector2(amp * MathF.Sin(k * 40f), amp * 0.4f * MathF.Cos(k * 33f));
-                break;
-            }
+                {
+                    var rt = e.Target.GetComponent<RectTransform>()!;
+                    float amp = 16f * (1f - k);
+                    rt.anchoredPosition = e.BasePos + new Vector2(amp * MathF.Sin(k * 40f), amp * 0.4f * MathF.Cos(k * 33f));
+                    break;
+                }
             case EffectKind.Flash:
                 HurtFlash.color = Palette.HeartRed with { a = 0.3f * (1f - k) * (1f - k) };
                 break;
             case EffectKind.GoldPulse:
-            {
-                float s = ReducedMotion ? 1f : 1f + 0.22f * MathF.Sin(k * MathF.PI);
-                e.Target.localScale = new Vector3(s, s, 1f);
-                UIManager.Instance.GoldText.color = Color.Lerp(Palette.Gold, Palette.Cream, k);
-                break;
-            }
+                {
+                    float s = ReducedMotion ? 1f : 1f + 0.22f * MathF.Sin(k * MathF.PI);
+                    e.Target.localScale = new Vector3(s, s, 1f);
+                    UIManager.Instance.GoldText.color = Color.Lerp(Palette.Gold, Palette.Cream, k);
+                    break;
+                }
         }
     }
 
@@ -366,7 +366,7 @@ public class PlayFeedback : Behaviour
         label.color = colour;
         label.outline = true;
         label.raycastTarget = false;
-        effects.Add(new Effect { Kind = EffectKind.Float, Target = go.transform, Start = Time.time, Duration = duration, BasePos = at, Colour = colour, Size = rise });
+        _effects.Add(new Effect { Kind = EffectKind.Float, Target = go.transform, Start = Time.time, Duration = duration, BasePos = at, Colour = colour, Size = rise });
     }
 
     void Ring(Vector2 at, Color colour, float from, float to, float duration)
@@ -374,7 +374,7 @@ public class PlayFeedback : Behaviour
         var go = Kit.Ui("Ring", FloatLayer, Vector2.Zero, new Vector2(from, from), at);
         var img = go.Picture(new Image { color = colour, shape = ImageShape.Circle });
         img.color = colour;
-        effects.Add(new Effect { Kind = EffectKind.Ring, Target = go.transform, Start = Time.time, Duration = duration, Colour = colour with { a = 0.55f }, Size = from, Base = new Vector3(to, 0, 0) });
+        _effects.Add(new Effect { Kind = EffectKind.Ring, Target = go.transform, Start = Time.time, Duration = duration, Colour = colour with { a = 0.55f }, Size = from, Base = new Vector3(to, 0, 0) });
     }
 
     static void Burst(Vector3 at, Color colour, int count = 26)

@@ -15,12 +15,12 @@ public class StartScreenShowcase : Behaviour
     public Text LevelText = null!;
     public Text GoldText = null!;
 
-    GameObject? stand;
-    string? wornHat;
-    int shownLevel = -1, shownGold = int.MinValue;
+    GameObject? _stand;
+    string? _wornHat;
+    int _shownLevel = -1, _shownGold = int.MinValue;
 
     /// <summary>The stand-in hero while the start screen shows one.</summary>
-    public GameObject? StandIn => stand;
+    public GameObject? StandIn => _stand;
 
     public override void Update()
     {
@@ -29,35 +29,35 @@ public class StartScreenShowcase : Behaviour
         if (gm == null || levels == null) return;
         // Written on change only, so an idle start screen makes no garbage.
         int level = levels.CurrentLevelIndex, gold = PlayerPrefs.GetInt(PrefsKeys.TotalGold);
-        if (level != shownLevel) LevelText.text = "LEVEL " + (shownLevel = level);
-        if (gold != shownGold) GoldText.text = (shownGold = gold).ToString();
+        if (level != _shownLevel) LevelText.text = "LEVEL " + (_shownLevel = level);
+        if (gold != _shownGold) GoldText.text = (_shownGold = gold).ToString();
 
         // Only an empty pad gets a stand-in: a level's own hero (behind the panel) is left alone.
         bool heroOnPad = gm.InstantiatedChibi != null && !gm.InstantiatedChibi.destroyed;
-        if (stand == null && !heroOnPad)
+        if (_stand == null && !heroOnPad)
         {
-            stand = Instantiate(gm.ChibiPrefab, gm.ChibiSpawnPosPrefab);
-            stand.name = "StartScreenHero";
+            _stand = Instantiate(gm.ChibiPrefab, gm.ChibiSpawnPosPrefab);
+            _stand.name = "StartScreenHero";
             // Facing the player, as at the end of a level.
-            stand.transform.rotation = Quat.Euler(0, 180, 0);
-            wornHat = null;
+            _stand.transform.rotation = Quat.Euler(0, 180, 0);
+            _wornHat = null;
         }
-        if (stand == null) return;
+        if (_stand == null) return;
         // A hat chosen in the shop over this screen shows at once.
         string hat = PlayerPrefs.GetString(PrefsKeys.CurrentHatName);
-        if (hat != wornHat)
+        if (hat != _wornHat)
         {
-            ShopManager.Instance.WearCurrentHatAfterChibiSpawn(stand);
-            wornHat = hat;
+            ShopManager.Instance.WearCurrentHatAfterChibiSpawn(_stand);
+            _wornHat = hat;
         }
     }
 
     public override void OnDisable()
     {
-        if (stand == null) return;
+        if (_stand == null) return;
         // Hidden at once: the level's hero takes the pad in this same frame.
-        stand.SetActive(false);
-        Destroy(stand);
-        stand = null;
+        _stand.SetActive(false);
+        Destroy(_stand);
+        _stand = null;
     }
 }

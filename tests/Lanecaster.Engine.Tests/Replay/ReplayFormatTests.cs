@@ -7,7 +7,10 @@ public class ReplayFormatTests
 {
     static readonly ReplayHeader Header = new()
     {
-        GameVersion = "1.2.3", Seed = -7, ScreenWidth = 540, ScreenHeight = 960,
+        GameVersion = "1.2.3",
+        Seed = -7,
+        ScreenWidth = 540,
+        ScreenHeight = 960,
         Store = [new("A", 1), new("B", "two words"), new("Ünicode", int.MinValue)],
         Settings = [new("LANECASTER_ADS_FAIL_SHOWS", "1")],
     };

@@ -22,7 +22,10 @@ public class ReplayTests
             PlayerPrefs.SetString("CurrentHatName", "Cap");
             var header = new ReplayHeader
             {
-                GameVersion = "test", Seed = seed, ScreenWidth = GameSetup.DefaultScreenWidth, ScreenHeight = GameSetup.DefaultScreenHeight,
+                GameVersion = "test",
+                Seed = seed,
+                ScreenWidth = GameSetup.DefaultScreenWidth,
+                ScreenHeight = GameSetup.DefaultScreenHeight,
                 Store = PlayerPrefs.Store.Snapshot(),
             };
             var file = new MemoryStream();

@@ -6,11 +6,11 @@ namespace Lanecaster.Game.Tests.Services;
 
 public sealed class AdSettingsTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "lanecaster-ads-" + Guid.NewGuid().ToString("N"));
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "lanecaster-ads-" + Guid.NewGuid().ToString("N"));
 
-    public AdSettingsTests() => Directory.CreateDirectory(dir);
+    public AdSettingsTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose() => Directory.Delete(dir, true);
+    public void Dispose() => Directory.Delete(_dir, true);
 
     static readonly PropertyInfo[] Settings = typeof(AdSettings).GetProperties(BindingFlags.Public | BindingFlags.Instance)
         .Where(p => p.CanWrite).ToArray();
@@ -57,9 +57,9 @@ public sealed class AdSettingsTests : IDisposable
     [MemberData(nameof(FilesWithUnknownKeys))]
     public void Unknown_keys_in_the_settings_file_are_named_and_the_known_ones_still_used(string json, string[] named)
     {
-        File.WriteAllText(Path.Combine(dir, AdSettings.FileName), json);
+        File.WriteAllText(Path.Combine(_dir, AdSettings.FileName), json);
         using var log = Debug.Capture();
-        var s = AdSettings.Load(dir, _ => null);
+        var s = AdSettings.Load(_dir, _ => null);
         Assert.Equal(AdSettings.Default with { RewardedId = "file-reward" }, s);
         string line = Assert.Single(log.Lines);
         Assert.Contains(AdSettings.FileName, line);
@@ -71,9 +71,9 @@ public sealed class AdSettingsTests : IDisposable
     [Fact]
     public void Keys_that_differ_from_a_setting_only_in_case_are_settings()
     {
-        File.WriteAllText(Path.Combine(dir, AdSettings.FileName), """{ "REWARDEDID": "file-reward", "loaddelayframes": 3 }""");
+        File.WriteAllText(Path.Combine(_dir, AdSettings.FileName), """{ "REWARDEDID": "file-reward", "loaddelayframes": 3 }""");
         using var log = Debug.Capture();
-        Assert.Equal(AdSettings.Default with { RewardedId = "file-reward", LoadDelayFrames = 3 }, AdSettings.Load(dir, _ => null));
+        Assert.Equal(AdSettings.Default with { RewardedId = "file-reward", LoadDelayFrames = 3 }, AdSettings.Load(_dir, _ => null));
         Assert.Empty(log.Lines);
     }
 
@@ -84,9 +84,9 @@ public sealed class AdSettingsTests : IDisposable
     [InlineData("REWARD_AMOUNT", "1,5")]
     public void An_environment_value_that_does_not_parse_is_named_and_not_used(string variable, string value)
     {
-        File.WriteAllText(Path.Combine(dir, AdSettings.FileName), """{ "rewardedId": "file-reward" }""");
+        File.WriteAllText(Path.Combine(_dir, AdSettings.FileName), """{ "rewardedId": "file-reward" }""");
         using var log = Debug.Capture();
-        var s = AdSettings.Load(dir, k => k == AdSettings.EnvironmentPrefix + variable ? value : null);
+        var s = AdSettings.Load(_dir, k => k == AdSettings.EnvironmentPrefix + variable ? value : null);
         Assert.Equal(AdSettings.Default with { RewardedId = "file-reward" }, s);
         string line = Assert.Single(log.Lines);
         Assert.Contains(AdSettings.EnvironmentPrefix + variable, line);
