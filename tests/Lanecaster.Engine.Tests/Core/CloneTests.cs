@@ -157,14 +157,17 @@ public class CloneTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void CloneAtAWorldPlacement_StandsThere_WithOrWithoutAParent(bool withParent)
+    [InlineData("none")]
+    [InlineData("live parent")]
+    [InlineData("template parent")]
+    public void CloneAtAWorldPlacement_StandsThere_WithOrWithoutAParent(string parentKind)
     {
         var template = GameObject.CreateTemplate("t");
         template.transform.localPosition = new Vector3(1, 2, 3);
         var host = Core.Host();
-        var parent = new GameObject("p");
+        bool withParent = parentKind != "none";
+        // A template parent keeps the clone out of play, but the placement asked for still holds.
+        var parent = parentKind == "template parent" ? GameObject.CreateTemplate("p") : new GameObject("p");
         parent.transform.position = new Vector3(-4, 1, 7);
         parent.transform.rotation = Quat.Euler(10, 60, 0);
         var at = new Vector3(3, 0.5f, 20);

@@ -188,4 +188,36 @@ public class LifecycleTests
         Assert.False(p.gameObject.destroyed);
         Assert.Contains("p.OnDestroy@2", log.Lines);
     }
+
+    sealed class PauseListener : Behaviour
+    {
+        public readonly List<bool> heard = new();
+        public override void OnApplicationPause(bool pause) => heard.Add(pause);
+    }
+
+    [Fact]
+    public void PauseEvent_ReachesOnlyBehavioursThatAreAwakeActiveAndEnabled()
+    {
+        PauseListener on = null!, disabled = null!, deactivated = null!, neverActive = null!;
+        var host = Core.Host(_ =>
+        {
+            on = new GameObject("on").AddComponent<PauseListener>();
+            disabled = new GameObject("disabled").AddComponent<PauseListener>();
+            deactivated = new GameObject("deactivated").AddComponent<PauseListener>();
+            var sleeping = new GameObject("sleeping");
+            sleeping.SetActive(false);
+            neverActive = sleeping.AddComponent<PauseListener>();
+        });
+        host.Frame();
+        disabled.enabled = false; // awoken, then disabled
+        deactivated.gameObject.SetActive(false); // awoken, then its object switched off
+
+        host.Scene.SendApplicationPause(true);
+        host.Scene.SendApplicationPause(false);
+
+        Assert.Equal([true, false], on.heard);
+        Assert.Empty(disabled.heard);
+        Assert.Empty(deactivated.heard);
+        Assert.Empty(neverActive.heard);
+    }
 }

@@ -45,6 +45,25 @@ public class RoutineTests
         Assert.Equal(expectedFrame, w.resumedAt);
     }
 
+    // With play paused no game time passes: a zero wait has nothing to wait for and ends on the next frame; any other never ends.
+    [Theory]
+    [InlineData(0f, 2)]
+    [InlineData(-1f, 2)]
+    [InlineData(0.01f, -1)]
+    public void WaitForSeconds_WhilePaused_OnlyAZeroWaitEnds(float seconds, int expectedFrame)
+    {
+        Waiter w = null!;
+        var host = Core.Host(_ =>
+        {
+            Time.timeScale = 0;
+            w = new GameObject("w").AddComponent<Waiter>();
+            w.seconds = seconds;
+        });
+        host.Frames(10);
+        Assert.Equal(1, w.startedAt);
+        Assert.Equal(expectedFrame, w.resumedAt);
+    }
+
     [Fact]
     public void WaitForSeconds_LateInALongRun_EndsOnTheSameFrameCount()
     {
@@ -157,6 +176,27 @@ public class RoutineTests
         Assert.Equal(before, c.ticks);
     }
 
+    [Theory]
+    [InlineData("disable behaviour")]
+    [InlineData("deactivate object")]
+    public void Routine_StoppedByADisableUndoneInTheSameFrame_StaysStopped_AndFreesItsSlot(string how)
+    {
+        Counter c = null!;
+        var host = Core.Host(_ => c = new GameObject("counter").AddComponent<Counter>());
+        host.Frames(3);
+        Assert.Equal(1, host.Scene.Routines.Count);
+
+        // Off and on again before the routine pass ever sees the behaviour off.
+        if (how == "disable behaviour") { c.enabled = false; c.enabled = true; }
+        else { c.gameObject.SetActive(false); c.gameObject.SetActive(true); }
+        Assert.False(c.handle.IsRunning);
+        Assert.Equal(0, host.Scene.Routines.Count);
+
+        int before = c.ticks;
+        host.Frames(6);
+        Assert.Equal(before, c.ticks);
+    }
+
     sealed class Nested : Behaviour
     {
         public HookLog log = null!;
@@ -184,6 +224,69 @@ public class RoutineTests
         var host = Core.Host(_ => new GameObject("n").AddComponent<Nested>().log = log);
         host.Frames(10);
         Assert.Equal(["outer waits @1", "inner ends @6", "outer resumes @7"], log.Lines);
+    }
+
+    sealed class Instant : Behaviour
+    {
+        public HookLog log = null!;
+
+        public override void Start() => StartCoroutine(Outer());
+
+        IEnumerator Outer()
+        {
+            yield return StartCoroutine(Done());
+            log.Add($"outer resumes @{Time.frameCount}");
+        }
+
+        static IEnumerator Done() { yield break; }
+    }
+
+    [Fact]
+    public void YieldingARoutineThatAlreadyEnded_StillWaitsForTheNextFrame()
+    {
+        var log = new HookLog();
+        var host = Core.Host(_ => new GameObject("i").AddComponent<Instant>().log = log);
+        host.Frames(3);
+        Assert.Equal(["outer resumes @2"], log.Lines);
+    }
+
+    sealed class Crowd : Behaviour
+    {
+        public int count;
+        public int[] ticks = [];
+
+        public override void Start()
+        {
+            ticks = new int[count];
+            for (int k = 0; k < count; k++) StartCoroutine(Tick(k));
+        }
+
+        IEnumerator Tick(int k)
+        {
+            while (true)
+            {
+                yield return null;
+                ticks[k]++;
+                yield return new WaitForEndOfFrame();
+                ticks[k]++;
+            }
+        }
+    }
+
+    // Around the runner's first capacity and its first growth, every routine keeps its turn in both passes.
+    [Theory]
+    [InlineData(63)]
+    [InlineData(64)]
+    [InlineData(65)]
+    [InlineData(128)]
+    [InlineData(129)]
+    public void ManyRoutinesAtOnce_AllRunInBothPasses(int count)
+    {
+        Crowd c = null!;
+        var host = Core.Host(_ => (c = new GameObject("crowd").AddComponent<Crowd>()).count = count);
+        host.Frames(4);
+        Assert.Equal(count, host.Scene.Routines.Count);
+        Assert.All(c.ticks, t => Assert.Equal(6, t));
     }
 
     [Fact]
