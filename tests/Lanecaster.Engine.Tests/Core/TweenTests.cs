@@ -153,4 +153,87 @@ public class TweenTests
         host.Frames(10);
         Assert.Equal(new Vector3(1, 1, 0), t.position);
     }
+
+    [Fact]
+    public void KilledTween_StaysWhereItStood_WithoutCallingBack()
+    {
+        var host = Core.Host();
+        float value = 0;
+        bool called = false;
+        var h = Tween.Float(0, 1, 1f, v => value = v).OnComplete(() => called = true);
+        host.Frames(10);
+        float stood = value;
+        Assert.InRange(stood, 0.01f, 0.99f);
+
+        h.Kill();
+        Assert.False(h.IsActive);
+        Assert.Equal(0, host.Scene.Tweens.ActiveCount);
+        host.Frames(60);
+        Assert.Equal(stood, value);
+        Assert.False(called);
+    }
+
+    [Fact]
+    public void CallbackKillingATweenDoneInTheSameFrame_StopsItsCallback_AndFreesItOnce()
+    {
+        var host = Core.Host();
+        float sink = 0;
+        var log = new List<string>();
+        TweenHandle second = default;
+        Tween.Float(0, 1, 0.1f, v => sink = v).OnComplete(() => { log.Add("first"); second.Kill(); });
+        second = Tween.Float(0, 1, 0.1f, v => sink = v).OnComplete(() => log.Add("second"));
+        host.Frames(10);
+        Assert.Equal(["first"], log);
+        Assert.Equal(0, host.Scene.Tweens.ActiveCount);
+
+        // Both slots are free again, each once: two new tweens run side by side to their ends.
+        float a = 0, b = 0;
+        Tween.Float(0, 1, 0.1f, v => a = v);
+        Tween.Float(0, 2, 0.1f, v => b = v);
+        Assert.Equal(2, host.Scene.Tweens.ActiveCount);
+        host.Frames(10);
+        Assert.Equal((1f, 2f), (a, b));
+    }
+
+    sealed class InstantTweener : Behaviour
+    {
+        public readonly List<float> seen = new();
+        public bool called;
+
+        public override void Start() => Tween.Float(0, 5, 0f, seen.Add).OnComplete(() => called = true);
+    }
+
+    // Started in the frame's own hooks, no time has passed when the tween step sees it.
+    [Fact]
+    public void ZeroDurationTween_StartedInAHook_EndsOnItsValueInTheSameFrame()
+    {
+        InstantTweener t = null!;
+        var host = Core.Host(_ => t = new GameObject("t").AddComponent<InstantTweener>());
+        host.Frame();
+        Assert.Equal([5f], t.seen);
+        Assert.True(t.called);
+    }
+
+    // Around the runner's first capacity and its first growth, with every tween done in the same frame.
+    [Theory]
+    [InlineData(127)]
+    [InlineData(128)]
+    [InlineData(129)]
+    [InlineData(256)]
+    [InlineData(257)]
+    public void ManyTweensAtOnce_AllReachTheirValues_AndCallBackInStartOrder(int count)
+    {
+        var host = Core.Host();
+        var values = new float[count];
+        var order = new List<int>();
+        for (int k = 0; k < count; k++)
+        {
+            int j = k;
+            Tween.Float(0, 1, 0.1f, v => values[j] = v).OnComplete(() => order.Add(j));
+        }
+        host.Frames(10);
+        Assert.All(values, v => Assert.Equal(1f, v));
+        Assert.Equal(Enumerable.Range(0, count), order);
+        Assert.Equal(0, host.Scene.Tweens.ActiveCount);
+    }
 }
