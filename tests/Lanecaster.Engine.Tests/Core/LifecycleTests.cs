@@ -220,4 +220,53 @@ public class LifecycleTests
         Assert.Empty(deactivated.heard);
         Assert.Empty(neverActive.heard);
     }
+
+    sealed class SelfSleeper : Probe
+    {
+        public override void Awake()
+        {
+            base.Awake();
+            gameObject.SetActive(false);
+        }
+    }
+
+    sealed class AddAndDrop : Behaviour
+    {
+        public HookLog log = null!;
+        bool _done;
+
+        public override void Update()
+        {
+            if (_done) return;
+            _done = true;
+            var p = Core.AddProbe(new GameObject("late"), "p", log);
+            Component.Destroy(p);
+        }
+    }
+
+    // Only the hooks a behaviour has earned: none past the creation hook while it is off, and no start hook once destroyed.
+    [Theory]
+    [InlineData("disabled before load", new[] { "p.Awake" })]
+    [InlineData("object switched off by its own creation hook", new[] { "p.Awake" })]
+    // Its creation hooks ran inside the add call, before the probe had its log.
+    [InlineData("destroyed in the frame it was added", new[] { "p.OnDisable", "p.OnDestroy@1" })]
+    public void BehaviourThatIsOffOrGone_GetsNoFurtherHooks(string how, string[] expected)
+    {
+        var log = new HookLog();
+        var host = Core.Host(_ =>
+        {
+            switch (how)
+            {
+                case "disabled before load": Core.AddProbe(new GameObject("a"), "p", log).enabled = false; break;
+                case "object switched off by its own creation hook":
+                    var s = new GameObject("a").AddComponent<SelfSleeper>();
+                    s.id = "p";
+                    s.log = log;
+                    break;
+                default: new GameObject("spawner").AddComponent<AddAndDrop>().log = log; break;
+            }
+        });
+        host.Frames(3);
+        Assert.Equal(expected, log.Lines.Where(l => !l.EndsWith("Update")));
+    }
 }
