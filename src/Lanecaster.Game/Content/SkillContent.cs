@@ -88,14 +88,8 @@ public static class SkillContent
         Part("Top", funnel, PrimitiveType.Cone, glow, new Vector3(0, 0.25f, 0), new Vector3(0.9f, 0.6f, 0.9f), new Vector3(180, 0, 0));
         Part("Ring", funnel, PrimitiveType.Torus, glow, new Vector3(0, -0.05f, 0), new Vector3(0.55f, 0.3f, 0.55f));
         Part("Tip", funnel, PrimitiveType.Cone, glow, new Vector3(0.06f, -0.35f, 0), new Vector3(0.3f, 0.35f, 0.3f), new Vector3(180, 0, 0));
-        // A looping trail behind the skill.
-        Child("Particles", root.transform).AddComponent(new ParticleSystem
+        Trail(root, new ParticleSystem
         {
-            loop = true,
-            duration = 2f,
-            startLifetime = 0.6f,
-            endSize = 0.02f,
-            maxParticles = 64,
             startColor = Green,
             endColor = White with { a = 0 },
             rateOverTime = 40,
@@ -118,14 +112,8 @@ public static class SkillContent
         Part("Shard", cluster, PrimitiveType.Cube, ice, Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), new Vector3(45, 45, 0));
         Part("ShardLeft", cluster, PrimitiveType.Cube, frost, new Vector3(-0.35f, -0.1f, 0.1f), new Vector3(0.26f, 0.26f, 0.26f), new Vector3(30, 10, 45));
         Part("ShardRight", cluster, PrimitiveType.Cube, frost, new Vector3(0.35f, 0.12f, -0.1f), new Vector3(0.24f, 0.24f, 0.24f), new Vector3(10, 45, 30));
-        // A looping trail behind the skill.
-        Child("Particles", root.transform).AddComponent(new ParticleSystem
+        Trail(root, new ParticleSystem
         {
-            loop = true,
-            duration = 2f,
-            startLifetime = 0.6f,
-            endSize = 0.02f,
-            maxParticles = 64,
             startColor = Snow,
             endColor = Blue with { a = 0f },
             rateOverTime = 30,
@@ -145,14 +133,8 @@ public static class SkillContent
         core.gameObject.AddComponent(new Spin { degreesPerSecond = new Vector3(0, 0, 300) });
         Part("Outer", core, PrimitiveType.Sphere, Mat("FireGlow", Red with { a = 0.8f }, 0.7f), Vector3.Zero, new Vector3(0.7f, 0.7f, 0.7f));
         Part("Inner", core, PrimitiveType.Sphere, Mat("FireCore", FireCore, 0.9f), new Vector3(0, 0.05f, -0.1f), new Vector3(0.4f, 0.4f, 0.4f));
-        // A looping trail behind the skill.
-        Child("Particles", root.transform).AddComponent(new ParticleSystem
+        Trail(root, new ParticleSystem
         {
-            loop = true,
-            duration = 2f,
-            startLifetime = 0.6f,
-            endSize = 0.02f,
-            maxParticles = 64,
             startColor = Spark,
             endColor = Red with { a = 0f },
             rateOverTime = 50,
@@ -163,6 +145,17 @@ public static class SkillContent
         });
         CosmeticContent.LaunchPuff(root, Red);
         return root;
+    }
+
+    /// <summary>The looping trail behind a skill: the three share its life and size; colour, rate and motion are each skill's.</summary>
+    static void Trail(GameObject root, ParticleSystem looks)
+    {
+        looks.loop = true;
+        looks.duration = 2f;
+        looks.startLifetime = 0.6f;
+        looks.endSize = 0.02f;
+        looks.maxParticles = 64;
+        Child("Particles", root.transform).AddComponent(looks);
     }
 
     // ---- coin ----
