@@ -217,9 +217,11 @@ public sealed class Transform : Component
         Scene.MarkUI(child);
     }
 
+    /// <summary>Takes away a child being destroyed.</summary>
     internal void RemoveChildRaw(Transform child)
     {
-        Scene.MarkUILeaving(child);
+        Scene.MarkUILost(this);
+        if (child.ui != null) child.ui.placed = false;
         _children.Remove(child);
     }
 

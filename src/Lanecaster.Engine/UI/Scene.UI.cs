@@ -36,6 +36,8 @@ public sealed partial class Scene
     bool _uiFull = true;
     // Inside a pass, whose own writes (positions, the scroll's clamp) are its results, not changes.
     bool _uiLaying;
+    // This pass leaves destroyed children's graphics to the next; and it did leave some.
+    bool _uiPutOffLosses, _uiLeft;
     int _uiScreenW = -1, _uiScreenH = -1;
     readonly List<Canvas> _uiCanvasesNext = new(8);
     // A subtree laid out again is written here first, then put in place of its old share of the draw list.
@@ -103,6 +105,22 @@ public sealed partial class Scene
         MarkUIBelow(p.parent);
     }
 
+    /// <summary>A child of the object was destroyed.</summary>
+    internal static void MarkUILost(Transform p)
+    {
+        var n = p.ui;
+        var s = p.gameObject.scene;
+        if (n == null || s == null || s._uiLaying) return;
+        if (n.row || n.aboveCanvas)
+        {
+            MarkUIChildren(p);
+            return;
+        }
+        s._uiStale = true;
+        n.lost = true;
+        MarkUIBelow(p.parent);
+    }
+
     /// <summary>The object leaves its parent: its share of the draw list goes with the parent's next layout.</summary>
     internal static void MarkUILeaving(Transform t)
     {
@@ -141,7 +159,7 @@ public sealed partial class Scene
         // The drag goes first so the row is laid out where the finger is in this very frame.
         DragScrollRow();
         long passes = uiPasses;
-        UpdateUILayout();
+        UpdateUILayout(putOffLosses: true);
         if (uiPasses > passes) uiPointerPasses++;
         if (Input.pointerDown) UIPointerDown(Input.pointerPressPosition, Input.pointerPosition);
         else if (Input.pointerUp) UIPointerUp(Input.pointerPosition);
@@ -225,7 +243,9 @@ public sealed partial class Scene
     /// subtrees whose inputs changed since the last pass are laid out again; the rest keep what the last pass wrote,
     /// which is what a pass over everything would write again.
     /// </summary>
-    public void UpdateUILayout()
+    public void UpdateUILayout() => UpdateUILayout(putOffLosses: false);
+
+    void UpdateUILayout(bool putOffLosses)
     {
         if (!_uiStale && !uiAlwaysFull && Screen.width == _uiScreenW && Screen.height == _uiScreenH) return;
         long placedBefore = uiNodesLaidOut;
@@ -237,6 +257,8 @@ public sealed partial class Scene
         _uiScreenW = Screen.width;
         _uiScreenH = Screen.height;
         _uiLaying = true;
+        _uiPutOffLosses = putOffLosses;
+        _uiLeft = false;
         try
         {
             if (full)
@@ -252,14 +274,15 @@ public sealed partial class Scene
                 {
                     var c = _uiCanvases[i];
                     var n = c.transform.ui;
-                    if (NeedsPlacing(c.transform, n))
+                    if (PutOff(n)) at += n!.graphics;
+                    else if (NeedsPlacing(c.transform, n))
                     {
                         int oldCount = n is { placed: true } ? n.graphics : 0;
                         _uiTarget = _uiScratch;
                         LayoutCanvas(c);
                         at += Splice(at, oldCount);
                     }
-                    else if (n!.below) Descend(c.transform, ref at);
+                    else if (n!.below) _ = Descend(c.transform, ref at);
                     else at += n.graphics;
                 }
             }
@@ -269,7 +292,8 @@ public sealed partial class Scene
             _uiLaying = false;
             _uiTarget = null;
         }
-        _uiStale = _uiFull = false;
+        _uiStale = _uiLeft;
+        _uiFull = false;
         if (uiNodesLaidOut > placedBefore) uiPasses++;
     }
 
@@ -293,24 +317,25 @@ public sealed partial class Scene
     /// <summary>Whether an active object must be laid out again as a whole, rather than stepped over or gone through.</summary>
     static bool NeedsPlacing(Transform t, UILayoutNode? n)
     {
-        if (n == null || !n.placed || n.dirty) return true;
+        if (n == null || !n.placed || n.dirty || n.lost) return true;
         if (!n.row || !n.below) return false;
-        // In a row a child's place hangs on its siblings: a child that changed takes the row with it. The marks
-        // already say so; this holds it should a change come another way.
+        // In a row a child's place hangs on its siblings: a child to be laid out again (its own change is marked on
+        // the row, but one below it, such as a lost or reordered grandchild, marks the child) takes the row with it.
         for (int i = 0; i < t.childCount; i++)
         {
             var ct = t.GetChild(i);
             var cn = ct.ui;
-            if (ct.gameObject.activeSelfFlag ? cn == null || !cn.placed || cn.dirty : cn is { placed: true }) return true;
+            if (ct.gameObject.activeSelfFlag ? cn == null || !cn.placed || cn.dirty || cn.lost : cn is { placed: true }) return true;
         }
         return false;
     }
 
     /// <summary>Goes down through an object whose own placement stands, laying out again what changed below it.</summary>
-    void Descend(Transform t, ref int at)
+    /// <returns>Whether it left a loss below for a later pass.</returns>
+    bool Descend(Transform t, ref int at)
     {
         var n = t.ui!;
-        n.below = false;
+        bool left = false;
         int start = at;
         at += n.ownGraphics;
         int count = t.childCount;
@@ -328,17 +353,33 @@ public sealed partial class Scene
                 }
                 continue;
             }
-            if (NeedsPlacing(ct, cn))
+            if (PutOff(cn))
+            {
+                at += cn!.graphics;
+                left = true;
+            }
+            else if (NeedsPlacing(ct, cn))
             {
                 int oldCount = cn is { placed: true } ? cn.graphics : 0;
                 _uiTarget = _uiScratch;
                 LayoutChild(n, ct);
                 at += Splice(at, oldCount);
             }
-            else if (cn!.below) Descend(ct, ref at);
+            else if (cn!.below) left |= Descend(ct, ref at);
             else at += cn.graphics;
         }
         n.graphics = at - start;
+        // The way down to what was left must still be marked for the pass that takes it up.
+        n.below = left;
+        return left;
+    }
+
+    /// <summary>Whether this pass steps over the object's subtree although a child of it was destroyed.</summary>
+    bool PutOff(UILayoutNode? n)
+    {
+        if (!_uiPutOffLosses || n is not { lost: true, placed: true, dirty: false, below: false }) return false;
+        _uiLeft = true;
+        return true;
     }
 
     /// <summary>Places one child of an object laid out before, from the placement that object was given (no row).</summary>
@@ -398,7 +439,7 @@ public sealed partial class Scene
         uiNodesLaidOut++;
         var tr = go.transform;
         var node = tr.ui ??= new UILayoutNode();
-        node.dirty = node.below = node.aboveCanvas = false;
+        node.dirty = node.below = node.lost = node.aboveCanvas = false;
         node.placed = true;
         node.size = size;
         node.pivot = pivot;

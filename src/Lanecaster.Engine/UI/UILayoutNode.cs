@@ -12,6 +12,12 @@ internal sealed class UILayoutNode
     public bool dirty;
     /// <summary>Something below changed: the pass goes down through this object to find it.</summary>
     public bool below;
+    /// <summary>
+    /// A child was destroyed. Nothing else moves (its parent lays out no row), so only the draw list must lose its
+    /// graphics, and hit tests pass over destroyed graphics already: the pass before the pointer events leaves it to
+    /// the pass before the render.
+    /// </summary>
+    public bool lost;
     /// <summary>Laid out as an ancestor of a canvas: its placement moves whole canvases.</summary>
     public bool aboveCanvas;
     /// <summary>Whether the subtree's graphics are in the draw list (false once it was passed over as inactive).</summary>

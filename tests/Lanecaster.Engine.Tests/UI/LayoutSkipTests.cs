@@ -19,7 +19,7 @@ public class LayoutSkipTests
         [NonSerialized] public List<string> seen = new();
         public override void Update()
         {
-            seen = Snapshot(gameObject.scene!);
+            seen = Snapshot(gameObject.scene!, midFrame: true);
             foreach (var a in queue) a();
             queue.Clear();
         }
@@ -62,8 +62,12 @@ public class LayoutSkipTests
         return t;
     }
 
-    /// <summary>Everything a layout pass writes, to the bit (float round-trip text keeps -0 and NaN apart).</summary>
-    static List<string> Snapshot(Scene scene)
+    /// <summary>
+    /// Everything a layout pass writes, to the bit (float round-trip text keeps -0 and NaN apart). In the middle of
+    /// a frame the draw list is compared as hit tests read it: they pass over graphics destroyed at the end of the
+    /// last frame, which the pass before the render takes out.
+    /// </summary>
+    static List<string> Snapshot(Scene scene, bool midFrame = false)
     {
         static string F(float f) => f.ToString("R", CultureInfo.InvariantCulture);
         static string V(Vector4 v) => $"{F(v.X)},{F(v.Y)},{F(v.Z)},{F(v.W)}";
@@ -86,7 +90,8 @@ public class LayoutSkipTests
             }
             lines.Add(sb.ToString());
         }
-        foreach (var g in scene.UIGraphics) lines.Add("draws " + g.gameObject.name + "#" + g.gameObject.creationIndex);
+        foreach (var g in scene.UIGraphics)
+            if (!midFrame || !g.destroyed) lines.Add("draws " + g.gameObject.name + "#" + g.gameObject.creationIndex);
         return lines;
     }
 
