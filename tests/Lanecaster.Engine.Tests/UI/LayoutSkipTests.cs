@@ -414,6 +414,27 @@ public class LayoutSkipTests
     }
 
     [Fact]
+    public void A_press_in_the_frame_after_a_destruction_hits_a_sibling_where_it_was_moved_between_frames()
+    {
+        var log = new List<string>();
+        GameObject gone = null!;
+        Button stay = null!;
+        var host = new HeadlessHost(_ =>
+        {
+            var panel = Ui.Panel("Panel", Ui.Canvas());
+            gone = Ui.Widget("Gone", panel, new(200, 200), new(100, 100));
+            stay = Ui.Button("Stay", panel, new(500, 500), new(100, 100), log);
+        });
+        host.Frame();
+        Component.Destroy(gone);
+        host.Frame();
+        // The pass before the pointer events may leave the loss for later, but not the move beside it.
+        stay.GetComponent<RectTransform>()!.anchoredPosition = new(800, 800);
+        Ui.Tap(host, new(800, 800));
+        Assert.Equal(new[] { "down:Stay", "up:Stay", "click:Stay" }, log);
+    }
+
+    [Fact]
     public void A_quiet_frame_places_nothing_and_a_change_lays_out_again()
     {
         Tree t = null!;
