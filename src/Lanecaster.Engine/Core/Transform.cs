@@ -221,7 +221,7 @@ public sealed class Transform : Component
     internal void RemoveChildRaw(Transform child)
     {
         Scene.MarkUILost(this);
-        if (child.ui != null) child.ui.placed = false;
+        Scene.ReleaseUINodes(child);
         _children.Remove(child);
     }
 
