@@ -47,8 +47,11 @@ public sealed partial class Scene
     // A subtree laid out again is written here first, then put in place of its old share of the draw list.
     readonly List<Graphic> _uiScratch = new(64);
     List<Graphic>? _uiTarget;
-    // Nodes of destroyed objects, for the objects laid out next (labels come and go all through play).
+    // Nodes of destroyed objects, for the objects laid out next (labels come and go all through play). The first
+    // pass fills it with a few spare ones, so that play does not make any.
     readonly Stack<UILayoutNode> _uiNodePool = new(32);
+    const int UINodeSpares = 16;
+    bool _uiPoolFilled;
 
     /// <summary>Objects placed by layout passes so far (a pass that has nothing to do places none).</summary>
     internal long uiNodesLaidOut;
@@ -159,6 +162,20 @@ public sealed partial class Scene
             t.ui = null;
         }
         for (int i = 0; i < t.childCount; i++) ReleaseUINodesOf(t.GetChild(i));
+    }
+
+    /// <summary>
+    /// Gives a hidden subtree its nodes before it is first shown (marked as never placed), so that a panel shown in
+    /// play takes nothing new then.
+    /// </summary>
+    void GiveUINodes(Transform t)
+    {
+        t.ui ??= TakeUINode();
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (c.ui == null) GiveUINodes(c);
+        }
     }
 
     UILayoutNode TakeUINode() => _uiNodePool.Count > 0 ? _uiNodePool.Pop() : new UILayoutNode();
@@ -287,6 +304,11 @@ public sealed partial class Scene
         {
             if (full)
             {
+                if (!_uiPoolFilled)
+                {
+                    _uiPoolFilled = true;
+                    for (int i = 0; i < UINodeSpares; i++) _uiNodePool.Push(new UILayoutNode());
+                }
                 uiFullPasses++;
                 _uiGraphics.Clear();
                 _uiTarget = _uiGraphics;
@@ -546,6 +568,7 @@ public sealed partial class Scene
             if (!child.activeSelfFlag)
             {
                 if (ct.ui != null) ct.ui.placed = false;
+                else GiveUINodes(ct);
                 continue;
             }
             ChildRect(child, size, parentMin, s, out var csize, out var cpos, out var cpivot);
