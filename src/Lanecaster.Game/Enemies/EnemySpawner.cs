@@ -36,6 +36,8 @@ public class EnemySpawner : Behaviour
     // Level starts so far; a link of an older start's spawn chain ends when it wakes.
     private int _spawnChain;
 
+    private WaitForSeconds? _spawnWait;
+
     public override void Awake() => Instance = this;
 
     public void FillList(int currentLevelEnemyCount)
@@ -108,7 +110,9 @@ public class EnemySpawner : Behaviour
         currentListIndex++;
         if (currentListIndex * 2 == record.EnemyCount) yield break;
 
-        yield return new WaitForSeconds(spawnTimer);
+        // A wait holds nothing but its length, so one serves every link of the same length.
+        if (_spawnWait == null || _spawnWait.seconds != spawnTimer) _spawnWait = new WaitForSeconds(spawnTimer);
+        yield return _spawnWait;
         if (chain != _spawnChain) yield break;
         StartCoroutine(SpawnLink(spawnTimer, chain));
     }
@@ -165,12 +169,18 @@ public class EnemySpawner : Behaviour
         return clone;
     }
 
+    // Filled and emptied within one lookup; one per thread, as scenes may run side by side in tests.
+    [ThreadStatic] static List<Rigidbody>? _bodies;
+
     static void PrepareBodies(GameObject enemy)
     {
-        foreach (var rb in enemy.GetComponentsInChildren<Rigidbody>())
+        var bodies = _bodies ??= new List<Rigidbody>();
+        enemy.GetComponentsInChildren(bodies);
+        foreach (var rb in bodies)
         {
             rb.useGravity = false;
             rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
         }
+        bodies.Clear();
     }
 }
