@@ -147,7 +147,7 @@ public class LevelManager : Behaviour
         {
             int total = PlayerPrefs.GetInt(PrefsKeys.TotalGold);
             UIManager.Instance.GoldText.text = total.ToString();
-            Debug.Log("TotalGold " + total);
+            Debug.Log($"TotalGold {total}");
         }
         else
         {
@@ -164,7 +164,7 @@ public class LevelManager : Behaviour
     {
         var gm = GameManager.Instance;
         var record = CurrentRecord;
-        Debug.Log(gm.DestroyedEnemies + "tempDestroyedEnemies");
+        Debug.Log($"{gm.DestroyedEnemies}tempDestroyedEnemies");
 
         if (gm.DestroyedEnemies == record.EnemyCount)
         {
@@ -194,8 +194,8 @@ public class LevelManager : Behaviour
             {
                 int total = Saturating.Add(PlayerPrefs.GetInt(PrefsKeys.TotalGold), gold.TempGold, gold.RewardGoldWithFail);
                 PlayerPrefs.SetInts((PrefsKeys.TotalGold, total), (PrefsKeys.WonLevel, CurrentLevelIndex));
-                Debug.Log("IF'IN IÇINDEKI REWARD GOLD" + gold.RewardGoldWithFail);
-                Debug.Log("IF'IN IÇINDEKI tempFinalGold" + total);
+                Debug.Log($"IF'IN IÇINDEKI REWARD GOLD{gold.RewardGoldWithFail}");
+                Debug.Log($"IF'IN IÇINDEKI tempFinalGold{total}");
             }
             else
             {
