@@ -57,6 +57,11 @@ internal static class Recycler
         return null;
     }
 
+    // Components and children the game added to a clone (a behaviour added at the level's end, an object parented
+    // under it) were not copied from the template: a fresh clone has none, so a recycled one drops them.
+    static bool Foreign(Component c) => c.cloneOf == null;
+    static bool Foreign(Transform child, Transform templateNode) => child.gameObject.cloneOf?.transform.parent != templateNode;
+
     static bool Matches(GameObject dst, GameObject src)
     {
         if (dst.cloneOf != src || src.destroyedFlag) return false;
@@ -65,16 +70,36 @@ internal static class Recycler
         foreach (var c in src.components)
         {
             if (c is Transform || c.destroyedFlag) continue;
+            while (j < own.Count && Foreign(own[j])) j++;
             if (j >= own.Count || own[j].cloneOf != c || own[j].GetType() != c.GetType()) return false;
             j++;
         }
+        while (j < own.Count && Foreign(own[j])) j++;
         if (j != own.Count) return false;
         var st = src.transform;
         var dt = dst.transform;
-        if (st.childCount != dt.childCount) return false;
+        int k = 0;
         for (int i = 0; i < st.childCount; i++)
-            if (!Matches(dt.GetChild(i).gameObject, st.GetChild(i).gameObject)) return false;
-        return true;
+        {
+            while (k < dt.childCount && Foreign(dt.GetChild(k), st)) k++;
+            if (k >= dt.childCount || !Matches(dt.GetChild(k).gameObject, st.GetChild(i).gameObject)) return false;
+            k++;
+        }
+        while (k < dt.childCount && Foreign(dt.GetChild(k), st)) k++;
+        return k == dt.childCount;
+    }
+
+    static void StripForeign(GameObject dst, Transform templateNode)
+    {
+        var own = dst.components;
+        for (int i = own.Count - 1; i >= 1; i--)
+            if (Foreign(own[i])) own.RemoveAt(i);
+        var t = dst.transform;
+        for (int i = t.childCount - 1; i >= 0; i--)
+        {
+            var child = t.GetChild(i);
+            if (Foreign(child, templateNode)) t.RemoveChildRaw(child);
+        }
     }
 
     static void Reset(GameObject dst, GameObject src, Dictionary<object, object> map)
@@ -92,6 +117,7 @@ internal static class Recycler
             foreach (var c in dst.components) last.ForgetDestroyRequest(c);
         }
         dst.scene = null;
+        StripForeign(dst, src.transform);
         var t = dst.transform;
         ResetRuntime(t);
         t.destroyedFlag = false;

@@ -45,6 +45,9 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     const float MaxMass = 1e7f;
 
     readonly World _world;
+    // Bodies that left the simulation, kept in the world without shapes: Jitter2 cannot take a removed body back,
+    // and making one allocates it and its lists, so objects coming and going in play reuse these.
+    readonly Stack<JBody> _parked = new(16);
     readonly List<Rigidbody> _bodies = new(64);
     readonly List<Collider> _colliders = new(64);
     readonly List<IDynamicTreeProxy> _candidates = new(32);
@@ -201,7 +204,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
 
     void CreateBody(Rigidbody rb)
     {
-        var b = _world.CreateRigidBody();
+        var b = NewBody();
         b.Tag = rb;
         var t = rb.transform;
         var p = t.position;
@@ -228,11 +231,47 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             c.boundBody = null;
             c.pairId = 0;
         }
-        _world.Remove(rb.body!);
+        Park(rb.body!);
         rb.body = null;
         rb.steered = false;
         rb.velocityValue = rb.angularVelocityValue = Vector3.Zero;
     }
+
+    /// <summary>A body as <see cref="World.CreateRigidBody"/> makes it (dynamic, at the origin, at rest): a parked one when there is one.</summary>
+    JBody NewBody()
+    {
+        if (!_parked.TryPop(out var b)) return _world.CreateRigidBody();
+        b.MotionType = MotionType.Dynamic;
+        b.SetActivationState(true);
+        return b;
+    }
+
+    /// <summary>
+    /// Takes a body out of the simulation for good: its shapes (and so its contacts) go, and it stands still,
+    /// asleep, until <see cref="NewBody"/> hands it out again. Everything the engine sets on a body it sets again
+    /// on every body it takes, before the body's first step; the rest is left at Jitter2's defaults here.
+    /// </summary>
+    void Park(JBody b)
+    {
+        b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        b.Tag = null;
+        if (b.MotionType != MotionType.Static)
+        {
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+        }
+        b.AllowedMotion = MotionAxes.All;
+        b.EnableCcd = false;
+        b.AffectedByGravity = false;
+        b.Position = JVector.Zero;
+        b.Orientation = JQuaternion.Identity;
+        b.MotionType = MotionType.Static;
+        b.ClearContactCache();
+        _parked.Push(b);
+    }
+
+    /// <summary>Bodies kept for reuse.</summary>
+    public int ParkedBodies => _parked.Count;
 
     void AttachShape(Collider c, Rigidbody? rb)
     {
@@ -250,7 +289,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             c.boundBody = rb;
             return;
         }
-        var b = _world.CreateRigidBody();
+        var b = NewBody();
         b.Tag = c;
         var t = c.transform;
         var p = t.position;
@@ -269,7 +308,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     {
         if (c.standaloneBody != null)
         {
-            _world.Remove(c.standaloneBody);
+            Park(c.standaloneBody);
             c.standaloneBody = null;
         }
         else if (c.boundBody?.body is { } body && c.shape!.RigidBody == body)

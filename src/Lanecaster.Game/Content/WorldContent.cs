@@ -156,6 +156,8 @@ public static class WorldContent
     static GameObject BuildHeroTemplate(Material chibiMaterial)
     {
         var root = GameObject.CreateTemplate("Chibi");
+        // Every holder of a hero lets go of it or points at the next one when it is destroyed: recycled.
+        root.recycleClones = true;
         var rt = root.transform;
         var anim = root.AddComponent(new Animator { controller = HeroController() });
         foreach (var p in HeroBools) anim.SetBool(p, false);
