@@ -32,7 +32,7 @@ internal static class Cloner
         {
             var root = scene != null && original.recycleClones ? Recycler.Take(original, map) : null;
             root ??= CopyTree(original, map);
-            root.cloneRoot = true;
+            root.cloneRoot = scene != null;
             foreach (var kv in map)
                 if (kv.Value is Component c && c is not Transform) Remap(c, map);
             foreach (var kv in map)

@@ -16,9 +16,9 @@ internal static class Recycler
     public const int MaxKept = 64;
 
     /// <summary>
-    /// A destroyed clone waits out one whole frame before it is handed back: code that ran in the frame after its
-    /// destruction (tweens, effects holding it, a last check of <c>destroyed</c>) has seen it gone, as it would a
-    /// fresh clone's predecessor.
+    /// A clone destroyed at the end of a frame sits out the whole next frame and comes back from the one after: code
+    /// of that next frame (tweens, effects holding it, a last check of <c>destroyed</c>) sees it gone, as it would
+    /// see a fresh clone's predecessor.
     /// </summary>
     public const int FramesAside = 2;
 
@@ -131,9 +131,9 @@ internal static class Recycler
             if (c is Transform || c.destroyedFlag) continue;
             var copy = own[j++];
             Copier.For(c.GetType()).Serialized(c, copy);
+            // Behaviour's own lifecycle flags are runtime fields too: they start as a new behaviour's.
             ResetRuntime(copy);
             copy.destroyedFlag = false;
-            if (copy is Behaviour b) b.ResetLifecycle();
             map[c] = copy;
         }
         var st = src.transform;
