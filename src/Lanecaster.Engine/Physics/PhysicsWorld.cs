@@ -247,31 +247,28 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     }
 
     /// <summary>
-    /// Takes a body out of the simulation for good: its shapes (and so its contacts) go, and it stands still,
-    /// asleep, until <see cref="NewBody"/> hands it out again. Everything the engine sets on a body it sets again
-    /// on every body it takes, before the body's first step; the rest is left at Jitter2's defaults here.
+    /// Takes a body out of the simulation for good: its shapes go, and with them its contacts and its place in the
+    /// tree, and it turns static (at rest, asleep, skipped by the solver) until <see cref="NewBody"/> hands it out
+    /// again. The engine sets every other property it uses on each body it takes before the body's first step.
     /// </summary>
     void Park(JBody b)
     {
+        if (!ReuseBodies)
+        {
+            _world.Remove(b);
+            return;
+        }
         b.ClearShapes(MassInertiaUpdateMode.Preserve);
         b.Tag = null;
-        if (b.MotionType != MotionType.Static)
-        {
-            b.Velocity = JVector.Zero;
-            b.AngularVelocity = JVector.Zero;
-        }
-        b.AllowedMotion = MotionAxes.All;
-        b.EnableCcd = false;
-        b.AffectedByGravity = false;
-        b.Position = JVector.Zero;
-        b.Orientation = JQuaternion.Identity;
         b.MotionType = MotionType.Static;
-        b.ClearContactCache();
         _parked.Push(b);
     }
 
     /// <summary>Bodies kept for reuse.</summary>
     public int ParkedBodies => _parked.Count;
+
+    /// <summary>Off: bodies that leave are removed from the Jitter2 world and new ones made, for comparisons.</summary>
+    internal bool ReuseBodies { get; set; } = true;
 
     void AttachShape(Collider c, Rigidbody? rb)
     {
