@@ -44,6 +44,7 @@ internal static class RenderBench
         Report("game: per-mesh calls vs batched", Compare(Steps(game, window, renderer, Old), Steps(game, window, renderer)));
         Report("game: backdrop first vs last", Compare(Steps(game, window, renderer, r => r.BackdropLast = false), Steps(game, window, renderer)));
         Report("game: lit per pixel vs per vertex", Compare(Steps(game, window, renderer, r => r.VertexLighting = false), Steps(game, window, renderer)));
+        Report("game: blended per mesh vs batched", Compare(Steps(game, window, renderer, r => r.BatchesBlended = false), Steps(game, window, renderer)));
         Report("game: opaque blended vs not", Compare(Steps(game, window, renderer, r => r.OpaqueUnblended = false), Steps(game, window, renderer)));
         foreach (var phase in new[] { ScenePhases.Opaque, ScenePhases.Backdrop, ScenePhases.Shadows, ScenePhases.Transparent, ScenePhases.Particles })
             Report($"game: no {phase.ToString().ToLowerInvariant()} vs all", Compare(Steps(game, window, renderer, r => r.Skipped = phase), Steps(game, window, renderer)));
@@ -54,7 +55,7 @@ internal static class RenderBench
 
     /// <summary>
     /// One game frame drawn three ways, each mesh its own call without culling (as it first was), as the batch drew
-    /// it before the scene's cheaper paths (every pixel lit, blended), and now; written as PNGs with a count of the
+    /// it before the scene's cheaper paths (every pixel lit, opaque meshes blended, blended ones a call each), and now; written as PNGs with a count of the
     /// pixels that differ from now.
     /// </summary>
     private static unsafe void Pictures(GameWindow window, Renderer renderer, Played game, int frames)
@@ -253,12 +254,12 @@ internal static class RenderBench
     /// <summary>The renderer as it was: a call per mesh, no culling, the sky painted first, every UI layer every frame.</summary>
     private static void Old(Renderer r) => r.Batching = r.Culling = r.BackdropLast = r.UiCache = r.OpaqueUnblended = r.VertexLighting = false;
 
-    /// <summary>The batch as it drew before the scene's cheaper paths: every pixel lit, opaque meshes blended.</summary>
-    private static void PerPixel(Renderer r) => r.VertexLighting = r.OpaqueUnblended = false;
+    /// <summary>The batch as it drew before the scene's cheaper paths: every pixel lit, opaque meshes blended, blended ones a call each.</summary>
+    private static void PerPixel(Renderer r) => r.VertexLighting = r.OpaqueUnblended = r.BatchesBlended = false;
 
     private static void Defaults(Renderer r)
     {
-        r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = r.OpaqueUnblended = r.VertexLighting = true;
+        r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = r.OpaqueUnblended = r.VertexLighting = r.BatchesBlended = true;
         r.Skipped = ScenePhases.None;
     }
 

@@ -31,10 +31,11 @@ internal sealed unsafe class MeshBatch : IDisposable
         public int Vertices, Indices;
     }
 
-    // Groups: smooth culled, flat culled, smooth two-sided, flat two-sided; drawn in that order.
-    private const int Groups = 4;
+    // Opaque groups: smooth culled, flat culled, smooth two-sided, flat two-sided, drawn in that order; then the
+    // blended meshes, in the order they came.
+    private const int Opaque = 4, Blended = 4, Groups = 5;
     private readonly Source[] _sources;
-    private readonly List<Chunk>[] _groups = [[], [], [], []];
+    private readonly List<Chunk>[] _groups = [[], [], [], [], []];
     private readonly int[] _used = new int[Groups];
     private SceneLight _light;
 
@@ -66,6 +67,23 @@ internal sealed unsafe class MeshBatch : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// A mesh's triangles moved up by <paramref name="offset"/> vertices into <paramref name="into"/>; with
+    /// <paramref name="bothWindings"/> they follow again each the other way round, so culling keeps one of each pair.
+    /// </summary>
+    public static void WriteIndices(ReadOnlySpan<ushort> indices, Span<ushort> into, int offset, bool bothWindings)
+    {
+        for (int i = 0; i < indices.Length; i++) into[i] = (ushort)(offset + indices[i]);
+        if (!bothWindings) return;
+        var back = into[indices.Length..];
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            back[i] = into[i];
+            back[i + 1] = into[i + 2];
+            back[i + 2] = into[i + 1];
+        }
+    }
+
     /// <summary>Vertices a mesh of this kind adds; tells a caller whether batching it pays.</summary>
     public int VertexCount(MeshKind kind) => _sources[(int)kind].Positions.Length;
 
@@ -81,16 +99,27 @@ internal sealed unsafe class MeshBatch : IDisposable
             foreach (var c in g) c.Vertices = c.Indices = 0;
     }
 
-    /// <summary>Adds one mesh in world space; false when its transform is degenerate (nothing would show).</summary>
+    /// <summary>Adds one opaque mesh in world space; false when its transform is degenerate (nothing would show).</summary>
     public bool Add(in MeshDraw m, bool twoSided)
+    {
+        bool flat = LightsFlatFaces && _sources[(int)m.Mesh].Flat;
+        return Append(m, (twoSided ? 2 : 0) + (flat ? 1 : 0), flat, bothWindings: false);
+    }
+
+    /// <summary>
+    /// Adds one blended mesh, to be drawn after those added before it. A two-sided one gets each triangle twice, once
+    /// each way round: from any side exactly one of the pair survives culling, as with culling off, so one call serves all.
+    /// </summary>
+    public bool AddBlended(in MeshDraw m, bool twoSided) => Append(m, Blended, flat: false, bothWindings: twoSided);
+
+    private bool Append(in MeshDraw m, int g, bool flat, bool bothWindings)
     {
         if (!Matrix4x4.Invert(m.World, out var inverse)) return false;
         // As raylib's matNormal: the inverse transpose, left unnormalised for the shader to normalise per pixel.
         var normalMatrix = Matrix4x4.Transpose(inverse);
         ref readonly var src = ref _sources[(int)m.Mesh];
-        bool flat = LightsFlatFaces && src.Flat;
-        int g = (twoSided ? 2 : 0) + (flat ? 1 : 0);
-        var chunk = Room(g, src.Positions.Length, src.Indices.Length);
+        int indexCount = src.Indices.Length * (bothWindings ? 2 : 1);
+        var chunk = Room(g, src.Positions.Length, indexCount);
 
         var col = Renderer.ToColor(m.Color);
         var world = m.World;
@@ -123,10 +152,9 @@ internal sealed unsafe class MeshBatch : IDisposable
                 uv[i] = emission;
             }
         }
-        var idx = chunk.Mesh.Indices + chunk.Indices;
-        for (int i = 0; i < src.Indices.Length; i++) idx[i] = (ushort)(v0 + src.Indices[i]);
+        WriteIndices(src.Indices, new Span<ushort>(chunk.Mesh.Indices + chunk.Indices, indexCount), v0, bothWindings);
         chunk.Vertices += src.Positions.Length;
-        chunk.Indices += src.Indices.Length;
+        chunk.Indices += indexCount;
         return true;
     }
 
@@ -135,7 +163,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         var list = _groups[g];
         while (true)
         {
-            if (_used[g] == list.Count) list.Add(NewChunk(flat: (g & 1) != 0));
+            if (_used[g] == list.Count) list.Add(NewChunk(flat: g < Opaque && (g & 1) != 0));
             var c = list[_used[g]];
             if (c.Vertices + vertices <= MaxVertices && c.Indices + indices <= MaxIndices) return c;
             _used[g]++;
@@ -165,32 +193,40 @@ internal sealed unsafe class MeshBatch : IDisposable
     public int Draw(Material smooth, Material flat)
     {
         int calls = 0;
-        for (int g = 0; g < Groups; g++)
-        {
-            var list = _groups[g];
-            if (g == 2) Rlgl.DisableBackfaceCulling();
-            bool lit = (g & 1) != 0;
-            for (int i = 0; i < list.Count && i <= _used[g]; i++)
-            {
-                var c = list[i];
-                if (c.Indices == 0) continue;
-                Raylib.UpdateMeshBuffer(c.Mesh, 0, c.Mesh.Vertices, c.Vertices * sizeof(Vector3), 0);
-                if (lit) Raylib.UpdateMeshBuffer(c.Mesh, 4, c.Mesh.Tangents, c.Vertices * sizeof(Vector4), 0);
-                else
-                {
-                    Raylib.UpdateMeshBuffer(c.Mesh, 1, c.Mesh.TexCoords, c.Vertices * sizeof(Vector2), 0);
-                    Raylib.UpdateMeshBuffer(c.Mesh, 2, c.Mesh.Normals, c.Vertices * sizeof(Vector3), 0);
-                    Raylib.UpdateMeshBuffer(c.Mesh, 3, c.Mesh.Colors, c.Vertices * 4, 0);
-                }
-                Raylib.UpdateMeshBuffer(c.Mesh, 6, c.Mesh.Indices, c.Indices * sizeof(ushort), 0);
-                var mesh = c.Mesh;
-                mesh.VertexCount = c.Vertices;
-                mesh.TriangleCount = c.Indices / 3;
-                Raylib.DrawMesh(mesh, lit ? flat : smooth, Matrix4x4.Identity);
-                calls++;
-            }
-        }
+        for (int g = 0; g < Opaque; g++)
+            calls += DrawGroup(g, smooth, flat);
         Rlgl.EnableBackfaceCulling();
+        return calls;
+    }
+
+    /// <summary>Uploads and draws the blended meshes, lit per pixel, in the order they were added; returns the calls made.</summary>
+    public int DrawBlended(Material smooth) => DrawGroup(Blended, smooth, smooth);
+
+    private int DrawGroup(int g, Material smooth, Material flat)
+    {
+        int calls = 0;
+        var list = _groups[g];
+        if (g == 2) Rlgl.DisableBackfaceCulling();
+        bool lit = g < Opaque && (g & 1) != 0;
+        for (int i = 0; i < list.Count && i <= _used[g]; i++)
+        {
+            var c = list[i];
+            if (c.Indices == 0) continue;
+            Raylib.UpdateMeshBuffer(c.Mesh, 0, c.Mesh.Vertices, c.Vertices * sizeof(Vector3), 0);
+            if (lit) Raylib.UpdateMeshBuffer(c.Mesh, 4, c.Mesh.Tangents, c.Vertices * sizeof(Vector4), 0);
+            else
+            {
+                Raylib.UpdateMeshBuffer(c.Mesh, 1, c.Mesh.TexCoords, c.Vertices * sizeof(Vector2), 0);
+                Raylib.UpdateMeshBuffer(c.Mesh, 2, c.Mesh.Normals, c.Vertices * sizeof(Vector3), 0);
+                Raylib.UpdateMeshBuffer(c.Mesh, 3, c.Mesh.Colors, c.Vertices * 4, 0);
+            }
+            Raylib.UpdateMeshBuffer(c.Mesh, 6, c.Mesh.Indices, c.Indices * sizeof(ushort), 0);
+            var mesh = c.Mesh;
+            mesh.VertexCount = c.Vertices;
+            mesh.TriangleCount = c.Indices / 3;
+            Raylib.DrawMesh(mesh, lit ? flat : smooth, Matrix4x4.Identity);
+            calls++;
+        }
         return calls;
     }
 

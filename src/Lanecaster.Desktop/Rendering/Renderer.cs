@@ -107,6 +107,11 @@ internal sealed unsafe class Renderer : IDisposable
     /// </summary>
     public bool VertexLighting { get; set; } = true;
 
+    /// <summary>
+    /// Blended meshes go out back to front in one call (with <see cref="Batching"/>); off, each is its own call.
+    /// </summary>
+    public bool BatchesBlended { get; set; } = true;
+
     /// <summary>Phases left out, for the render benchmark's cost split only.</summary>
     internal ScenePhases Skipped { get; set; }
 
@@ -204,6 +209,8 @@ internal sealed unsafe class Renderer : IDisposable
         SetLightUniforms(frame, _flatLit);
         _frustum.Set(cam, (float)w / h);
         MeshCalls = MeshesCulled = 0;
+        _batch.LightsFlatFaces = VertexLighting;
+        _batch.Begin(new SceneLight(frame.Light));
 
         if (!BackdropLast) DrawSprites(frame);
         if ((Skipped & ScenePhases.Opaque) == 0) DrawOpaque(frame);
@@ -293,8 +300,6 @@ internal sealed unsafe class Renderer : IDisposable
             n++;
         }
         Array.Sort(_opaqueKeys, _opaqueOrder, 0, n);
-        _batch.LightsFlatFaces = VertexLighting;
-        _batch.Begin(new SceneLight(frame.Light));
         for (int k = 0; k < n; k++) _batch.Add(list[_opaqueOrder[k]], PrimitiveMeshes.IsTwoSided(list[_opaqueOrder[k]].Mesh));
         if (OpaqueUnblended)
         {
@@ -312,8 +317,17 @@ internal sealed unsafe class Renderer : IDisposable
         if (n == 0) return;
         var list = frame.Meshes.AsSpan();
         Rlgl.DisableDepthMask();
-        for (int k = 0; k < n; k++)
-            if (Visible(list[_order[k]])) DrawMesh(list[_order[k]]);
+        if (Batching && BatchesBlended)
+        {
+            for (int k = 0; k < n; k++)
+                if (Visible(list[_order[k]])) _batch.AddBlended(list[_order[k]], PrimitiveMeshes.IsTwoSided(list[_order[k]].Mesh));
+            MeshCalls += _batch.DrawBlended(_batchMaterial);
+        }
+        else
+        {
+            for (int k = 0; k < n; k++)
+                if (Visible(list[_order[k]])) DrawMesh(list[_order[k]]);
+        }
         Rlgl.EnableDepthMask();
     }
 

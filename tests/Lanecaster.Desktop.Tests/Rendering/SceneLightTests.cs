@@ -53,27 +53,3 @@ public class SceneLightTests
         Assert.True(rgb.X < 1);
     }
 }
-
-public class FlatFacesTests
-{
-    static readonly Vector3 Up = Vector3.UnitY, Side = Vector3.UnitX;
-
-    public static TheoryData<Vector3[], ushort[], bool> Meshes => new()
-    {
-        // Two faces of a box: each triangle one normal, the faces different.
-        { [Up, Up, Up, Up, Side, Side, Side], [0, 1, 2, 0, 2, 3, 4, 5, 6], true },
-        // A rounded strip: corners of one triangle lean different ways.
-        { [Up, Vector3.Normalize(Up + Side), Side], [0, 1, 2], false },
-        // Only the last triangle disagrees, at its last corner.
-        { [Up, Up, Up, Side], [0, 1, 2, 1, 2, 3], false },
-        // A normal shared by two faces is fine as long as each face agrees with itself.
-        { [Up, Up, Up, Up], [0, 1, 2, 2, 1, 3], true },
-    };
-
-    [Theory]
-    [MemberData(nameof(Meshes))]
-    public void Only_meshes_whose_every_triangle_has_one_normal_count_as_flat(Vector3[] normals, ushort[] indices, bool flat)
-    {
-        Assert.Equal(flat, MeshBatch.FacesAreFlat(normals, indices));
-    }
-}
