@@ -11,6 +11,11 @@ if (args.Length == 2 && args[0] == "--alloc-probe")
     AllocProbe.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
     return;
 }
+if (args.Length == 2 && args[0] == "--recycle-probe")
+{
+    RecycleProbe.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+    return;
+}
 if (args.Length == 2 && args[0] == "--layout-probe")
 {
     LayoutProbe.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
