@@ -217,7 +217,7 @@ public sealed class Transform : Component
         Scene.MarkUI(child);
     }
 
-    /// <summary>Takes away a child being destroyed.</summary>
+    /// <summary>Takes away a child being destroyed (or stripped from a recycled tree, out of any scene).</summary>
     internal void RemoveChildRaw(Transform child)
     {
         Scene.MarkUILost(this);

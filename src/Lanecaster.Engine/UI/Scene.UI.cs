@@ -304,15 +304,15 @@ public sealed partial class Scene
         {
             if (full)
             {
+                uiFullPasses++;
+                _uiGraphics.Clear();
+                _uiTarget = _uiGraphics;
+                for (int i = 0; i < _uiCanvases.Count; i++) LayoutCanvas(_uiCanvases[i]);
                 if (!_uiPoolFilled)
                 {
                     _uiPoolFilled = true;
                     for (int i = 0; i < UINodeSpares; i++) _uiNodePool.Push(new UILayoutNode());
                 }
-                uiFullPasses++;
-                _uiGraphics.Clear();
-                _uiTarget = _uiGraphics;
-                for (int i = 0; i < _uiCanvases.Count; i++) LayoutCanvas(_uiCanvases[i]);
             }
             else
             {
