@@ -5,8 +5,8 @@ using Lanecaster.Engine;
 
 namespace Lanecaster.Game.Services;
 
-/// <summary>One progression event as it was recorded.</summary>
-public sealed record ProgressionEvent(DateTimeOffset Timestamp, GAProgressionStatus Status, string Progression01, string? Progression02);
+/// <summary>One progression event as it was recorded; a value, so keeping it makes no garbage.</summary>
+public readonly record struct ProgressionEvent(DateTimeOffset Timestamp, GAProgressionStatus Status, string Progression01, string? Progression02);
 
 /// <summary>
 /// The analytics SDK kept on this machine: each progression event is appended as one JSON line to a file in
