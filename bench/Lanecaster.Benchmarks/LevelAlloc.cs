@@ -85,6 +85,9 @@ public static class LevelAlloc
         Console.WriteLine(string.Create(inv,
             $"  {span.Frames / runs} frames a level; quiet {span.QuietFrames / runs} frames {span.QuietBytes / runs} B, " +
             $"eventful {span.EventFrames / runs} frames {span.EventBytes / runs} B; {span.AllocatingFrames / runs} frames allocate at all, at most {span.MaxFrame} B"));
+        if (span.Cycle > 0)
+            Console.WriteLine(string.Create(inv,
+                $"  {span.Cycle / runs} B from the previous attempt's report to this one's (the finish panel, the next tap and the level)"));
         Console.WriteLine("  by frame phase (mean B a level):");
         for (int p = 0; p < phases.Length; p++)
             if (phases[p] != 0) Console.WriteLine(string.Create(inv, $"    {(FramePhase)p,-14} {phases[p] / runs,10}"));
@@ -133,6 +136,7 @@ public static class LevelAlloc
             var probe = new FrameProbe(System.Diagnostics.Stopwatch.GetTimestamp, System.Diagnostics.Stopwatch.Frequency);
             host.Scene.Probe = probe;
             bool measuring = false;
+            long sinceReport = 0;
             for (int i = 0; i < 60 * 60 * 5 * (level - from + 1); i++)
             {
                 var objects = host.Scene.Objects;
@@ -145,6 +149,7 @@ public static class LevelAlloc
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Frame();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                sinceReport += bytes;
                 if (!measuring && runner.Results.Count == earlier && reported == earlier && Playing(level))
                 {
                     measuring = true;
@@ -162,8 +167,10 @@ public static class LevelAlloc
                     if (!runner.Results[^1].Completed || runner.Results[^1].Level != level || runner.Results.Count != earlier + 1)
                         throw new InvalidOperationException($"The bot did not complete level {level}: {runner.Results[^1]}.");
                     span?.Ticks?.SpanEnds();
+                    if (span != null && earlier > 0) span.Cycle += sinceReport;
                     return;
                 }
+                if (runner.Results.Count > reported) sinceReport = 0;
             }
             throw new InvalidOperationException($"Level {level} was not resolved.");
         }
@@ -187,6 +194,8 @@ public static class LevelAlloc
     sealed class Span
     {
         public long Bytes, QuietBytes, EventBytes, MaxFrame;
+        // From the previous attempt's report to this one's: the panels, the tap and the level.
+        public long Cycle;
         public int Frames, QuietFrames, EventFrames, AllocatingFrames;
         public readonly long[] Phases = new long[FrameProbe.PhaseCount];
         public AllocationTicks? Ticks;
@@ -204,6 +213,7 @@ public static class LevelAlloc
 
         public void Add(Span o)
         {
+            Cycle += o.Cycle;
             Bytes += o.Bytes; QuietBytes += o.QuietBytes; EventBytes += o.EventBytes; MaxFrame = Math.Max(MaxFrame, o.MaxFrame);
             Frames += o.Frames; QuietFrames += o.QuietFrames; EventFrames += o.EventFrames; AllocatingFrames += o.AllocatingFrames;
         }
