@@ -16,7 +16,8 @@ public sealed class FileAnalytics : IGameAnalytics
 {
     public const string FileName = "analytics.jsonl";
 
-    readonly List<ProgressionEvent> _events = new();
+    // Room for two events a level over a long session, so keeping them grows nothing in play.
+    readonly List<ProgressionEvent> _events = new(128);
     readonly TimeProvider _clock;
     string? _path;
 
