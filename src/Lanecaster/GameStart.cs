@@ -31,10 +31,20 @@ internal static class GameStart
     /// <summary>Opens the claimed folder (the log first, so that a line about a damaged store reaches the file too) and says what the run is.</summary>
     public static GameSetup Prepare(DataFolderClaim folder, LaunchOptions options)
     {
+        Open(folder);
+        return Describe(folder, options);
+    }
+
+    /// <summary>What the run is, before anything in its folder is opened.</summary>
+    public static GameSetup Describe(DataFolderClaim folder, LaunchOptions options) =>
+        // Always seeded, so that the run can be recorded and played again.
+        new() { DataFolder = folder.Dir, Seed = options.Seed ?? Environment.TickCount };
+
+    /// <summary>Opens the log and the store in the claimed folder.</summary>
+    public static void Open(DataFolderClaim folder)
+    {
         folder.Open();
         RunRecording.UseDataFolder(folder.Dir);
-        // Always seeded, so that the run can be recorded and played again.
-        return new GameSetup { DataFolder = folder.Dir, Seed = options.Seed ?? Environment.TickCount };
     }
 
     /// <summary>Builds the game on its host; a windowed run (or one given --record) records itself.</summary>
