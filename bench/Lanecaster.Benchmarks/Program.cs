@@ -1,6 +1,11 @@
 using BenchmarkDotNet.Running;
 using Lanecaster.Benchmarks;
 
+if (args.Length >= 2 && args[0] == "--level-alloc")
+{
+    LevelAlloc.Run(args);
+    return;
+}
 if (args.Length == 2 && args[0] == "--alloc-probe")
 {
     AllocProbe.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));

@@ -49,6 +49,7 @@ public sealed class GameObject
         if (activeSelfFlag == value) return;
         activeSelfFlag = value;
         Scene.MarkUIStale(this);
+        Scene.MarkUI(transform);
         transform.RefreshActive();
     }
 
@@ -86,7 +87,7 @@ public sealed class GameObject
     {
         c.gameObject = this;
         components.Add(c);
-        Scene.MarkUIStale(this);
+        Scene.MarkUIComponent(c);
         if (c is Behaviour b) scene?.RegisterBehaviour(b);
     }
 

@@ -62,7 +62,6 @@ public sealed partial class Scene
     {
         go.creationIndex = _nextCreationIndex++;
         _objects.Add(go);
-        _uiStale = true;
     }
 
     internal void RegisterBehaviour(Behaviour b)
@@ -339,7 +338,7 @@ public sealed partial class Scene
     {
         if (c.destroyedFlag) return;
         if (c is Transform) throw new InvalidOperationException("A transform cannot be destroyed on its own; destroy its object.");
-        MarkUIStale(c.gameObject);
+        MarkUIComponent(c);
         if (c is Behaviour b)
         {
             Deactivate(b);
