@@ -83,7 +83,7 @@ internal static class DesktopApp
     private static int RunWindow(LaunchOptions options, GameSetup setup, Task<(HeadlessHost Host, Game.Autoplay.AutoplayRunner? Autoplay)> starting)
     {
         // Hidden until it is placed where it was last (or fitted to the monitor).
-        using var window = new GameWindow(setup.ScreenWidth, setup.ScreenHeight, "Lanecaster", vsync: !options.Uncapped, hidden: true);
+        using var window = new GameWindow(setup.ScreenWidth, setup.ScreenHeight, "Lanecaster", vsync: !options.Uncapped, hidden: true, completeLater: true);
         using var sounds = new DeferredSoundPlayer(OpenSound);
         Sound.Player = sounds;
         try
@@ -106,7 +106,11 @@ internal static class DesktopApp
                     autoplay = bot;
                     return fresh;
                 },
-                FirstFrameShown: sounds.Open);
+                FirstFrameShown: () =>
+                {
+                    window.CompleteStart();
+                    sounds.Open();
+                });
             var stats = options.FrameStats ? new FrameStats() : null;
             bool shot;
             try
