@@ -21,7 +21,7 @@ internal static class DesktopApp
     {
         DesktopLoop.CatchInterrupt();
         if (options.ExportSounds is { } soundDir) return SoundExport.Run(soundDir);
-        if (!options.Headless && DisplayCheck.Problem() is { } problem)
+        if (!options.Headless && DisplayCheck.Outcome() is { } problem)
         {
             Console.Error.WriteLine(problem);
             return ExitCode.NoWindow;
