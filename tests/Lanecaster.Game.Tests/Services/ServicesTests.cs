@@ -65,6 +65,35 @@ public class AnalyticsTests
             Analytics.Events.Select(e => (e.Status, e.Progression01)));
     }
 
+    // The level texts are kept for a level played again; a kept text must never carry another level's number.
+    [Theory]
+    [InlineData(new[] { 0, 0, 0 })]
+    [InlineData(new[] { 0, 1, 0 })]
+    [InlineData(new[] { 3, 4, 5 })]
+    [InlineData(new[] { 0, -1, 0 })]
+    [InlineData(new[] { -1, -1 })]
+    public void Each_event_names_its_own_level_and_a_level_played_again_reuses_its_texts(int[] levels)
+    {
+        using var game = new GameFixture();
+        foreach (int level in levels)
+        {
+            GAController.Instance.OnLevelStart(level);
+            GAController.Instance.OnLevelComplete(level);
+        }
+        var events = Analytics.Events;
+        Assert.Equal(levels.Length * 2, events.Count);
+        for (int i = 0; i < levels.Length; i++)
+        {
+            Assert.Equal("Level : " + levels[i], events[2 * i].Progression01);
+            Assert.Equal("Level :" + levels[i], events[2 * i + 1].Progression01);
+            if (i > 0 && levels[i] == levels[i - 1])
+            {
+                Assert.Same(events[2 * i - 2].Progression01, events[2 * i].Progression01);
+                Assert.Same(events[2 * i - 1].Progression01, events[2 * i + 1].Progression01);
+            }
+        }
+    }
+
     [Fact]
     public void Events_are_json_lines_with_a_timestamp_in_the_data_folder()
     {
