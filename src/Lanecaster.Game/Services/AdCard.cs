@@ -132,12 +132,15 @@ public sealed class AdCard
         labelText.text = "Advertisement";
         labelText.fontSize = 80;
         labelText.color = new Color(0.16f, 0.17f, 0.24f, 1f);
+        // Captions never take the pointer, as everywhere else in the scene; the card under them blocks play.
+        labelText.raycastTarget = false;
 
         var kind = Child(card, "AdKind", new Vector2(0.5f, 1f), new Vector2(820, 70), new Vector2(0, -200));
         var kindText = kind.AddComponent<Text>();
         kindText.text = rewarded ? "Your item is unlocked: close any time" : "A short break between levels";
         kindText.fontSize = 40;
         kindText.color = new Color(0.4f, 0.42f, 0.5f, 1f);
+        kindText.raycastTarget = false;
 
         // A stand-in picture where a network's creative would be.
         var art = Child(card, "AdArt", new Vector2(0.5f, 0.5f), new Vector2(700, 640), new Vector2(0, 40));
@@ -154,6 +157,7 @@ public sealed class AdCard
         countdown = count.AddComponent<Text>();
         countdown.fontSize = 56;
         countdown.color = new Color(0.16f, 0.17f, 0.24f, 1f);
+        countdown.raycastTarget = false;
 
         var closeGo = Child(card, CloseButtonName, new Vector2(0.5f, 0f), new Vector2(460, 150), new Vector2(0, 150));
         var closeImage = closeGo.AddComponent<Image>();

@@ -103,6 +103,14 @@ public sealed class OfflineMobileAds : IMobileAds, IOfflineSdk
         if (_open.Count == 0) Time.Release();
     }
 
+    /// <summary>Both kinds of card, built hidden ahead of any show (none when every show is set to fail).</summary>
+    internal void PrepareCards()
+    {
+        if (Settings.FailShows) return;
+        PrepareCard(rewarded: false);
+        PrepareCard(rewarded: true);
+    }
+
     /// <summary>A loaded advertisement has its card ready, so showing it builds nothing in the middle of play.</summary>
     internal void PrepareCard(bool rewarded)
     {

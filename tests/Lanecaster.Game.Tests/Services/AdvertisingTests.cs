@@ -105,16 +105,24 @@ public class AdvertisingTests
         Assert.Equal("You can close in " + (secs - 1), card.CountdownText.text);
     }
 
-    // A loaded advertisement's card is built before its show and kept after its close; each show must start it
-    // afresh and on top, whatever the last show left behind.
+    // A card is built before its show (with the scene, or when its advertisement loads on an SDK installed later)
+    // and kept after its close; each show must start it afresh and on top, whatever the last show left behind.
     [Theory]
-    [InlineData(false, "closed at once")]
-    [InlineData(false, "watched to the end")]
-    [InlineData(true, "closed at once")]
-    [InlineData(true, "watched to the end")]
-    public void A_card_shown_again_starts_afresh_on_top(bool rewarded, string firstShow)
+    [InlineData(false, "closed at once", false)]
+    [InlineData(false, "watched to the end", false)]
+    [InlineData(true, "closed at once", false)]
+    [InlineData(true, "watched to the end", false)]
+    [InlineData(false, "closed at once", true)]
+    [InlineData(true, "closed at once", true)]
+    public void A_card_shown_again_starts_afresh_on_top(bool rewarded, string firstShow, bool sdkInstalledLater)
     {
         using var game = new GameFixture();
+        if (sdkInstalledLater)
+        {
+            Sdks.Ads = new OfflineMobileAds();
+            Controller.GecisReklam();
+            Controller.OdulluReklam();
+        }
         game.Frames(LoadFrames);
         int before = game.Host.Scene.Objects.Count;
         Show(rewarded);
