@@ -15,6 +15,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly MeshBatch _batch;
     private readonly Frustum _frustum = new();
     private readonly UiLayer _ui = new();
+    private readonly UiShapes _shapes;
     private readonly PrimitiveMeshes _meshes;
     private readonly Texture2D _softDisc;
     private readonly FontSet _fonts;
@@ -87,6 +88,15 @@ internal sealed unsafe class Renderer : IDisposable
     /// </summary>
     public bool UiCache { get; set; } = true;
 
+    /// <summary>
+    /// Each shape with its shadow and band, and each outlined text, in one pass of a shader; off, in layers
+    /// (three shadow layers, eight outline copies) as before.
+    /// </summary>
+    public bool UiOnePass { get; set; } = true;
+
+    /// <summary>Parts of the UI left out, for the render benchmark's cost split.</summary>
+    public UiParts UiLeftOut { get; set; }
+
     /// <summary>Frames whose UI came from the cache, and cache rebuilds, since the renderer was made.</summary>
     public long UiCachedFrames { get; private set; }
     public long UiCacheBuilds { get; private set; }
@@ -119,6 +129,7 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.SetTextureFilter(_softDisc, TextureFilter.Bilinear);
 
         _fonts = new FontSet();
+        _shapes = new UiShapes();
     }
 
     private static Shader LoadShader(string vertex, string fragment)
@@ -142,6 +153,7 @@ internal sealed unsafe class Renderer : IDisposable
     public void Dispose()
     {
         _ui.Dispose();
+        _shapes.Dispose();
         _fonts.Dispose();
         Raylib.UnloadTexture(_softDisc);
         _batch.Dispose();
@@ -487,12 +499,57 @@ internal sealed unsafe class Renderer : IDisposable
                 Rlgl.Rotatef(u.Rotation, 0, 0, 1);
                 Rlgl.Translatef(-u.PivotX, -u.PivotY, 0);
             }
-            if (u.Kind == UiKind.Text) DrawText(u);
-            else if (u.Shape >= UiShape.Triangle) DrawIconShape(u);
-            else DrawShape(u);
+            var part = u;
+            if ((UiLeftOut & UiParts.Shadows) != 0) part.Shadow = false;
+            if ((UiLeftOut & UiParts.Outlines) != 0) part.Outline = false;
+            if (u.Kind == UiKind.Text)
+            {
+                if ((UiLeftOut & UiParts.Texts) == 0) DrawText(part);
+            }
+            else if (u.Shape >= UiShape.Triangle)
+            {
+                if ((UiLeftOut & UiParts.Icons) == 0)
+                {
+                    UsePass(UiPass.Plain);
+                    DrawIconShape(part);
+                }
+            }
+            else if ((UiLeftOut & UiParts.Shapes) != 0) { }
+            else if (UiOnePass)
+            {
+                UsePass(UiPass.Shapes);
+                EmitShape(part);
+            }
+            else
+            {
+                UsePass(UiPass.Plain);
+                DrawShape(part);
+            }
             if (turned) Rlgl.PopMatrix();
         }
         if (scissor) Raylib.EndScissorMode();
+        UsePass(UiPass.Plain);
+    }
+
+    private static void EmitShape(in UiDraw u)
+    {
+        Span<ShapeQuad> quads = stackalloc ShapeQuad[3];
+        int n = UiShapes.Quads(u, quads);
+        for (int i = 0; i < n; i++) UiShapes.Emit(quads[i]);
+    }
+
+    private enum UiPass { Plain, Shapes, Outline }
+
+    private UiPass _pass;
+
+    /// <summary>Switches the shader only when it changes, as each switch ends the batch.</summary>
+    private void UsePass(UiPass pass)
+    {
+        if (pass == _pass) return;
+        _pass = pass;
+        if (pass == UiPass.Shapes) Raylib.BeginShaderMode(_shapes.Shader);
+        else if (pass == UiPass.Outline) Raylib.BeginShaderMode(_fonts.OutlineShader);
+        else Raylib.EndShaderMode();
     }
 
     private static float Roundness(Rectangle r, float corner) =>
@@ -576,9 +633,16 @@ internal sealed unsafe class Renderer : IDisposable
         };
         // Whole pixels keep glyph edges crisp.
         var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+        if (u.Outline && UiOnePass && _fonts.OutlinesReady)
+        {
+            UsePass(UiPass.Outline);
+            _fonts.DrawOutlined(u.Text, pos, u.FontSize, col);
+            return;
+        }
+        UsePass(UiPass.Plain);
         if (u.Outline)
         {
-            float o = MathF.Max(1, MathF.Round(u.FontSize / 18));
+            float o = FontSet.OutlineWidth(u.FontSize);
             var dark = new Color(20, 24, 48, (int)col.A);
             for (int i = 0; i < 8; i++)
             {
