@@ -12,7 +12,7 @@ namespace Lanecaster.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
-    private static readonly int[] Sizes = [24, 48, 96, 160];
+    internal static readonly int[] Sizes = [24, 48, 96, 160];
     private readonly Font[] _fonts;
     private readonly Texture2D[] _outlineTextures;
     private Task<byte[][]>? _outlinePixels;
