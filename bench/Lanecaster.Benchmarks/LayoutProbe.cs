@@ -5,7 +5,8 @@ namespace Lanecaster.Benchmarks;
 
 /// <summary>
 /// Plays one level with the bot twice, laying out everything at every pass and then skipping what did not change,
-/// and prints how many passes did the work and how many objects they placed per frame.
+/// and prints how many passes placed anything (and how many of them came before the pointer events) and how many
+/// objects they placed per frame.
 /// </summary>
 public static class LayoutProbe
 {
@@ -21,7 +22,8 @@ public static class LayoutProbe
             frames = Time.frameCount - frames;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"LayoutProbe level {level}, {(full ? "full every pass" : "skipping")}: {frames} frames ({seconds:0.00} game s), " +
-                $"{scene.uiPasses} passes laid out ({(double)scene.uiPasses / frames:0.00} a frame), " +
+                $"{scene.uiPasses} passes laid out ({(double)scene.uiPasses / frames:0.00} a frame, " +
+                $"{(double)scene.uiPointerPasses / frames:0.000} before the pointer events), " +
                 $"{(double)scene.uiNodesLaidOut / frames:0.0} objects placed a frame"));
         }
     }

@@ -1,14 +1,29 @@
 using BenchmarkDotNet.Running;
 using Lanecaster.Benchmarks;
 
+if (args.Length >= 2 && args[0] == "--level-alloc")
+{
+    LevelAlloc.Run(args);
+    return;
+}
 if (args.Length == 2 && args[0] == "--alloc-probe")
 {
     AllocProbe.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
     return;
 }
+if (args.Length == 2 && args[0] == "--recycle-probe")
+{
+    RecycleProbe.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+    return;
+}
 if (args.Length == 2 && args[0] == "--layout-probe")
 {
     LayoutProbe.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+    return;
+}
+if (args.Length == 2 && args[0] == "--play-profile")
+{
+    Console.WriteLine(PlayProfile.Measure(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), repeats: 3));
     return;
 }
 if (args.Length == 2 && args[0] == "--replay")

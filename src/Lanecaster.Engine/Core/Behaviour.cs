@@ -23,7 +23,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            Scene.MarkUIStale(gameObject);
+            Scene.MarkUIComponent(this);
             gameObject?.scene?.OnBehaviourEnabledChanged(this);
         }
     }

@@ -62,7 +62,6 @@ public sealed partial class Scene
     {
         go.creationIndex = _nextCreationIndex++;
         _objects.Add(go);
-        _uiStale = true;
     }
 
     internal void RegisterBehaviour(Behaviour b)
@@ -271,10 +270,15 @@ public sealed partial class Scene
     {
         if (obj == null) return;
         if (obj is Transform t) obj = t.gameObject;
+        // Nothing can destroy it again, and a recycled clone must not inherit a request made for its last life.
+        if (obj is GameObject { destroyedFlag: true } or Component { destroyedFlag: true }) return;
         double due = Time.Deadline(delay);
         if (_destroyRequests.TryGetValue(obj, out var existing) && existing <= due) return;
         _destroyRequests[obj] = due;
     }
+
+    /// <summary>Drops a pending destruction of the object (a recycled clone starts without its last life's requests).</summary>
+    internal void ForgetDestroyRequest(object obj) => _destroyRequests.Remove(obj);
 
     void ProcessDestructions()
     {
@@ -304,6 +308,7 @@ public sealed partial class Scene
         go.transform.DetachRaw();
         MarkDestroyed(go);
         _needsCompaction = true;
+        Recycler.Keep(go);
     }
 
     void CallDestroyHooks(GameObject go)
@@ -339,7 +344,7 @@ public sealed partial class Scene
     {
         if (c.destroyedFlag) return;
         if (c is Transform) throw new InvalidOperationException("A transform cannot be destroyed on its own; destroy its object.");
-        MarkUIStale(c.gameObject);
+        MarkUIComponent(c);
         if (c is Behaviour b)
         {
             Deactivate(b);

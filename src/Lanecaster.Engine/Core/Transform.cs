@@ -11,12 +11,12 @@ public sealed class Transform : Component
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
     // Set once the UI layout has placed this transform (or read it above a canvas): only then can its own
-    // placement change what the layout writes, so only then does a change mark the layout stale.
-    [NonSerialized] internal bool uiNode;
+    // placement change what the layout writes, so only then does a change mark it for the next pass.
+    [NonSerialized] internal UILayoutNode? ui;
 
     void Moved()
     {
-        if (uiNode) Scene.MarkUIStale(gameObject);
+        if (ui != null) Scene.MarkUI(this);
     }
 
     public Transform? parent
@@ -49,7 +49,7 @@ public sealed class Transform : Component
     public void SetAsLastSibling()
     {
         if (_parent == null) return;
-        Scene.MarkUIStale(gameObject);
+        Scene.MarkUIChildren(_parent);
         _parent._children.Remove(this);
         _parent._children.Add(this);
     }
@@ -57,7 +57,7 @@ public sealed class Transform : Component
     public void SetSiblingIndex(int index)
     {
         if (_parent == null) return;
-        Scene.MarkUIStale(gameObject);
+        Scene.MarkUIChildren(_parent);
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
     }
@@ -73,7 +73,7 @@ public sealed class Transform : Component
         get => _localPosition;
         set
         {
-            if (uiNode && Bits.Same(_localPosition, value)) return;
+            if (ui != null && Bits.Same(_localPosition, value)) return;
             _localPosition = value;
             Moved();
         }
@@ -85,7 +85,7 @@ public sealed class Transform : Component
         set
         {
             var q = Quaternion.Normalize(value);
-            if (uiNode && Bits.Same(_localRotation, q)) return;
+            if (ui != null && Bits.Same(_localRotation, q)) return;
             _localRotation = q;
             Moved();
         }
@@ -96,7 +96,7 @@ public sealed class Transform : Component
         get => _localScale;
         set
         {
-            if (uiNode && Bits.Same(_localScale, value)) return;
+            if (ui != null && Bits.Same(_localScale, value)) return;
             _localScale = value;
             Moved();
         }
@@ -184,7 +184,7 @@ public sealed class Transform : Component
         if (newParent != null && newParent.gameObject.scene == null && gameObject.scene != null)
             throw new InvalidOperationException($"Cannot move live object '{gameObject.name}' into a template.");
         Scene.MarkUIStale(gameObject);
-        if (newParent != null) Scene.MarkUIStale(newParent.gameObject);
+        Scene.MarkUILeaving(this);
         Vector3 wp = default, ws = default;
         Quaternion wr = default;
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
@@ -198,11 +198,12 @@ public sealed class Transform : Component
             var ps = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
-        Scene.MarkUIStale(gameObject);
         var newScene = newParent != null ? newParent.gameObject.scene : (gameObject.scene ?? Scene.Current);
         if (newParent == null && gameObject.scene == null) newScene = null; // a template root stays a template
         bool entering = gameObject.scene == null && newScene != null;
         if (newScene != gameObject.scene) MoveToScene(newScene);
+        Scene.MarkUIStale(gameObject);
+        Scene.MarkUI(this);
         RefreshActive();
         if (entering) newScene!.ActivateSubtree(gameObject);
     }
@@ -213,20 +214,18 @@ public sealed class Transform : Component
     {
         child._parent = this;
         _children.Add(child);
-        Scene.MarkUIStale(gameObject);
+        Scene.MarkUI(child);
     }
 
+    /// <summary>Takes away a child being destroyed.</summary>
     internal void RemoveChildRaw(Transform child)
     {
+        Scene.MarkUILost(this);
+        if (child.ui != null) child.ui.placed = false;
         _children.Remove(child);
-        Scene.MarkUIStale(gameObject);
     }
 
-    internal void DetachRaw()
-    {
-        _parent = null;
-        Scene.MarkUIStale(gameObject);
-    }
+    internal void DetachRaw() => _parent = null;
 
     void MoveToScene(Scene? s)
     {
@@ -234,7 +233,6 @@ public sealed class Transform : Component
         var old = go.scene;
         if (old != null && s == null) throw new InvalidOperationException($"Cannot move live object '{go.name}' into a template.");
         go.scene = s;
-        Scene.MarkUIStale(go);
         if (old == null && s != null)
         {
             s.Register(go);

@@ -5,7 +5,7 @@ namespace Lanecaster.Engine;
 /// <summary>Root of a UI tree, scaled from the reference resolution into the screen.</summary>
 public sealed class Canvas : Behaviour
 {
-    public Vector2 referenceResolution { get => _referenceResolution; set { _referenceResolution = value; Scene.MarkUIStale(gameObject); } }
+    public Vector2 referenceResolution { get => _referenceResolution; set { _referenceResolution = value; Scene.MarkUIComponent(this); } }
     public int sortingOrder { get => _sortingOrder; set { _sortingOrder = value; Scene.MarkUIStale(gameObject); } }
     Vector2 _referenceResolution = new(1080, 1920);
     int _sortingOrder;

@@ -8,10 +8,10 @@ namespace Lanecaster.Engine;
 public sealed class HorizontalScrollRow : Behaviour
 {
     /// <summary>Gap between children, reference units.</summary>
-    public float spacing { get => _spacing; set { _spacing = value; Scene.MarkUIStale(gameObject); } }
+    public float spacing { get => _spacing; set { _spacing = value; Scene.MarkUIComponent(this); } }
     float _spacing = 24f;
     /// <summary>Space before the first child and after the last, reference units.</summary>
-    public float padding { get => _padding; set { _padding = value; Scene.MarkUIStale(gameObject); } }
+    public float padding { get => _padding; set { _padding = value; Scene.MarkUIComponent(this); } }
     float _padding = 24f;
     /// <summary>Horizontal pointer travel, in reference units, after which a press becomes a drag.</summary>
     public float dragThreshold = 20f;
@@ -23,7 +23,7 @@ public sealed class HorizontalScrollRow : Behaviour
         set
         {
             _scroll = value;
-            Scene.MarkUIStale(gameObject);
+            Scene.MarkUIComponent(this);
         }
     }
     [NonSerialized] internal float maxScroll;

@@ -17,11 +17,11 @@ public sealed class RectTransform : Component
 
     // Every setter that changes a value tells the layout its last pass is out of date (games often set the same
     // value every frame; the same bits lay out the same).
-    public Vector2 anchorMin { get => _anchorMin; set { if (Bits.Same(_anchorMin, value)) return; _anchorMin = value; Scene.MarkUIStale(gameObject); } }
-    public Vector2 anchorMax { get => _anchorMax; set { if (Bits.Same(_anchorMax, value)) return; _anchorMax = value; Scene.MarkUIStale(gameObject); } }
-    public Vector2 pivot { get => _pivot; set { if (Bits.Same(_pivot, value)) return; _pivot = value; Scene.MarkUIStale(gameObject); } }
-    public Vector2 anchoredPosition { get => _anchoredPosition; set { if (Bits.Same(_anchoredPosition, value)) return; _anchoredPosition = value; Scene.MarkUIStale(gameObject); } }
-    public Vector2 sizeDelta { get => _sizeDelta; set { if (Bits.Same(_sizeDelta, value)) return; _sizeDelta = value; Scene.MarkUIStale(gameObject); } }
+    public Vector2 anchorMin { get => _anchorMin; set { if (Bits.Same(_anchorMin, value)) return; _anchorMin = value; Scene.MarkUIComponent(this); } }
+    public Vector2 anchorMax { get => _anchorMax; set { if (Bits.Same(_anchorMax, value)) return; _anchorMax = value; Scene.MarkUIComponent(this); } }
+    public Vector2 pivot { get => _pivot; set { if (Bits.Same(_pivot, value)) return; _pivot = value; Scene.MarkUIComponent(this); } }
+    public Vector2 anchoredPosition { get => _anchoredPosition; set { if (Bits.Same(_anchoredPosition, value)) return; _anchoredPosition = value; Scene.MarkUIComponent(this); } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { if (Bits.Same(_sizeDelta, value)) return; _sizeDelta = value; Scene.MarkUIComponent(this); } }
 
     /// <summary>Screen rectangle in pixels (x, y from the bottom-left; width, height), as of the last layout pass.</summary>
     [NonSerialized] internal Vector4 screenRect;

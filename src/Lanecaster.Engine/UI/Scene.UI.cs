@@ -4,8 +4,11 @@ namespace Lanecaster.Engine;
 
 /// <summary>
 /// UI layout, hit testing and pointer routing, run at the start of every frame before any game hook; the layout
-/// runs again after the tweens, before the render phase. A layout pass does nothing when nothing it reads (rects,
-/// placement of UI objects, hierarchy, activation, components, canvases, screen size) has changed since the last.
+/// runs again after the tweens, before the render phase. A layout pass lays out again only the subtrees whose inputs
+/// (rects, placement of UI objects, hierarchy, activation, components, canvases, screen size) changed since the
+/// last, and does nothing when none did. The pass at the start of the frame is there for changes made between
+/// frames; one that only took destroyed objects away is left to the pass before the render, as hit tests pass
+/// over destroyed graphics, so a frame of play lays out at most once.
 /// </summary>
 /// <remarks>
 /// Layout owns the placement of UI objects: it writes every UI object's local position from its
@@ -28,21 +31,35 @@ public sealed partial class Scene
     bool _uiDragging;
     bool _uiClickEligible;
     Vector2 _uiLastPos;
-    // Whether anything the layout reads may have changed since the last pass: the engine's setters of
-    // placement, hierarchy, activation and components raise it, the pass clears it. The screen size is
-    // compared instead, as the host sets it from outside any scene.
+    // Whether anything the layout reads may have changed since the last pass: the engine's setters of placement,
+    // hierarchy, activation and components raise it, the pass clears it. The screen size is compared instead, as
+    // the host sets it from outside any scene. Which subtrees changed is kept on their transforms (UILayoutNode).
     bool _uiStale = true;
+    // The next pass lays out everything: a canvas's ancestor moved, or it was asked for.
+    bool _uiFull = true;
+    // Inside a pass, whose own writes (positions, the scroll's clamp) are its results, not changes.
+    bool _uiLaying;
+    // This pass leaves destroyed children's graphics to the next; and it did leave some.
+    bool _uiPutOffLosses, _uiLeft;
     int _uiScreenW = -1, _uiScreenH = -1;
+    readonly List<Canvas> _uiCanvasesNext = new(8);
+    // A subtree laid out again is written here first, then put in place of its old share of the draw list.
+    readonly List<Graphic> _uiScratch = new(64);
+    List<Graphic>? _uiTarget;
 
     /// <summary>Objects placed by layout passes so far (a pass that has nothing to do places none).</summary>
     internal long uiNodesLaidOut;
 
-    /// <summary>Layout passes that did the work so far.</summary>
+    /// <summary>Layout passes that placed anything so far.</summary>
     internal long uiPasses;
+
+    /// <summary>Of those, passes at the start of a frame (before the pointer events).</summary>
+    internal long uiPointerPasses;
 
     /// <summary>Lays out everything at every pass, changed or not (for comparing against the skipping layout).</summary>
     internal bool uiAlwaysFull;
 
+    /// <summary>Something that may change which canvases are laid out, or their order, changed on the object.</summary>
     internal static void MarkUIStale(GameObject? go)
     {
         var s = go?.scene;
@@ -50,9 +67,86 @@ public sealed partial class Scene
     }
 
     /// <summary>Makes the next <see cref="UpdateUILayout"/> lay out everything, changed or not.</summary>
-    internal void MarkUIStale() => _uiStale = true;
+    internal void MarkUIStale() => _uiStale = _uiFull = true;
 
-    /// <summary>The graphics drawn, in draw order (later ones on top), as of the last layout pass.</summary>
+    /// <summary>
+    /// The object's own layout inputs changed (rect, placement, scale, rotation, activation, graphics, scroll): its
+    /// subtree is laid out again at the next pass (in a scrolling row, the row's whole subtree: see NeedsPlacing).
+    /// </summary>
+    internal static void MarkUI(Transform t)
+    {
+        var s = t.gameObject.scene;
+        if (s == null || s._uiLaying) return;
+        var n = t.ui;
+        var p = t.parent;
+        // Never placed, under nothing placed: whatever brings it into a canvas tree marks that.
+        if (n == null && p?.ui == null) return;
+        s._uiStale = true;
+        if (n is { aboveCanvas: true }) { s._uiFull = true; return; }
+        // A child not placed yet is found by its parent's visit.
+        if (n != null) n.dirty = true;
+        MarkUIBelow(p);
+    }
+
+    /// <summary>The object's children changed (order, one taken away): its subtree is laid out again.</summary>
+    internal static void MarkUIChildren(Transform p)
+    {
+        var n = p.ui;
+        var s = p.gameObject.scene;
+        if (n == null || s == null || s._uiLaying) return;
+        s._uiStale = true;
+        if (n.aboveCanvas) { s._uiFull = true; return; }
+        n.dirty = true;
+        MarkUIBelow(p.parent);
+    }
+
+    /// <summary>A child of the object was destroyed.</summary>
+    internal static void MarkUILost(Transform p)
+    {
+        var n = p.ui;
+        var s = p.gameObject.scene;
+        if (n == null || s == null || s._uiLaying) return;
+        if (n.row || n.aboveCanvas)
+        {
+            MarkUIChildren(p);
+            return;
+        }
+        s._uiStale = true;
+        n.lost = true;
+        MarkUIBelow(p.parent);
+    }
+
+    /// <summary>The object leaves its parent: its share of the draw list goes with the parent's next layout.</summary>
+    internal static void MarkUILeaving(Transform t)
+    {
+        if (t.parent is { } p) MarkUIChildren(p);
+        if (t.ui is { } n)
+        {
+            if (n.aboveCanvas && t.gameObject.scene is { } s) s._uiFull = s._uiStale = true;
+            n.placed = false;
+        }
+    }
+
+    /// <summary>A component was added, removed, enabled or disabled.</summary>
+    internal static void MarkUIComponent(Component c)
+    {
+        switch (c)
+        {
+            case Canvas: MarkUIStale(c.gameObject); if (c.gameObject != null) MarkUI(c.transform); break;
+            case RectTransform or Graphic or HorizontalScrollRow: if (c.gameObject != null) MarkUI(c.transform); break;
+        }
+    }
+
+    // Every walk goes to the top: a flag left on a node passed over as inactive must not stop it.
+    static void MarkUIBelow(Transform? a)
+    {
+        for (; a?.ui is { } n; a = a.parent) n.below = true;
+    }
+
+    /// <summary>
+    /// The graphics drawn, in draw order (later ones on top), as of the last layout pass. Until the render phase of
+    /// the frame after their destruction it may still hold destroyed graphics (hit tests pass over them).
+    /// </summary>
     public IReadOnlyList<Graphic> UIGraphics => _uiGraphics;
 
     /// <summary>The object that received the pointer-down of the current press, if any.</summary>
@@ -62,7 +156,9 @@ public sealed partial class Scene
     {
         // The drag goes first so the row is laid out where the finger is in this very frame.
         DragScrollRow();
-        UpdateUILayout();
+        long passes = uiPasses;
+        UpdateUILayout(putOffLosses: true);
+        if (uiPasses > passes) uiPointerPasses++;
         if (Input.pointerDown) UIPointerDown(Input.pointerPressPosition, Input.pointerPosition);
         else if (Input.pointerUp) UIPointerUp(Input.pointerPosition);
         if (Input.mouseScrollDelta != 0f) WheelScroll(Input.pointerPosition, Input.mouseScrollDelta);
@@ -141,32 +237,175 @@ public sealed partial class Scene
     // ---- layout ----
 
     /// <summary>
-    /// Lays out every active canvas tree: screen rectangles, transform positions and the draw order. When nothing
-    /// the layout reads has changed since the last pass, the last pass's results stand and nothing is done.
+    /// Lays out every active canvas tree: screen rectangles, transform positions and the draw order. Only the
+    /// subtrees whose inputs changed since the last pass are laid out again; the rest keep what the last pass wrote,
+    /// which is what a pass over everything would write again.
     /// </summary>
-    public void UpdateUILayout()
+    public void UpdateUILayout() => UpdateUILayout(putOffLosses: false);
+
+    void UpdateUILayout(bool putOffLosses)
     {
         if (!_uiStale && !uiAlwaysFull && Screen.width == _uiScreenW && Screen.height == _uiScreenH) return;
+        long placedBefore = uiNodesLaidOut;
+        CollectCanvases(_uiCanvasesNext);
+        bool full = uiAlwaysFull || _uiFull || Screen.width != _uiScreenW || Screen.height != _uiScreenH
+            || !SameCanvases(_uiCanvases, _uiCanvasesNext);
+        _uiCanvases.Clear();
+        _uiCanvases.AddRange(_uiCanvasesNext);
         _uiScreenW = Screen.width;
         _uiScreenH = Screen.height;
-        uiPasses++;
-        _uiGraphics.Clear();
-        CollectCanvases();
-        for (int i = 0; i < _uiCanvases.Count; i++) LayoutCanvas(_uiCanvases[i]);
-        // The pass's own writes (positions, the scroll's clamp) raised the flag; they are its results, not changes.
-        _uiStale = false;
+        _uiLaying = true;
+        _uiPutOffLosses = putOffLosses;
+        _uiLeft = false;
+        try
+        {
+            if (full)
+            {
+                _uiGraphics.Clear();
+                _uiTarget = _uiGraphics;
+                for (int i = 0; i < _uiCanvases.Count; i++) LayoutCanvas(_uiCanvases[i]);
+            }
+            else
+            {
+                int at = 0;
+                for (int i = 0; i < _uiCanvases.Count; i++)
+                {
+                    var c = _uiCanvases[i];
+                    var n = c.transform.ui;
+                    if (PutOff(n)) at += n!.graphics;
+                    else if (NeedsPlacing(c.transform, n))
+                    {
+                        int oldCount = n is { placed: true } ? n.graphics : 0;
+                        _uiTarget = _uiScratch;
+                        LayoutCanvas(c);
+                        at += Splice(at, oldCount);
+                    }
+                    else if (n!.below) _ = Descend(c.transform, ref at);
+                    else at += n.graphics;
+                }
+            }
+        }
+        finally
+        {
+            _uiLaying = false;
+            _uiTarget = null;
+        }
+        _uiStale = _uiLeft;
+        _uiFull = false;
+        if (uiNodesLaidOut > placedBefore) uiPasses++;
     }
 
-    void CollectCanvases()
+    /// <summary>Puts the subtree just laid out into the scratch list in place of its old share of the draw list.</summary>
+    int Splice(int at, int oldCount)
     {
-        _uiCanvases.Clear();
+        int n = _uiScratch.Count;
+        if (n == oldCount)
+        {
+            for (int i = 0; i < n; i++) _uiGraphics[at + i] = _uiScratch[i];
+        }
+        else
+        {
+            _uiGraphics.RemoveRange(at, oldCount);
+            _uiGraphics.InsertRange(at, _uiScratch);
+        }
+        _uiScratch.Clear();
+        return n;
+    }
+
+    /// <summary>Whether an active object must be laid out again as a whole, rather than stepped over or gone through.</summary>
+    static bool NeedsPlacing(Transform t, UILayoutNode? n)
+    {
+        if (n == null || !n.placed || n.dirty || n.lost) return true;
+        if (!n.row || !n.below) return false;
+        // In a row a child's place hangs on its siblings: a child to be laid out again takes the row with it.
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var ct = t.GetChild(i);
+            var cn = ct.ui;
+            if (ct.gameObject.activeSelfFlag ? cn == null || !cn.placed || cn.dirty || cn.lost : cn is { placed: true }) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Goes down through an object whose own placement stands, laying out again what changed below it.</summary>
+    /// <returns>Whether it left a loss below for a later pass.</returns>
+    bool Descend(Transform t, ref int at)
+    {
+        var n = t.ui!;
+        bool left = false;
+        int start = at;
+        at += n.ownGraphics;
+        int count = t.childCount;
+        for (int i = 0; i < count; i++)
+        {
+            var ct = t.GetChild(i);
+            var child = ct.gameObject;
+            var cn = ct.ui;
+            if (!child.activeSelfFlag)
+            {
+                if (cn is { placed: true })
+                {
+                    _uiGraphics.RemoveRange(at, cn.graphics);
+                    cn.placed = false;
+                }
+                continue;
+            }
+            if (PutOff(cn))
+            {
+                at += cn!.graphics;
+                left = true;
+            }
+            else if (NeedsPlacing(ct, cn))
+            {
+                int oldCount = cn is { placed: true } ? cn.graphics : 0;
+                _uiTarget = _uiScratch;
+                LayoutChild(n, ct);
+                at += Splice(at, oldCount);
+            }
+            else if (cn!.below) left |= Descend(ct, ref at);
+            else at += cn.graphics;
+        }
+        n.graphics = at - start;
+        // The way down to what was left must still be marked for the pass that takes it up.
+        n.below = left;
+        return left;
+    }
+
+    /// <summary>Whether this pass steps over the object's subtree although a child of it was destroyed.</summary>
+    bool PutOff(UILayoutNode? n)
+    {
+        if (!_uiPutOffLosses || n is not { lost: true, placed: true, dirty: false, below: false }) return false;
+        _uiLeft = true;
+        return true;
+    }
+
+    /// <summary>Places one child of an object laid out before, from the placement that object was given (no row).</summary>
+    void LayoutChild(UILayoutNode parent, Transform ct)
+    {
+        var size = parent.size;
+        var parentMin = -size * parent.pivot;
+        ChildRect(ct.gameObject, size, parentMin, parent.canvasScale, out var csize, out var cpos, out var cpivot);
+        PlaceChild(ct, csize, cpos, cpivot, parent.position, parent.rotation, parent.rotation != Quaternion.Identity,
+            parent.scale, parent.canvasScale, parent.clip, parent.clipped);
+    }
+
+    static bool SameCanvases(List<Canvas> a, List<Canvas> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++) if (a[i] != b[i]) return false;
+        return true;
+    }
+
+    void CollectCanvases(List<Canvas> into)
+    {
+        into.Clear();
         for (int i = 0; i < _systems.Count; i++)
         {
             if (_systems[i] is not Canvas c || !c.isActiveAndEnabled || IsNestedCanvas(c)) continue;
             // Stable insertion by sorting order: equal orders keep creation order.
-            int at = _uiCanvases.Count;
-            while (at > 0 && _uiCanvases[at - 1].sortingOrder > c.sortingOrder) at--;
-            _uiCanvases.Insert(at, c);
+            int at = into.Count;
+            while (at > 0 && into[at - 1].sortingOrder > c.sortingOrder) at--;
+            into.Insert(at, c);
         }
     }
 
@@ -182,7 +421,7 @@ public sealed partial class Scene
         var area = c.screenArea;
         float s = c.scaleFactor;
         var t = c.transform;
-        for (var a = t; a != null; a = a.parent) a.uiNode = true;
+        for (var a = t.parent; a != null; a = a.parent) (a.ui ??= new UILayoutNode()).aboveCanvas = true;
         var rt = t.gameObject.GetComponent<RectTransform>();
         var pivot = rt?.pivot ?? new Vector2(0.5f, 0.5f);
         var pivotPx = new Vector3(area.X + area.Z * pivot.X, area.Y + area.W * pivot.Y, 0f);
@@ -195,7 +434,20 @@ public sealed partial class Scene
         Vector4 clip, bool clipped)
     {
         uiNodesLaidOut++;
-        go.transform.uiNode = true;
+        var tr = go.transform;
+        var node = tr.ui ??= new UILayoutNode();
+        node.dirty = node.below = node.lost = node.aboveCanvas = false;
+        node.placed = true;
+        node.size = size;
+        node.pivot = pivot;
+        node.position = wpos;
+        node.rotation = wrot;
+        node.scale = wscale;
+        node.canvasScale = s;
+        node.clip = clip;
+        node.clipped = clipped;
+        var target = _uiTarget!;
+        int first = target.Count;
         float w = size.X * MathF.Abs(wscale.X), h = size.Y * MathF.Abs(wscale.Y);
         var rect = new Vector4(wpos.X - w * pivot.X, wpos.Y - h * pivot.Y, w, h);
         HorizontalScrollRow? row = null;
@@ -215,17 +467,25 @@ public sealed partial class Scene
                     g.clip = clip;
                     g.clipped = clipped;
                     g.canvasScale = s * MathF.Abs(wscale.Y);
-                    _uiGraphics.Add(g);
+                    target.Add(g);
                     break;
                 case HorizontalScrollRow sr when sr.enabled:
                     row ??= sr;
                     break;
             }
         }
+        node.ownGraphics = target.Count - first;
+        node.row = row != null;
 
-        var tr = go.transform;
         int n = tr.childCount;
-        if (n == 0) return;
+        if (n > 0) LayoutChildren(tr, row, size, pivot, wpos, wrot, wscale, s, rect, clip, clipped);
+        node.graphics = target.Count - first;
+    }
+
+    void LayoutChildren(Transform tr, HorizontalScrollRow? row, Vector2 size, Vector2 pivot, Vector3 wpos, Quaternion wrot, Vector3 wscale,
+        float s, Vector4 rect, Vector4 clip, bool clipped)
+    {
+        int n = tr.childCount;
         if (row != null)
         {
             clip = clipped ? Intersect(clip, rect) : rect;
@@ -259,20 +519,30 @@ public sealed partial class Scene
         {
             var ct = tr.GetChild(i);
             var child = ct.gameObject;
-            if (!child.activeSelfFlag) continue;
+            if (!child.activeSelfFlag)
+            {
+                if (ct.ui != null) ct.ui.placed = false;
+                continue;
+            }
             ChildRect(child, size, parentMin, s, out var csize, out var cpos, out var cpivot);
             if (row != null)
             {
                 cpos.X = cursor + csize.X * cpivot.X;
                 cursor += csize.X + row.spacing * s;
             }
-            var local = new Vector3(cpos.X, cpos.Y, 0f);
-            ct.localPosition = local;
-            var offset = wscale * local;
-            var cw = wpos + (turned ? Vector3.Transform(offset, wrot) : offset);
-            var cr = turned ? wrot * ct.localRotation : ct.localRotation;
-            LayoutNode(child, csize, cpivot, cw, cr, wscale * ct.localScale, s, clip, clipped);
+            PlaceChild(ct, csize, cpos, cpivot, wpos, wrot, turned, wscale, s, clip, clipped);
         }
+    }
+
+    void PlaceChild(Transform ct, Vector2 csize, Vector2 cpos, Vector2 cpivot, Vector3 wpos, Quaternion wrot, bool turned,
+        Vector3 wscale, float s, Vector4 clip, bool clipped)
+    {
+        var local = new Vector3(cpos.X, cpos.Y, 0f);
+        ct.localPosition = local;
+        var offset = wscale * local;
+        var cw = wpos + (turned ? Vector3.Transform(offset, wrot) : offset);
+        var cr = turned ? wrot * ct.localRotation : ct.localRotation;
+        LayoutNode(ct.gameObject, csize, cpivot, cw, cr, wscale * ct.localScale, s, clip, clipped);
     }
 
     /// <summary>A child's size and pivot position in its parent's unscaled pixels, relative to the parent's pivot.</summary>

@@ -1,0 +1,283 @@
+using System.Diagnostics.Tracing;
+using System.Globalization;
+using Lanecaster.Engine;
+using Lanecaster.Game;
+using Lanecaster.Game.Autoplay;
+using Lanecaster.Game.Hero;
+using Lanecaster.Game.Level;
+using Lanecaster.Game.Shop;
+using Lanecaster.Game.UI;
+
+namespace Lanecaster.Benchmarks;
+
+/// <summary>
+/// Bytes allocated over one whole level played headless by the bot, after warm-up, with where they went.
+/// <para>
+/// The measured span of a level runs from the frame at whose end the level is being played (its hero is in the
+/// scene) to the frame in which its result is reported, both included; the frames of the panels before and after
+/// are not in it. Bytes are the game thread's (<see cref="GC.GetAllocatedBytesForCurrentThread"/>, exact), read
+/// around each frame, so the probe's own work between frames is not counted.
+/// </para>
+/// <para>
+/// Warm-up: <c>--warm N</c> whole games of the same level first (JIT tiers, static caches), then the measured games.
+/// <c>--from F</c> starts each game at level F and plays on through the levels up to L, measuring only L, so L is
+/// measured after F..L-1 in the same game, as in a long session (a game's first level also sizes the scene's lists).
+/// <c>--misses M</c> has the bot lose its first M attempts on purpose (every shot in the wrong colour), so the level
+/// measured is the attempt after them: level 1 played after level 1 in the same game.
+/// </para>
+/// <para>
+/// The breakdown: by frame phase (the scene's own probe), by frame kind (quiet: nothing created or destroyed and
+/// no coin counted; eventful: the rest), and, with <c>--types G</c>, by allocated type from the runtime's sampled
+/// allocation events (one sample about every 100 KB on the game thread, carrying the type of the object that
+/// crossed the mark and the bytes since the last one) over G more games, so a type's share is an estimate whose
+/// error shrinks with the number of samples shown beside it.
+/// </para>
+/// Run with: dotnet run -c Release --project bench/Lanecaster.Benchmarks -- --level-alloc L [--warm N] [--from F] [--misses M] [--runs R] [--types G]
+/// </summary>
+public static class LevelAlloc
+{
+    public static void Run(string[] args)
+    {
+        int level = Arg(args, "--level-alloc", 1);
+        int warm = Arg(args, "--warm", 2);
+        int from = Arg(args, "--from", level);
+        int runs = Arg(args, "--runs", 1);
+        int typeGames = Arg(args, "--types", 0);
+        _misses = Arg(args, "--misses", 0);
+        if (level < 1 || from < 1 || from > level || warm < 0 || runs < 1 || typeGames < 0 || _misses < 0)
+            throw new ArgumentException("want L >= 1, 1 <= F <= L, N >= 0, M >= 0, R >= 1, G >= 0");
+
+        // As the program plays: services writing into a data folder, debug lines into its log file.
+        string folder = Path.Combine(Path.GetTempPath(), $"lanecaster-level-alloc-{Environment.ProcessId}");
+        Directory.CreateDirectory(folder);
+        Debug.OpenLogFile(folder);
+        try
+        {
+            Measure(level, from, warm, runs, typeGames, folder);
+        }
+        finally
+        {
+            Debug.CloseLogFile();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    static void Measure(int level, int from, int warm, int runs, int typeGames, string folder)
+    {
+        for (int i = 0; i < warm; i++) PlayGame(level, from, folder, null);
+
+        var totals = new List<long>();
+        var phases = new long[FrameProbe.PhaseCount];
+        var span = new Span();
+        for (int i = 0; i < runs; i++)
+        {
+            var one = new Span();
+            PlayGame(level, from, folder, one);
+            totals.Add(one.Bytes);
+            span.Add(one);
+            for (int p = 0; p < phases.Length; p++) phases[p] += one.Phases[p];
+        }
+
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv,
+            $"level {level} (games from level {from}{(_misses > 0 ? $", measured after {_misses} lost attempts" : "")}, after {warm} warm-up games): {string.Join(", ", totals)} B in the whole level " +
+            $"(game thread, GC.GetAllocatedBytesForCurrentThread); mean {totals.Average():0} B over {runs} games"));
+        Console.WriteLine(string.Create(inv,
+            $"  {span.Frames / runs} frames a level; quiet {span.QuietFrames / runs} frames {span.QuietBytes / runs} B, " +
+            $"eventful {span.EventFrames / runs} frames {span.EventBytes / runs} B; {span.AllocatingFrames / runs} frames allocate at all, at most {span.MaxFrame} B"));
+        Console.WriteLine("  by frame phase (mean B a level):");
+        for (int p = 0; p < phases.Length; p++)
+            if (phases[p] != 0) Console.WriteLine(string.Create(inv, $"    {(FramePhase)p,-14} {phases[p] / runs,10}"));
+        long outside = span.Bytes - phases.Sum();
+        if (outside != 0) Console.WriteLine(string.Create(inv, $"    {"(host, bot)",-14} {outside / runs,10}"));
+
+        if (typeGames > 0) Types(level, from, typeGames, folder);
+    }
+
+    static void Types(int level, int from, int games, string folder)
+    {
+        using var listener = new AllocationTicks();
+        long measured = 0;
+        for (int i = 0; i < games; i++)
+        {
+            var one = new Span { Ticks = listener };
+            PlayGame(level, from, folder, one);
+            measured += one.Bytes;
+        }
+        var rows = listener.Snapshot(GetTid());
+        long sampled = rows.Sum(r => r.Bytes);
+        int samples = rows.Sum(r => r.Count);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  by type, sampled over {games} more games ({measured} B measured, {samples} samples covering {sampled} B):"));
+        foreach (var r in rows.OrderByDescending(r => r.Bytes))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"    {(double)r.Bytes / sampled,6:P1} {r.Count,6} samples  ~{(double)measured * r.Bytes / sampled / games,9:0} B a level  {r.Type}"));
+    }
+
+    static int _misses;
+
+    /// <summary>One game: from level <paramref name="from"/> up to <paramref name="level"/>, measuring that one into <paramref name="span"/>.</summary>
+    static void PlayGame(int level, int from, string folder, Span? span)
+    {
+        var store = PreferenceStore.InMemory();
+        store.SetInt(PrefsKeys.CurrentLevelIndex, from);
+        store.SetInt(PrefsKeys.TotalGold, 0);
+        var previous = PlayerPrefs.Use(store);
+        try
+        {
+            var host = GameHost.Create(new GameSetup { Seed = 5, DataFolder = folder });
+            var runner = new AutoplayRunner(new AutoplayOptions { Levels = level - from + 1, MissAttempts = _misses });
+            // Attempts reported before the measured one: the earlier levels' and the lost ones.
+            int earlier = level - from + _misses;
+            host.BeforeFrame = runner.Tick;
+            var probe = new FrameProbe(System.Diagnostics.Stopwatch.GetTimestamp, System.Diagnostics.Stopwatch.Frequency);
+            host.Scene.Probe = probe;
+            bool measuring = false;
+            for (int i = 0; i < 60 * 60 * 5 * (level - from + 1); i++)
+            {
+                var objects = host.Scene.Objects;
+                int count = objects.Count;
+                var newest = count > 0 ? objects[^1] : null;
+                int gold = GoldManager.Instance.TempGold;
+                int destroyed = GameManager.Instance.DestroyedEnemies;
+                int reported = runner.Results.Count;
+                span?.Ticks?.FrameStarts();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Frame();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (!measuring && runner.Results.Count == earlier && reported == earlier && Playing(level))
+                {
+                    measuring = true;
+                    // The frame that started the level was not known to be in the span until it had run.
+                    span?.Ticks?.SpanStarts();
+                }
+                if (measuring && span != null)
+                {
+                    bool quiet = objects.Count == count && (count == 0 || objects[^1] == newest)
+                        && GoldManager.Instance.TempGold == gold && GameManager.Instance.DestroyedEnemies == destroyed;
+                    span.Frame(bytes, quiet, probe);
+                }
+                if (measuring && runner.Results.Count > reported)
+                {
+                    if (!runner.Results[^1].Completed || runner.Results[^1].Level != level || runner.Results.Count != earlier + 1)
+                        throw new InvalidOperationException($"The bot did not complete level {level}: {runner.Results[^1]}.");
+                    span?.Ticks?.SpanEnds();
+                    return;
+                }
+            }
+            throw new InvalidOperationException($"Level {level} was not resolved.");
+        }
+        finally
+        {
+            PlayerPrefs.Use(previous);
+            store.Dispose();
+        }
+    }
+
+    // An attempt at the level is on: the same test the bot's result watcher makes.
+    static bool Playing(int level)
+    {
+        var levels = LevelManager.Instance;
+        if (levels.CurrentLevelIndex != level) return false;
+        var record = levels.CurrentRecord;
+        return UIManager.Instance.GameScreenElementsPanel.activeInHierarchy && !record.IsLevelComplete && !record.IsLevelFailed
+            && GameManager.Instance.InstantiatedChibi != null;
+    }
+
+    sealed class Span
+    {
+        public long Bytes, QuietBytes, EventBytes, MaxFrame;
+        public int Frames, QuietFrames, EventFrames, AllocatingFrames;
+        public readonly long[] Phases = new long[FrameProbe.PhaseCount];
+        public AllocationTicks? Ticks;
+
+        public void Frame(long bytes, bool quiet, FrameProbe probe)
+        {
+            Frames++;
+            Bytes += bytes;
+            if (bytes > 0) AllocatingFrames++;
+            MaxFrame = Math.Max(MaxFrame, bytes);
+            if (quiet) { QuietFrames++; QuietBytes += bytes; }
+            else { EventFrames++; EventBytes += bytes; }
+            for (int p = 0; p < Phases.Length; p++) Phases[p] += probe.Bytes((FramePhase)p);
+        }
+
+        public void Add(Span o)
+        {
+            Bytes += o.Bytes; QuietBytes += o.QuietBytes; EventBytes += o.EventBytes; MaxFrame = Math.Max(MaxFrame, o.MaxFrame);
+            Frames += o.Frames; QuietFrames += o.QuietFrames; EventFrames += o.EventFrames; AllocatingFrames += o.AllocatingFrames;
+        }
+    }
+
+    /// <summary>
+    /// The runtime's sampled allocation events of one thread inside the measured spans. The events reach the
+    /// listener late on a thread of its own, so they are kept with their time stamps and sorted into the spans
+    /// (game time stamps of the spans' first and last frames) once they have drained.
+    /// </summary>
+    sealed class AllocationTicks : EventListener
+    {
+        readonly List<(DateTime At, long Thread, string Type, long Bytes)> _events = new();
+        readonly List<(DateTime Start, DateTime End)> _spans = new();
+        readonly object _gate = new();
+        DateTime _frameStart, _spanStart;
+        bool _open;
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            // GC keyword, verbose level: the allocation tick.
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
+            int amountAt = e.PayloadNames!.IndexOf("AllocationAmount64");
+            int typeAt = e.PayloadNames.IndexOf("TypeName");
+            if (amountAt < 0 || typeAt < 0) return;
+            long amount = Convert.ToInt64(e.Payload[amountAt], CultureInfo.InvariantCulture);
+            string type = e.Payload[typeAt] as string ?? "?";
+            lock (_gate) _events.Add((e.TimeStamp, e.OSThreadId, type, amount));
+        }
+
+        public void FrameStarts() => _frameStart = DateTime.UtcNow;
+
+        /// <summary>The frame just run was the span's first.</summary>
+        public void SpanStarts()
+        {
+            _spanStart = _frameStart;
+            _open = true;
+        }
+
+        public void SpanEnds()
+        {
+            if (_open) _spans.Add((_spanStart, DateTime.UtcNow));
+            _open = false;
+        }
+
+        /// <summary>Bytes and samples by type for the game thread's events inside the spans.</summary>
+        public List<(string Type, long Bytes, int Count)> Snapshot(long osThread)
+        {
+            // Let the dispatch catch up with the last span.
+            Thread.Sleep(1000);
+            var byType = new Dictionary<string, (long Bytes, int Count)>();
+            lock (_gate)
+            {
+                foreach (var (at, thread, type, bytes) in _events)
+                {
+                    if (thread != osThread || !_spans.Exists(s => at >= s.Start && at <= s.End)) continue;
+                    byType[type] = byType.TryGetValue(type, out var v) ? (v.Bytes + bytes, v.Count + 1) : (bytes, 1);
+                }
+            }
+            return byType.Select(kv => (kv.Key, kv.Value.Bytes, kv.Value.Count)).ToList();
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    static extern int GetTid();
+
+    static int Arg(string[] args, string name, int fallback)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : fallback;
+    }
+}
