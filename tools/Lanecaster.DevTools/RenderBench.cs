@@ -27,6 +27,7 @@ internal static class RenderBench
     {
         // The outline atlases are made on a worker at start; every case draws with them.
         renderer.Fonts.WaitForOutlines();
+        Console.WriteLine($"outline atlases measured in {renderer.Fonts.OutlineBuildTime.TotalMilliseconds:0} ms on a worker at start");
         Console.WriteLine($"Render benchmark: {window.Width} x {window.Height}, no vsync; baseline and measured path " +
                           $"alternate in blocks of {Block} frames, {Blocks} blocks each after {Warmup} warm-up frames; times in ms (median / p95)");
         Console.WriteLine($"{"case",-34} {"baseline",14} {"measured",14} {"ratio",6}   cpu ms/frame (all threads): baseline, measured, ratio");

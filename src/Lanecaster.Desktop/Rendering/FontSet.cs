@@ -13,6 +13,15 @@ namespace Lanecaster.Desktop.Rendering;
 internal sealed unsafe class FontSet : IDisposable
 {
     internal static readonly int[] Sizes = [24, 48, 96, 160];
+
+    /// <summary>
+    /// The atlases that get an outline twin. The largest serves only texts over 96 pixels, which the game's picture
+    /// does not have, and would take most of the worker's time; outlined texts that big go in layers.
+    /// </summary>
+    private const int OutlinedAtlases = 3;
+
+    /// <summary>How long the worker took to measure the outline atlases' distances.</summary>
+    public TimeSpan OutlineBuildTime { get; private set; }
     private readonly Font[] _fonts;
     private readonly Texture2D[] _outlineTextures;
     private Task<byte[][]>? _outlinePixels;
@@ -35,7 +44,13 @@ internal sealed unsafe class FontSet : IDisposable
             covers[i] = (Cover(atlas), atlas.Width, atlas.Height, Cells(_fonts[i]), padding);
             Raylib.UnloadImage(atlas);
         }
-        _outlinePixels = Task.Run(() => covers.Select(c => Interleave(GlyphDistance.Codes(c.Cover, c.W, c.H, c.Cells, c.Spread), c.Cover)).ToArray());
+        _outlinePixels = Task.Run(() =>
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            var pixels = covers.Take(OutlinedAtlases).Select(c => Interleave(GlyphDistance.Codes(c.Cover, c.W, c.H, c.Cells, c.Spread), c.Cover)).ToArray();
+            OutlineBuildTime = System.Diagnostics.Stopwatch.GetElapsedTime(start);
+            return pixels;
+        });
 
         _outlineShader = Raylib.LoadShaderFromMemory(OutlineVertex, OutlineFragment);
         if (_outlineShader.Id == 0 || _outlineShader.Id == Rlgl.GetShaderIdDefault())
@@ -154,7 +169,7 @@ internal sealed unsafe class FontSet : IDisposable
     public Shader OutlineShader => _outlineShader;
 
     /// <summary>Whether the outline atlases are in (made at start on a worker); until then outlines go in layers.</summary>
-    public bool OutlinesReady
+    private bool OutlinesReady
     {
         get
         {
@@ -166,6 +181,9 @@ internal sealed unsafe class FontSet : IDisposable
             return _outlinesReady;
         }
     }
+
+    /// <summary>Whether a text of this size can be drawn with its outline in one pass now.</summary>
+    public bool CanOutline(float size) => OutlinesReady && PickIndex(size) < OutlinedAtlases;
 
     /// <summary>Waits for the outline atlases, for runs that compare pictures or times from the first frame.</summary>
     public void WaitForOutlines()
@@ -188,7 +206,7 @@ internal sealed unsafe class FontSet : IDisposable
 
     private void Upload(byte[][] pixels)
     {
-        for (int i = 0; i < Sizes.Length; i++)
+        for (int i = 0; i < pixels.Length; i++)
         {
             var atlas = _fonts[i].Texture;
             fixed (byte* data = pixels[i])
@@ -207,7 +225,7 @@ internal sealed unsafe class FontSet : IDisposable
     /// </summary>
     public bool DrawOutlined(string text, Vector2 pos, float size, Color color)
     {
-        if (!OutlinesReady) return false;
+        if (!CanOutline(size)) return false;
         int i = PickIndex(size);
         var outline = Outline(size, Sizes[i], _fonts[i].GlyphPadding);
         if (outline != _outlineSet)

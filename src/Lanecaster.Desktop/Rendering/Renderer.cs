@@ -681,7 +681,7 @@ internal sealed unsafe class Renderer : IDisposable
         };
         // Whole pixels keep glyph edges crisp.
         var pos = new Vector2(MathF.Round(x), MathF.Round(y));
-        if (u.Outline && UiOnePass && _fonts.OutlinesReady)
+        if (u.Outline && UiOnePass && _fonts.CanOutline(u.FontSize))
         {
             UsePass(UiPass.Outline);
             _fonts.DrawOutlined(u.Text, pos, u.FontSize, col);
