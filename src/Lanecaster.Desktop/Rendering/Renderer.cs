@@ -558,7 +558,7 @@ internal sealed unsafe class Renderer : IDisposable
             {
                 if ((UiLeftOut & UiParts.Icons) == 0)
                 {
-                    UsePass(UiPass.Plain);
+                    UsePass(PlainPass);
                     DrawIconShape(part);
                 }
             }
@@ -587,6 +587,9 @@ internal sealed unsafe class Renderer : IDisposable
     }
 
     private enum UiPass { Plain, Shapes, Outline }
+
+    /// <summary>The shape shader also draws raylib's own text and icons as they are, so they share its batch.</summary>
+    private UiPass PlainPass => UiOnePass ? UiPass.Shapes : UiPass.Plain;
 
     private UiPass _pass;
 
@@ -687,7 +690,7 @@ internal sealed unsafe class Renderer : IDisposable
             _fonts.DrawOutlined(u.Text, pos, u.FontSize, col);
             return;
         }
-        UsePass(UiPass.Plain);
+        UsePass(PlainPass);
         if (u.Outline)
         {
             float o = FontSet.OutlineWidth(u.FontSize);

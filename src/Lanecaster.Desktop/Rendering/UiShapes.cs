@@ -147,13 +147,16 @@ internal sealed class UiShapes : IDisposable
         out vec2 local;
         flat out vec4 box;
         flat out vec4 tint;
+        out vec4 shade;
         void main()
         {
-            float mode = floor(vertexPosition.z / {{ModeStride:0.0}});
+            // raylib's own 2D drawing (text, icons) keeps its depth just below zero: drawn as its texture tinted.
+            float mode = vertexPosition.z < -0.5 ? -1.0 : floor(vertexPosition.z / {{ModeStride:0.0}});
             float reach = mode == 1.0 || mode == 3.0 ? {{ShadowReach:0.0###}} : {{BoxReach:0.0###}};
             local = vertexTexCoord;
             box = vec4(abs(vertexTexCoord) - vec2(reach), vertexPosition.z - mode * {{ModeStride:0.0}}, mode);
             tint = vertexColor;
+            shade = vertexColor;
             gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
         }
         """);
@@ -167,10 +170,19 @@ internal sealed class UiShapes : IDisposable
         in vec2 local;
         flat in vec4 box;
         flat in vec4 tint;
+        in vec4 shade;
+        uniform sampler2D texture0;
         out vec4 finalColor;
 
         void main()
         {
+            if (box.w < 0.0)
+            {
+                vec4 plain = texture(texture0, local) * shade;
+                if (plain.a <= 0.0) discard;
+                finalColor = plain;
+                return;
+            }
             vec2 hs = box.xy;
             float r = box.z, mode = box.w;
             bool ellipse = mode >= 2.0, layered = mode == 1.0 || mode == 3.0;
