@@ -42,6 +42,9 @@ internal sealed unsafe class Renderer : IDisposable
 
     internal void CountUiBuild() => UiCacheBuilds++;
 
+    /// <summary>What decides how the same UI list is drawn; the UI texture is redrawn when it changes.</summary>
+    private int UiLook => (UiOnePass ? 1 : 0) | (_fonts.CanOutline(FontSet.Sizes[0]) ? 2 : 0);
+
     /// <summary>The vertical span an element may paint, shadow and outline included, in target pixels.</summary>
     internal (float Top, float Bottom) UiExtent(in UiDraw u)
     {
@@ -205,7 +208,7 @@ internal sealed unsafe class Renderer : IDisposable
     public void Draw(RenderFrame frame, RenderTexture2D target)
     {
         int w = target.Texture.Width, h = target.Texture.Height;
-        bool cachedUi = DrawsUi && _ui.Prepare(frame, w, h, this, UiCache);
+        bool cachedUi = DrawsUi && _ui.Prepare(frame, w, h, this, UiCache, UiLook);
         Raylib.BeginTextureMode(target);
         // Alpha accumulates to 1 instead of being multiplied down, so the picture stays opaque under translucent draws.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
