@@ -107,6 +107,7 @@ internal static class Cloner
         for (int i = 0; i < st.childCount; i++)
         {
             var child = CopyTree(st.GetChild(i).gameObject, map);
+            child.cloneParent = dst;
             dst.transform.AddChildRaw(child.transform);
         }
         return dst;

@@ -22,15 +22,46 @@ internal static class Recycler
     /// </summary>
     public const int FramesAside = 2;
 
-    /// <summary>Called when a clone's root has been destroyed; keeps it for its template when it may be recycled.</summary>
-    public static void Keep(GameObject go)
+    /// <summary>
+    /// Called when an object has been destroyed: the root of a clone of a marked template is kept for it; a part
+    /// of such a clone destroyed on its own (an effect that removes itself) is kept with the part it was under, so
+    /// the clone, once recycled, gets it back where a fresh copy has it.
+    /// </summary>
+    public static void Keep(GameObject go, Scene scene)
     {
         var template = go.cloneOf;
-        if (!go.cloneRoot || template == null || !template.recycleClones || template.scene != null || template.destroyedFlag) return;
+        if (template == null) return;
+        if (!go.cloneRoot)
+        {
+            if (go.cloneParent is { destroyedFlag: false } under && RecyclingRoot(under) != null)
+            {
+                Forget(go, scene);
+                (under.lostParts ??= new List<GameObject>(2)).Add(go);
+            }
+            return;
+        }
+        if (!template.recycleClones || template.scene != null || template.destroyedFlag) return;
         var kept = template.recycled ??= new List<GameObject>(8);
         if (kept.Count >= MaxKept) return;
+        Forget(go, scene);
         go.destroyedFrame = Time.frame;
         kept.Add(go);
+    }
+
+    static GameObject? RecyclingRoot(GameObject part)
+    {
+        var go = part;
+        while (!go.cloneRoot && go.cloneParent != null) go = go.cloneParent;
+        return go.cloneRoot && go.cloneOf is { recycleClones: true } ? go : null;
+    }
+
+    // A destruction asked for in the last life (of a component, say) must not reach the next one.
+    static void Forget(GameObject go, Scene scene)
+    {
+        scene.ForgetDestroyRequest(go);
+        foreach (var c in go.components) scene.ForgetDestroyRequest(c);
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++) Forget(t.GetChild(i).gameObject, scene);
     }
 
     /// <summary>Number of destroyed clones kept for the template.</summary>
@@ -81,12 +112,43 @@ internal static class Recycler
         int k = 0;
         for (int i = 0; i < st.childCount; i++)
         {
+            var part = st.GetChild(i).gameObject;
             while (k < dt.childCount && Foreign(dt.GetChild(k), st)) k++;
-            if (k >= dt.childCount || !Matches(dt.GetChild(k).gameObject, st.GetChild(i).gameObject)) return false;
-            k++;
+            if (k < dt.childCount && dt.GetChild(k).gameObject.cloneOf == part)
+            {
+                if (!Matches(dt.GetChild(k).gameObject, part)) return false;
+                k++;
+            }
+            else if (Lost(dst, part) is not { } lost || !Matches(lost, part)) return false;
         }
         while (k < dt.childCount && Foreign(dt.GetChild(k), st)) k++;
         return k == dt.childCount;
+    }
+
+    static GameObject? Lost(GameObject dst, GameObject part)
+    {
+        if (dst.lostParts == null) return null;
+        foreach (var lost in dst.lostParts)
+            if (lost.cloneOf == part && lost.cloneParent == dst) return lost;
+        return null;
+    }
+
+    // Matches has found every missing part among the lost ones; each goes back at its template index.
+    static void PutBackLost(GameObject dst, Transform templateNode)
+    {
+        var lostParts = dst.lostParts;
+        if (lostParts == null || lostParts.Count == 0) return;
+        var t = dst.transform;
+        for (int i = 0; i < templateNode.childCount; i++)
+        {
+            var part = templateNode.GetChild(i).gameObject;
+            if (i < t.childCount && t.GetChild(i).gameObject.cloneOf == part) continue;
+            var lost = Lost(dst, part)!;
+            lost.scene = null;
+            t.AddChildRaw(lost.transform);
+            lost.transform.SetSiblingIndex(i);
+        }
+        lostParts.Clear();
     }
 
     static void StripForeign(GameObject dst, Transform templateNode)
@@ -111,13 +173,9 @@ internal static class Recycler
         dst.activeSelfFlag = src.activeSelfFlag;
         dst.activeInHierarchyFlag = src.activeSelfFlag;
         dst.destroyedFlag = false;
-        if (dst.scene is { } last)
-        {
-            last.ForgetDestroyRequest(dst);
-            foreach (var c in dst.components) last.ForgetDestroyRequest(c);
-        }
         dst.scene = null;
         StripForeign(dst, src.transform);
+        PutBackLost(dst, src.transform);
         var t = dst.transform;
         ResetRuntime(t);
         t.destroyedFlag = false;

@@ -101,6 +101,7 @@ public class RecycleTests
         "added component",
         "added child",
         "destroyed component",
+        "parts destroyed on their own",
         "reordered children",
         "tween and routine running",
         "destruction pending",
@@ -169,6 +170,12 @@ public class RecycleTests
                 break;
             case "destroyed component":
                 Component.Destroy(body.GetComponent<ParticleSystem>());
+                break;
+            case "parts destroyed on their own":
+                // As an effect removes itself: the face, and the box next to a child added in its place.
+                Component.Destroy(body.GetChild(0).gameObject);
+                Component.Destroy(a.transform.GetChild(1).gameObject);
+                new GameObject("stand-in").transform.SetParent(a.transform, false);
                 break;
             case "reordered children":
                 a.transform.GetChild(1).SetAsLastSibling();
