@@ -172,9 +172,10 @@ public class RecycleTests
                 Component.Destroy(body.GetComponent<ParticleSystem>());
                 break;
             case "parts destroyed on their own":
-                // As an effect removes itself: the face, and the box next to a child added in its place.
+                // As an effect removes itself: the face, then the body it was on (the first child), and a child
+                // added in the body's place.
                 Component.Destroy(body.GetChild(0).gameObject);
-                Component.Destroy(a.transform.GetChild(1).gameObject);
+                Component.Destroy(body.gameObject);
                 new GameObject("stand-in").transform.SetParent(a.transform, false);
                 break;
             case "reordered children":
