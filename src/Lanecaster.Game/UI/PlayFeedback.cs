@@ -377,25 +377,37 @@ public class PlayFeedback : Behaviour
         _effects.Add(new Effect { Kind = EffectKind.Ring, Target = go.transform, Start = Time.time, Duration = duration, Colour = colour with { a = 0.55f }, Size = from, Base = new Vector3(to, 0, 0) });
     }
 
-    static void Burst(Vector3 at, Color colour, int count = 26)
+    // One template per burst size, each recycling its clones, so a burst in play reuses a finished one of its size
+    // (with particle storage of that size) instead of building an object. Made on first use: templates are nowhere
+    // in the scene.
+    readonly Dictionary<int, GameObject> _bursts = new();
+
+    void Burst(Vector3 at, Color colour, int count = 26)
     {
-        var go = new GameObject("KillBurst");
-        go.transform.position = at;
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.loop = false;
-        ps.duration = 0.1f;
-        ps.rateOverTime = 0;
-        ps.burstCount = count;
-        ps.maxParticles = count;
-        ps.startLifetime = 0.55f;
-        ps.startSpeed = 5.5f;
-        ps.startSize = 0.34f;
-        ps.endSize = 0.04f;
-        ps.gravity = -6f;
+        if (!_bursts.TryGetValue(count, out var template))
+        {
+            template = GameObject.CreateTemplate("KillBurst");
+            template.recycleClones = true;
+            template.AddComponent(new ParticleSystem
+            {
+                loop = false,
+                duration = 0.1f,
+                rateOverTime = 0,
+                burstCount = count,
+                maxParticles = count,
+                startLifetime = 0.55f,
+                startSpeed = 5.5f,
+                startSize = 0.34f,
+                endSize = 0.04f,
+                gravity = -6f,
+                spreadAngle = 180,
+            });
+            template.AddComponent<ParticleAutoDestruction>();
+            _bursts[count] = template;
+        }
+        var ps = Instantiate(template, at, Quaternion.Identity).GetComponent<ParticleSystem>()!;
         ps.startColor = colour;
         ps.endColor = colour with { a = 0f };
-        ps.spreadAngle = 180;
-        go.AddComponent<ParticleAutoDestruction>();
     }
 
     /// <summary>A world point as a position in this canvas's reference units (from its bottom-left); none behind the camera.</summary>
