@@ -6,6 +6,7 @@ using Lanecaster.Game.Autoplay;
 using Lanecaster.Game.Hero;
 using Lanecaster.Game.Level;
 using Lanecaster.Game.Shop;
+using Lanecaster.Game.UI;
 
 namespace Lanecaster.Benchmarks;
 
@@ -21,6 +22,8 @@ namespace Lanecaster.Benchmarks;
 /// Warm-up: <c>--warm N</c> whole games of the same level first (JIT tiers, static caches), then the measured games.
 /// <c>--from F</c> starts each game at level F and plays on through the levels up to L, measuring only L, so L is
 /// measured after F..L-1 in the same game, as in a long session (a game's first level also sizes the scene's lists).
+/// <c>--misses M</c> has the bot lose its first M attempts on purpose (every shot in the wrong colour), so the level
+/// measured is the attempt after them: level 1 played after level 1 in the same game.
 /// </para>
 /// <para>
 /// The breakdown: by frame phase (the scene's own probe), by frame kind (quiet: nothing created or destroyed and
@@ -29,7 +32,7 @@ namespace Lanecaster.Benchmarks;
 /// crossed the mark and the bytes since the last one) over G more games, so a type's share is an estimate whose
 /// error shrinks with the number of samples shown beside it.
 /// </para>
-/// Run with: dotnet run -c Release --project bench/Lanecaster.Benchmarks -- --level-alloc L [--warm N] [--from F] [--runs R] [--types G]
+/// Run with: dotnet run -c Release --project bench/Lanecaster.Benchmarks -- --level-alloc L [--warm N] [--from F] [--misses M] [--runs R] [--types G]
 /// </summary>
 public static class LevelAlloc
 {
@@ -40,8 +43,9 @@ public static class LevelAlloc
         int from = Arg(args, "--from", level);
         int runs = Arg(args, "--runs", 1);
         int typeGames = Arg(args, "--types", 0);
-        if (level < 1 || from < 1 || from > level || warm < 0 || runs < 1 || typeGames < 0)
-            throw new ArgumentException("want L >= 1, 1 <= F <= L, N >= 0, R >= 1, G >= 0");
+        _misses = Arg(args, "--misses", 0);
+        if (level < 1 || from < 1 || from > level || warm < 0 || runs < 1 || typeGames < 0 || _misses < 0)
+            throw new ArgumentException("want L >= 1, 1 <= F <= L, N >= 0, M >= 0, R >= 1, G >= 0");
 
         // As the program plays: services writing into a data folder, debug lines into its log file.
         string folder = Path.Combine(Path.GetTempPath(), $"lanecaster-level-alloc-{Environment.ProcessId}");
@@ -76,7 +80,7 @@ public static class LevelAlloc
 
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
-            $"level {level} (games from level {from}, after {warm} warm-up games): {string.Join(", ", totals)} B in the whole level " +
+            $"level {level} (games from level {from}{(_misses > 0 ? $", measured after {_misses} lost attempts" : "")}, after {warm} warm-up games): {string.Join(", ", totals)} B in the whole level " +
             $"(game thread, GC.GetAllocatedBytesForCurrentThread); mean {totals.Average():0} B over {runs} games"));
         Console.WriteLine(string.Create(inv,
             $"  {span.Frames / runs} frames a level; quiet {span.QuietFrames / runs} frames {span.QuietBytes / runs} B, " +
@@ -110,6 +114,8 @@ public static class LevelAlloc
                 $"    {(double)r.Bytes / sampled,6:P1} {r.Count,6} samples  ~{(double)measured * r.Bytes / sampled / games,9:0} B a level  {r.Type}"));
     }
 
+    static int _misses;
+
     /// <summary>One game: from level <paramref name="from"/> up to <paramref name="level"/>, measuring that one into <paramref name="span"/>.</summary>
     static void PlayGame(int level, int from, string folder, Span? span)
     {
@@ -120,7 +126,9 @@ public static class LevelAlloc
         try
         {
             var host = GameHost.Create(new GameSetup { Seed = 5, DataFolder = folder });
-            var runner = new AutoplayRunner(new AutoplayOptions { Levels = level - from + 1 });
+            var runner = new AutoplayRunner(new AutoplayOptions { Levels = level - from + 1, MissAttempts = _misses });
+            // Attempts reported before the measured one: the earlier levels' and the lost ones.
+            int earlier = level - from + _misses;
             host.BeforeFrame = runner.Tick;
             var probe = new FrameProbe(System.Diagnostics.Stopwatch.GetTimestamp, System.Diagnostics.Stopwatch.Frequency);
             host.Scene.Probe = probe;
@@ -137,8 +145,7 @@ public static class LevelAlloc
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Frame();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (!measuring && LevelManager.Instance.CurrentLevelIndex == level && GameManager.Instance.InstantiatedChibi != null
-                    && runner.Results.Count == reported)
+                if (!measuring && runner.Results.Count == earlier && reported == earlier && Playing(level))
                 {
                     measuring = true;
                     // The frame that started the level was not known to be in the span until it had run.
@@ -152,7 +159,7 @@ public static class LevelAlloc
                 }
                 if (measuring && runner.Results.Count > reported)
                 {
-                    if (!runner.Results[^1].Completed || runner.Results[^1].Level != level)
+                    if (!runner.Results[^1].Completed || runner.Results[^1].Level != level || runner.Results.Count != earlier + 1)
                         throw new InvalidOperationException($"The bot did not complete level {level}: {runner.Results[^1]}.");
                     span?.Ticks?.SpanEnds();
                     return;
@@ -165,6 +172,16 @@ public static class LevelAlloc
             PlayerPrefs.Use(previous);
             store.Dispose();
         }
+    }
+
+    // An attempt at the level is on: the same test the bot's result watcher makes.
+    static bool Playing(int level)
+    {
+        var levels = LevelManager.Instance;
+        if (levels.CurrentLevelIndex != level) return false;
+        var record = levels.CurrentRecord;
+        return UIManager.Instance.GameScreenElementsPanel.activeInHierarchy && !record.IsLevelComplete && !record.IsLevelFailed
+            && GameManager.Instance.InstantiatedChibi != null;
     }
 
     sealed class Span

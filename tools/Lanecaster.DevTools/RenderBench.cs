@@ -43,47 +43,61 @@ internal static class RenderBench
         Report("game (autoplay) vs clear-and-copy", Compare(copy, Steps(game, window, renderer)));
         Report("game: per-mesh calls vs batched", Compare(Steps(game, window, renderer, Old), Steps(game, window, renderer)));
         Report("game: backdrop first vs last", Compare(Steps(game, window, renderer, r => r.BackdropLast = false), Steps(game, window, renderer)));
+        Report("game: lit per pixel vs per vertex", Compare(Steps(game, window, renderer, r => r.VertexLighting = false), Steps(game, window, renderer)));
+        Report("game: blended per mesh vs batched", Compare(Steps(game, window, renderer, r => r.BatchesBlended = false), Steps(game, window, renderer)));
+        Report("game: opaque blended vs not", Compare(Steps(game, window, renderer, r => r.OpaqueUnblended = false), Steps(game, window, renderer)));
+        foreach (var phase in new[] { ScenePhases.Opaque, ScenePhases.Backdrop, ScenePhases.Shadows, ScenePhases.Transparent, ScenePhases.Particles })
+            Report($"game: no {phase.ToString().ToLowerInvariant()} vs all", Compare(Steps(game, window, renderer, r => r.Skipped = phase), Steps(game, window, renderer)));
         Report("game: no UI vs UI", Compare(Steps(game, window, renderer, r => r.DrawsUi = false), Steps(game, window, renderer)));
         Report("game: UI each layer vs from texture", Compare(Steps(game, window, renderer, r => r.UiCache = false), Steps(game, window, renderer)));
         Console.WriteLine($"UI from its texture in {renderer.UiCachedFrames} frames, rebuilt {renderer.UiCacheBuilds} times");
     }
 
     /// <summary>
-    /// One game frame drawn both ways, each mesh its own call without culling and batched with culling, written
-    /// side by side as PNGs with a count of the pixels that differ.
+    /// One game frame drawn three ways, each mesh its own call without culling (as it first was), as the batch drew
+    /// it before the scene's cheaper paths (every pixel lit, opaque meshes blended, blended ones a call each), and now; written as PNGs with a count of the
+    /// pixels that differ from now.
     /// </summary>
     private static unsafe void Pictures(GameWindow window, Renderer renderer, Played game, int frames)
     {
         while (game.Stepped < frames - 1) game.Step(draw: false);
         game.Step(draw: true);
         var frame = game.Frame;
-        string dir = Path.Combine(Path.GetTempPath(), "lanecaster-pictures");
+        // Helpers sharing a machine keep their pictures apart through the variable.
+        string dir = Environment.GetEnvironmentVariable("LANECASTER_PICTURES") is { Length: > 0 } own ? own : Path.Combine(Path.GetTempPath(), "lanecaster-pictures");
         Directory.CreateDirectory(dir);
-        var shots = new Raylib_cs.Image[2];
-        int[] calls = new int[2];
-        for (int k = 0; k < 2; k++)
+        (string Name, Action<Renderer> Set)[] ways = [("per-mesh", Old), ("lit-per-pixel", PerPixel), ("batched", Defaults)];
+        var shots = new Raylib_cs.Image[ways.Length];
+        int[] calls = new int[ways.Length];
+        for (int k = 0; k < ways.Length; k++)
         {
-            if (k == 0) Old(renderer); else Defaults(renderer);
+            Defaults(renderer);
+            ways[k].Set(renderer);
             // A UI the same as the last frame's comes from its texture: the second drawing shows that path.
-            if (k == 1) renderer.Draw(frame, window.Target);
+            if (renderer.UiCache) renderer.Draw(frame, window.Target);
             renderer.Draw(frame, window.Target);
             calls[k] = renderer.MeshCalls;
             shots[k] = Raylib.LoadImageFromTexture(window.Target.Texture);
             Raylib.ImageFlipVertical(ref shots[k]);
-            Raylib.ExportImage(shots[k], Path.Combine(dir, $"frame{frames}-{(k == 0 ? "per-mesh" : "batched")}.png"));
+            Raylib.ExportImage(shots[k], Path.Combine(dir, $"frame{frames}-{ways[k].Name}.png"));
         }
         Defaults(renderer);
-        var a = (Raylib_cs.Color*)shots[0].Data;
-        var b = (Raylib_cs.Color*)shots[1].Data;
-        int differ = 0, worst = 0;
-        for (int i = 0; i < shots[0].Width * shots[0].Height; i++)
+        var now = (Raylib_cs.Color*)shots[^1].Data;
+        var diffs = new List<string>();
+        for (int k = 0; k < ways.Length - 1; k++)
         {
-            int d = Math.Max(Math.Max(Math.Abs(a[i].R - b[i].R), Math.Abs(a[i].G - b[i].G)), Math.Abs(a[i].B - b[i].B));
-            if (d > 0) differ++;
-            worst = Math.Max(worst, d);
+            var a = (Raylib_cs.Color*)shots[k].Data;
+            int differ = 0, worst = 0;
+            for (int i = 0; i < shots[k].Width * shots[k].Height; i++)
+            {
+                int d = Math.Max(Math.Max(Math.Abs(a[i].R - now[i].R), Math.Abs(a[i].G - now[i].G)), Math.Abs(a[i].B - now[i].B));
+                if (d > 0) differ++;
+                worst = Math.Max(worst, d);
+            }
+            diffs.Add($"{ways[k].Name} vs now: {differ} pixels differ, by at most {worst}/255");
         }
-        Console.WriteLine($"picture at frame {frames}: {frame.Meshes.Count} meshes, {calls[0]} mesh calls per mesh, {calls[1]} batched " +
-                          $"({renderer.MeshesCulled} culled); {differ} pixels differ, by at most {worst}/255; in {dir}");
+        Console.WriteLine($"picture at frame {frames}: {frame.Meshes.Count} meshes, {calls[0]} mesh calls per mesh, {calls[^1]} batched " +
+                          $"({renderer.MeshesCulled} culled); {string.Join("; ", diffs)}; in {dir}");
         foreach (var s in shots) Raylib.UnloadImage(s);
         window.Present();
     }
@@ -238,9 +252,16 @@ internal static class RenderBench
     }
 
     /// <summary>The renderer as it was: a call per mesh, no culling, the sky painted first, every UI layer every frame.</summary>
-    private static void Old(Renderer r) => r.Batching = r.Culling = r.BackdropLast = r.UiCache = false;
+    private static void Old(Renderer r) => r.Batching = r.Culling = r.BackdropLast = r.UiCache = r.OpaqueUnblended = r.VertexLighting = false;
 
-    private static void Defaults(Renderer r) => r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = true;
+    /// <summary>The batch as it drew before the scene's cheaper paths: every pixel lit, opaque meshes blended, blended ones a call each.</summary>
+    private static void PerPixel(Renderer r) => r.VertexLighting = r.OpaqueUnblended = r.BatchesBlended = false;
+
+    private static void Defaults(Renderer r)
+    {
+        r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = r.OpaqueUnblended = r.VertexLighting = r.BatchesBlended = true;
+        r.Skipped = ScenePhases.None;
+    }
 
     /// <summary>The full path: the scene stepped by the host, read at its render phase, drawn and shown.</summary>
     private static Action Steps(Played played, GameWindow window, Renderer renderer, Action<Renderer>? variant = null) => () =>

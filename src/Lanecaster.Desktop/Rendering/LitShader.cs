@@ -84,4 +84,41 @@ internal static class LitShader
         .Replace("colDiffuse.rgb * (ambient + lightColor * diffuse + vec3(emission))", "tint.rgb * (ambient + lightColor * diffuse + vec3(emission + fragEmission))")
         .Replace("finalColor = vec4(rgb, colDiffuse.a);", "finalColor = vec4(rgb, tint.a);")
         .Replace("vec3 n = normalize(fragNormal);", "vec4 tint = colDiffuse * fragColor;\n    vec3 n = normalize(fragNormal);");
+
+    /// <summary>
+    /// Batched faces that are flat, lit on the CPU (<see cref="SceneLight.Shade"/>): the lit colour comes with
+    /// each vertex (in the tangent slot, which keeps it in floats) and only the haze, which does vary across a
+    /// face, is worked out per pixel.
+    /// </summary>
+    public const string VertexLitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexTangent;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec3 fragWorld;
+        flat out vec4 fragLit;
+        void main()
+        {
+            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragLit = vertexTangent;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string VertexLitFragment = """
+        #version 330
+        in vec3 fragWorld;
+        flat in vec4 fragLit;
+        uniform vec3 viewPos;
+        uniform vec3 hazeColor;
+        uniform float hazeStart;
+        uniform float hazeEnd;
+        out vec4 finalColor;
+        void main()
+        {
+            float haze = clamp((distance(fragWorld, viewPos) - hazeStart) / (hazeEnd - hazeStart), 0.0, 1.0);
+            finalColor = vec4(mix(fragLit.rgb, hazeColor, haze * 0.6), fragLit.a);
+        }
+        """;
 }

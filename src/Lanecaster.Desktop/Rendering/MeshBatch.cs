@@ -20,6 +20,8 @@ internal sealed unsafe class MeshBatch : IDisposable
         public readonly Vector3[] Positions = positions;
         public readonly Vector3[] Normals = normals;
         public readonly ushort[] Indices = indices;
+        /// <summary>Every triangle has one normal at all three corners, so it can be lit once, on the CPU.</summary>
+        public readonly bool Flat = FacesAreFlat(normals, indices);
     }
 
     /// <summary>One GPU buffer set, filled from the front each frame.</summary>
@@ -29,9 +31,13 @@ internal sealed unsafe class MeshBatch : IDisposable
         public int Vertices, Indices;
     }
 
+    // Opaque groups: smooth culled, flat culled, smooth two-sided, flat two-sided, drawn in that order; then the
+    // blended meshes, in the order they came.
+    private const int Opaque = 4, Blended = 4, Groups = 5;
     private readonly Source[] _sources;
-    private readonly List<Chunk>[] _groups = [[], []];
-    private readonly int[] _used = new int[2];
+    private readonly List<Chunk>[] _groups = [[], [], [], [], []];
+    private readonly int[] _used = new int[Groups];
+    private SceneLight _light;
 
     public MeshBatch(PrimitiveMeshes meshes)
     {
@@ -50,45 +56,105 @@ internal sealed unsafe class MeshBatch : IDisposable
         }
     }
 
+    /// <summary>True when no triangle's corners disagree on the normal (then per-pixel lighting is constant over each face).</summary>
+    public static bool FacesAreFlat(ReadOnlySpan<Vector3> normals, ReadOnlySpan<ushort> indices)
+    {
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            Vector3 a = normals[indices[i]];
+            if (normals[indices[i + 1]] != a || normals[indices[i + 2]] != a) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// A mesh's triangles moved up by <paramref name="offset"/> vertices into <paramref name="into"/>; with
+    /// <paramref name="bothWindings"/> they follow again each the other way round, so culling keeps one of each pair.
+    /// </summary>
+    public static void WriteIndices(ReadOnlySpan<ushort> indices, Span<ushort> into, int offset, bool bothWindings)
+    {
+        for (int i = 0; i < indices.Length; i++) into[i] = (ushort)(offset + indices[i]);
+        if (!bothWindings) return;
+        var back = into[indices.Length..];
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            back[i] = into[i];
+            back[i + 1] = into[i + 2];
+            back[i + 2] = into[i + 1];
+        }
+    }
+
     /// <summary>Vertices a mesh of this kind adds; tells a caller whether batching it pays.</summary>
     public int VertexCount(MeshKind kind) => _sources[(int)kind].Positions.Length;
 
-    public void Begin()
+    /// <summary>Flat meshes are lit on the CPU, so their pixels only add the haze; off, every mesh is lit per pixel.</summary>
+    public bool LightsFlatFaces { get; set; } = true;
+
+    /// <summary>Starts a frame lit by <paramref name="light"/>.</summary>
+    public void Begin(in SceneLight light)
     {
-        _used[0] = _used[1] = 0;
+        _light = light;
+        Array.Clear(_used);
         foreach (var g in _groups)
             foreach (var c in g) c.Vertices = c.Indices = 0;
     }
 
-    /// <summary>Adds one mesh in world space; false when its transform is degenerate (nothing would show).</summary>
+    /// <summary>Adds one opaque mesh in world space; false when its transform is degenerate (nothing would show).</summary>
     public bool Add(in MeshDraw m, bool twoSided)
+    {
+        bool flat = LightsFlatFaces && _sources[(int)m.Mesh].Flat;
+        return Append(m, (twoSided ? 2 : 0) + (flat ? 1 : 0), flat, bothWindings: false);
+    }
+
+    /// <summary>
+    /// Adds one blended mesh, to be drawn after those added before it. A two-sided one gets each triangle twice, once
+    /// each way round: from any side exactly one of the pair survives culling, as with culling off, so one call serves all.
+    /// </summary>
+    public bool AddBlended(in MeshDraw m, bool twoSided) => Append(m, Blended, flat: false, bothWindings: twoSided);
+
+    private bool Append(in MeshDraw m, int g, bool flat, bool bothWindings)
     {
         if (!Matrix4x4.Invert(m.World, out var inverse)) return false;
         // As raylib's matNormal: the inverse transpose, left unnormalised for the shader to normalise per pixel.
         var normalMatrix = Matrix4x4.Transpose(inverse);
         ref readonly var src = ref _sources[(int)m.Mesh];
-        int g = twoSided ? 1 : 0;
-        var chunk = Room(g, src.Positions.Length, src.Indices.Length);
+        int indexCount = src.Indices.Length * (bothWindings ? 2 : 1);
+        var chunk = Room(g, src.Positions.Length, indexCount);
 
         var col = Renderer.ToColor(m.Color);
         var world = m.World;
         int v0 = chunk.Vertices;
         var pos = (Vector3*)chunk.Mesh.Vertices + v0;
-        var nor = (Vector3*)chunk.Mesh.Normals + v0;
-        var colors = (Color*)chunk.Mesh.Colors + v0;
-        var uv = (Vector2*)chunk.Mesh.TexCoords + v0;
-        var emission = new Vector2(m.Emission, 0);
-        for (int i = 0; i < src.Positions.Length; i++)
+        for (int i = 0; i < src.Positions.Length; i++) pos[i] = Vector3.Transform(src.Positions[i], world);
+        if (flat)
         {
-            pos[i] = Vector3.Transform(src.Positions[i], world);
-            nor[i] = Vector3.TransformNormal(src.Normals[i], normalMatrix);
-            colors[i] = col;
-            uv[i] = emission;
+            // The shader's colour is the material's as stored in 8 bits; the same here keeps the faces identical.
+            var albedo = new Vector3(col.R, col.G, col.B) / 255f;
+            float alpha = col.A / 255f;
+            var lit = (Vector4*)chunk.Mesh.Tangents + v0;
+            for (int i = 0; i < src.Positions.Length; i++)
+            {
+                // Corners of one face share a normal, so neighbours often repeat the last one's light.
+                if (i > 0 && src.Normals[i] == src.Normals[i - 1]) lit[i] = lit[i - 1];
+                else lit[i] = new Vector4(_light.Shade(Vector3.TransformNormal(src.Normals[i], normalMatrix), albedo, m.Emission), alpha);
+            }
         }
-        var idx = chunk.Mesh.Indices + chunk.Indices;
-        for (int i = 0; i < src.Indices.Length; i++) idx[i] = (ushort)(v0 + src.Indices[i]);
+        else
+        {
+            var nor = (Vector3*)chunk.Mesh.Normals + v0;
+            var colors = (Color*)chunk.Mesh.Colors + v0;
+            var uv = (Vector2*)chunk.Mesh.TexCoords + v0;
+            var emission = new Vector2(m.Emission, 0);
+            for (int i = 0; i < src.Positions.Length; i++)
+            {
+                nor[i] = Vector3.TransformNormal(src.Normals[i], normalMatrix);
+                colors[i] = col;
+                uv[i] = emission;
+            }
+        }
+        WriteIndices(src.Indices, new Span<ushort>(chunk.Mesh.Indices + chunk.Indices, indexCount), v0, bothWindings);
         chunk.Vertices += src.Positions.Length;
-        chunk.Indices += src.Indices.Length;
+        chunk.Indices += indexCount;
         return true;
     }
 
@@ -97,49 +163,69 @@ internal sealed unsafe class MeshBatch : IDisposable
         var list = _groups[g];
         while (true)
         {
-            if (_used[g] == list.Count) list.Add(NewChunk());
+            if (_used[g] == list.Count) list.Add(NewChunk(flat: g < Opaque && (g & 1) != 0));
             var c = list[_used[g]];
             if (c.Vertices + vertices <= MaxVertices && c.Indices + indices <= MaxIndices) return c;
             _used[g]++;
         }
     }
 
-    private static Chunk NewChunk()
+    private static Chunk NewChunk(bool flat)
     {
         var mesh = new Mesh(MaxVertices, MaxIndices / 3);
         mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocColors();
-        mesh.AllocTexCoords();
+        if (flat) mesh.AllocTangents();
+        else
+        {
+            mesh.AllocNormals();
+            mesh.AllocColors();
+            mesh.AllocTexCoords();
+        }
         mesh.AllocIndices();
         Raylib.UploadMesh(ref mesh, true);
         return new Chunk { Mesh = mesh };
     }
 
-    /// <summary>Uploads what was added and draws it, culled meshes first, then the two-sided ones; returns the calls made.</summary>
-    public int Draw(Material material)
+    /// <summary>
+    /// Uploads what was added and draws it, culled meshes first, then the two-sided ones, each lit per pixel
+    /// by <paramref name="smooth"/> or per vertex by <paramref name="flat"/>; returns the calls made.
+    /// </summary>
+    public int Draw(Material smooth, Material flat)
     {
         int calls = 0;
-        for (int g = 0; g < 2; g++)
+        for (int g = 0; g < Opaque; g++)
+            calls += DrawGroup(g, smooth, flat);
+        Rlgl.EnableBackfaceCulling();
+        return calls;
+    }
+
+    /// <summary>Uploads and draws the blended meshes, lit per pixel, in the order they were added; returns the calls made.</summary>
+    public int DrawBlended(Material smooth) => DrawGroup(Blended, smooth, smooth);
+
+    private int DrawGroup(int g, Material smooth, Material flat)
+    {
+        int calls = 0;
+        var list = _groups[g];
+        if (g == 2) Rlgl.DisableBackfaceCulling();
+        bool lit = g < Opaque && (g & 1) != 0;
+        for (int i = 0; i < list.Count && i <= _used[g]; i++)
         {
-            var list = _groups[g];
-            if (g == 1) Rlgl.DisableBackfaceCulling();
-            for (int i = 0; i < list.Count && i <= _used[g]; i++)
+            var c = list[i];
+            if (c.Indices == 0) continue;
+            Raylib.UpdateMeshBuffer(c.Mesh, 0, c.Mesh.Vertices, c.Vertices * sizeof(Vector3), 0);
+            if (lit) Raylib.UpdateMeshBuffer(c.Mesh, 4, c.Mesh.Tangents, c.Vertices * sizeof(Vector4), 0);
+            else
             {
-                var c = list[i];
-                if (c.Indices == 0) continue;
-                Raylib.UpdateMeshBuffer(c.Mesh, 0, c.Mesh.Vertices, c.Vertices * sizeof(Vector3), 0);
                 Raylib.UpdateMeshBuffer(c.Mesh, 1, c.Mesh.TexCoords, c.Vertices * sizeof(Vector2), 0);
                 Raylib.UpdateMeshBuffer(c.Mesh, 2, c.Mesh.Normals, c.Vertices * sizeof(Vector3), 0);
                 Raylib.UpdateMeshBuffer(c.Mesh, 3, c.Mesh.Colors, c.Vertices * 4, 0);
-                Raylib.UpdateMeshBuffer(c.Mesh, 6, c.Mesh.Indices, c.Indices * sizeof(ushort), 0);
-                var mesh = c.Mesh;
-                mesh.VertexCount = c.Vertices;
-                mesh.TriangleCount = c.Indices / 3;
-                Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
-                calls++;
             }
-            if (g == 1) Rlgl.EnableBackfaceCulling();
+            Raylib.UpdateMeshBuffer(c.Mesh, 6, c.Mesh.Indices, c.Indices * sizeof(ushort), 0);
+            var mesh = c.Mesh;
+            mesh.VertexCount = c.Vertices;
+            mesh.TriangleCount = c.Indices / 3;
+            Raylib.DrawMesh(mesh, lit ? flat : smooth, Matrix4x4.Identity);
+            calls++;
         }
         return calls;
     }

@@ -8,17 +8,21 @@ namespace Lanecaster.Desktop.Rendering;
 /// blob shadows, transparent meshes back to front, particles, then the UI in order.
 /// Holds no scene knowledge; all of it arrives in the frame.
 /// </summary>
+/// <summary>The parts of the 3D scene, for switching some off when measuring what each costs.</summary>
+[Flags]
+internal enum ScenePhases { None = 0, Opaque = 1, Backdrop = 2, Shadows = 4, Transparent = 8, Particles = 16 }
+
 internal sealed unsafe class Renderer : IDisposable
 {
-    private readonly Shader _shader, _batchShader;
-    private Material _material, _batchMaterial;
+    private readonly Shader _shader, _batchShader, _flatShader;
+    private Material _material, _batchMaterial, _flatMaterial;
     private readonly MeshBatch _batch;
     private readonly Frustum _frustum = new();
     private readonly UiLayer _ui = new();
     private readonly PrimitiveMeshes _meshes;
     private readonly Texture2D _softDisc;
     private readonly FontSet _fonts;
-    private readonly LightLocations _lit, _batchLit;
+    private readonly LightLocations _lit, _batchLit, _flatLit;
     private float _currentEmission;
     private readonly List<int> _receivers = [];
     private int[] _order = new int[64];
@@ -91,6 +95,26 @@ internal sealed unsafe class Renderer : IDisposable
     public long UiCachedFrames { get; private set; }
     public long UiCacheBuilds { get; private set; }
 
+    /// <summary>
+    /// Opaque meshes are drawn with blending off: with alpha 1 the blend gives the source exactly, and skipping it
+    /// spares software GL reading the picture back under every covered pixel.
+    /// </summary>
+    public bool OpaqueUnblended { get; set; } = true;
+
+    /// <summary>
+    /// Batched flat-shaded meshes (cubes, planes, quads) are lit on the CPU, once per vertex, leaving only the
+    /// haze per pixel; off, every pixel is lit in the shader as before (the same colours, at a far higher cost).
+    /// </summary>
+    public bool VertexLighting { get; set; } = true;
+
+    /// <summary>
+    /// Blended meshes go out back to front in one call (with <see cref="Batching"/>); off, each is its own call.
+    /// </summary>
+    public bool BatchesBlended { get; set; } = true;
+
+    /// <summary>Phases left out, for the render benchmark's cost split only.</summary>
+    internal ScenePhases Skipped { get; set; }
+
     /// <summary>Meshes the camera cannot see are left out.</summary>
     public bool Culling { get; set; } = true;
 
@@ -104,11 +128,15 @@ internal sealed unsafe class Renderer : IDisposable
         _batchShader = LoadShader(LitShader.BatchVertex, LitShader.BatchFragment);
         _lit = new LightLocations(_shader);
         _batchLit = new LightLocations(_batchShader);
+        _flatShader = LoadShader(LitShader.VertexLitVertex, LitShader.VertexLitFragment);
+        _flatLit = new LightLocations(_flatShader);
 
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _batchMaterial = Raylib.LoadMaterialDefault();
         _batchMaterial.Shader = _batchShader;
+        _flatMaterial = Raylib.LoadMaterialDefault();
+        _flatMaterial.Shader = _flatShader;
         _meshes = new PrimitiveMeshes();
         _batch = new MeshBatch(_meshes);
 
@@ -149,10 +177,13 @@ internal sealed unsafe class Renderer : IDisposable
         var none = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         _material.Shader = none;
         _batchMaterial.Shader = none;
+        _flatMaterial.Shader = none;
         Raylib.UnloadMaterial(_material);
         Raylib.UnloadMaterial(_batchMaterial);
+        Raylib.UnloadMaterial(_flatMaterial);
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_batchShader);
+        Raylib.UnloadShader(_flatShader);
     }
 
     public static Color ToColor(Vector4 c) => new(
@@ -175,15 +206,18 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.BeginMode3D(new Camera3D(cam.Position, cam.Position + cam.Forward, cam.Up, cam.FovY, CameraProjection.Perspective));
         SetLightUniforms(frame, _lit);
         SetLightUniforms(frame, _batchLit);
+        SetLightUniforms(frame, _flatLit);
         _frustum.Set(cam, (float)w / h);
         MeshCalls = MeshesCulled = 0;
+        _batch.LightsFlatFaces = VertexLighting;
+        _batch.Begin(new SceneLight(frame.Light));
 
         if (!BackdropLast) DrawSprites(frame);
-        DrawOpaque(frame);
-        if (BackdropLast) DrawBackdrop(frame, (float)w / h);
-        DrawBlobShadows(frame);
-        DrawTransparent(frame);
-        DrawParticles(frame);
+        if ((Skipped & ScenePhases.Opaque) == 0) DrawOpaque(frame);
+        if (BackdropLast && (Skipped & ScenePhases.Backdrop) == 0) DrawBackdrop(frame, (float)w / h);
+        if ((Skipped & ScenePhases.Shadows) == 0) DrawBlobShadows(frame);
+        if ((Skipped & ScenePhases.Transparent) == 0) DrawTransparent(frame);
+        if ((Skipped & ScenePhases.Particles) == 0) DrawParticles(frame);
 
         Raylib.EndMode3D();
         if (cachedUi)
@@ -199,9 +233,8 @@ internal sealed unsafe class Renderer : IDisposable
     private void SetLightUniforms(RenderFrame frame, in LightLocations loc)
     {
         var s = loc.Shader;
-        var l = frame.Light;
-        Vector3 dir = l.Direction.LengthSquared() > 0 ? Vector3.Normalize(l.Direction) : -Vector3.UnitY;
-        Raylib.SetShaderValue(s, loc.LightDir, dir, ShaderUniformDataType.Vec3);
+        var l = new SceneLight(frame.Light);
+        Raylib.SetShaderValue(s, loc.LightDir, l.Direction, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, loc.LightColor, l.Color, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, loc.Sky, l.SkyAmbient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, loc.Ground, l.GroundAmbient, ShaderUniformDataType.Vec3);
@@ -267,9 +300,15 @@ internal sealed unsafe class Renderer : IDisposable
             n++;
         }
         Array.Sort(_opaqueKeys, _opaqueOrder, 0, n);
-        _batch.Begin();
         for (int k = 0; k < n; k++) _batch.Add(list[_opaqueOrder[k]], PrimitiveMeshes.IsTwoSided(list[_opaqueOrder[k]].Mesh));
-        MeshCalls += _batch.Draw(_batchMaterial);
+        if (OpaqueUnblended)
+        {
+            // Whatever rlgl still holds must go out under the blending it was queued with.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
+        MeshCalls += _batch.Draw(_batchMaterial, _flatMaterial);
+        if (OpaqueUnblended) Rlgl.EnableColorBlend();
     }
 
     private void DrawTransparent(RenderFrame frame)
@@ -278,8 +317,17 @@ internal sealed unsafe class Renderer : IDisposable
         if (n == 0) return;
         var list = frame.Meshes.AsSpan();
         Rlgl.DisableDepthMask();
-        for (int k = 0; k < n; k++)
-            if (Visible(list[_order[k]])) DrawMesh(list[_order[k]]);
+        if (Batching && BatchesBlended)
+        {
+            for (int k = 0; k < n; k++)
+                if (Visible(list[_order[k]])) _batch.AddBlended(list[_order[k]], PrimitiveMeshes.IsTwoSided(list[_order[k]].Mesh));
+            MeshCalls += _batch.DrawBlended(_batchMaterial);
+        }
+        else
+        {
+            for (int k = 0; k < n; k++)
+                if (Visible(list[_order[k]])) DrawMesh(list[_order[k]]);
+        }
         Rlgl.EnableDepthMask();
     }
 

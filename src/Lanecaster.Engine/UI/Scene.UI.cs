@@ -4,8 +4,11 @@ namespace Lanecaster.Engine;
 
 /// <summary>
 /// UI layout, hit testing and pointer routing, run at the start of every frame before any game hook; the layout
-/// runs again after the tweens, before the render phase. A layout pass does nothing when nothing it reads (rects,
-/// placement of UI objects, hierarchy, activation, components, canvases, screen size) has changed since the last.
+/// runs again after the tweens, before the render phase. A layout pass lays out again only the subtrees whose inputs
+/// (rects, placement of UI objects, hierarchy, activation, components, canvases, screen size) changed since the
+/// last, and does nothing when none did. The pass at the start of the frame is there for changes made between
+/// frames; one that only took destroyed objects away is left to the pass before the render, as hit tests pass
+/// over destroyed graphics, so a frame of play lays out at most once.
 /// </summary>
 /// <remarks>
 /// Layout owns the placement of UI objects: it writes every UI object's local position from its
@@ -68,8 +71,7 @@ public sealed partial class Scene
 
     /// <summary>
     /// The object's own layout inputs changed (rect, placement, scale, rotation, activation, graphics, scroll): its
-    /// subtree is laid out again at the next pass, or its row's whole subtree when it sits in a scrolling row, where
-    /// every child's place depends on its siblings.
+    /// subtree is laid out again at the next pass (in a scrolling row, the row's whole subtree: see NeedsPlacing).
     /// </summary>
     internal static void MarkUI(Transform t)
     {
@@ -77,17 +79,10 @@ public sealed partial class Scene
         if (s == null || s._uiLaying) return;
         var n = t.ui;
         var p = t.parent;
-        var pn = p?.ui;
         // Never placed, under nothing placed: whatever brings it into a canvas tree marks that.
-        if (n == null && pn == null) return;
+        if (n == null && p?.ui == null) return;
         s._uiStale = true;
         if (n is { aboveCanvas: true }) { s._uiFull = true; return; }
-        if (pn is { row: true })
-        {
-            pn.dirty = true;
-            MarkUIBelow(p!.parent);
-            return;
-        }
         // A child not placed yet is found by its parent's visit.
         if (n != null) n.dirty = true;
         MarkUIBelow(p);
@@ -148,7 +143,10 @@ public sealed partial class Scene
         for (; a?.ui is { } n; a = a.parent) n.below = true;
     }
 
-    /// <summary>The graphics drawn, in draw order (later ones on top), as of the last layout pass.</summary>
+    /// <summary>
+    /// The graphics drawn, in draw order (later ones on top), as of the last layout pass. Until the render phase of
+    /// the frame after their destruction it may still hold destroyed graphics (hit tests pass over them).
+    /// </summary>
     public IReadOnlyList<Graphic> UIGraphics => _uiGraphics;
 
     /// <summary>The object that received the pointer-down of the current press, if any.</summary>
@@ -319,8 +317,7 @@ public sealed partial class Scene
     {
         if (n == null || !n.placed || n.dirty || n.lost) return true;
         if (!n.row || !n.below) return false;
-        // In a row a child's place hangs on its siblings: a child to be laid out again (its own change is marked on
-        // the row, but one below it, such as a lost or reordered grandchild, marks the child) takes the row with it.
+        // In a row a child's place hangs on its siblings: a child to be laid out again takes the row with it.
         for (int i = 0; i < t.childCount; i++)
         {
             var ct = t.GetChild(i);
