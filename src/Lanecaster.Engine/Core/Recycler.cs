@@ -204,21 +204,21 @@ internal static class Recycler
         var copier = Copier.For(c.GetType());
         if (copier.Prototype == null) return;
         copier.Runtime(copier.Prototype, c);
-        foreach (var f in copier.RuntimeReferences)
+        foreach (var r in copier.RuntimeReferences)
         {
             // An initialised collection: a new instance would have an empty one of its own; this one's, emptied, is as good.
-            var fresh = f.GetValue(copier.Prototype);
-            var current = f.GetValue(c);
-            if (current != null && current.GetType() == fresh!.GetType() && Empty(fresh))
+            var current = r.Field.GetValue(c);
+            if (r.Clear != null && current != null && current.GetType() == r.Type)
             {
-                if (current is IList list) { list.Clear(); continue; }
-                if (current is IDictionary dictionary) { dictionary.Clear(); continue; }
+                r.Clear(current);
+                continue;
             }
-            f.SetValue(c, f.GetValue(Cloner.NewInstanceOf(c.GetType())!));
+            r.Field.SetValue(c, r.Field.GetValue(Cloner.NewInstanceOf(c.GetType())!));
         }
     }
 
-    static bool Empty(object o) => o is ICollection { Count: 0 };
+    /// <summary>A runtime-only field a new instance starts with an object of its own; Clear when that is an empty collection.</summary>
+    sealed record RuntimeReference(FieldInfo Field, Type Type, Action<object>? Clear);
 
     /// <summary>Per component type: generated field copies, so a reset neither boxes nor goes through reflection per field.</summary>
     sealed class Copier
@@ -230,7 +230,7 @@ internal static class Recycler
         /// <summary>Every runtime-only field a new instance starts as a value or null, from the prototype to the target.</summary>
         public readonly Action<Component, Component> Runtime;
         /// <summary>Runtime-only fields that a new instance starts with an object of their own.</summary>
-        public readonly FieldInfo[] RuntimeReferences;
+        public readonly RuntimeReference[] RuntimeReferences;
         /// <summary>
         /// A new instance as its constructor leaves it, made once and only for a type with runtime-only fields, as a
         /// fresh clone makes one for its own (null without such fields).
@@ -248,14 +248,15 @@ internal static class Recycler
                     else if (!f.IsDefined(typeof(KeptOnRecycleAttribute), false)) runtimeFields.Add(f);
                 }
             var runtime = new List<FieldInfo>();
-            var references = new List<FieldInfo>();
+            var references = new List<RuntimeReference>();
             if (runtimeFields.Count > 0)
             {
                 Prototype = Cloner.NewInstanceOf(t) ?? (Component)System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(t);
                 foreach (var f in runtimeFields)
                 {
-                    if (f.FieldType.IsValueType || f.GetValue(Prototype) == null) runtime.Add(f);
-                    else references.Add(f);
+                    var value = f.FieldType.IsValueType ? null : f.GetValue(Prototype);
+                    if (value == null) runtime.Add(f);
+                    else references.Add(new RuntimeReference(f, value.GetType(), EmptyCollection(value) ? EmitClear(value.GetType()) : null));
                 }
             }
             Serialized = Emit(t, "CopySerialized", serialized);
@@ -270,6 +271,22 @@ internal static class Recycler
                 if (!_byType.TryGetValue(t, out var c)) _byType[t] = c = new Copier(t);
                 return c;
             }
+        }
+
+        static bool EmptyCollection(object o) =>
+            o.GetType().GetProperty("Count", BindingFlags.Instance | BindingFlags.Public)?.GetValue(o) is 0;
+
+        static Action<object>? EmitClear(Type t)
+        {
+            var clear = t.GetMethod("Clear", BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+            if (clear == null) return null;
+            var m = new DynamicMethod("Clear_" + t.Name, null, [typeof(object)], typeof(Recycler).Module, skipVisibility: true);
+            var il = m.GetILGenerator();
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, t);
+            il.Emit(OpCodes.Callvirt, clear);
+            il.Emit(OpCodes.Ret);
+            return m.CreateDelegate<Action<object>>();
         }
 
         static Action<Component, Component> Emit(Type t, string name, List<FieldInfo> fields)

@@ -258,7 +258,9 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             _world.Remove(b);
             return;
         }
-        b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // One by one: clearing them at once copies the list every time.
+        var shapes = b.Shapes;
+        while (shapes.Count > 0) b.RemoveShape(shapes[0], MassInertiaUpdateMode.Preserve);
         b.Tag = null;
         b.MotionType = MotionType.Static;
         _parked.Push(b);

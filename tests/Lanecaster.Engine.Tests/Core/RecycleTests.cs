@@ -31,6 +31,7 @@ public class RecycleTests
         [NonSerialized] public Vector3 seenAt;
         [NonSerialized] public List<int> seen = new();
         [NonSerialized] public Dictionary<int, int> counts = new();
+        [NonSerialized] public HashSet<string> marks = new();
         [NonSerialized] public object? cache;
 
         public override void Update() => ticks++;
@@ -130,6 +131,7 @@ public class RecycleTests
                 brain.parts[0] = outside;
                 brain.seen.Add(5);
                 brain.counts[1] = 2;
+                brain.marks.Add("hit");
                 brain.cache = new object();
                 brain.seenAt = Vector3.One;
                 break;
@@ -281,7 +283,7 @@ public class RecycleTests
                     // Storage only: the component reads no more of it than its own count says.
                     sb.Append("storage of ").Append(a.Length);
                     break;
-                case IEnumerable e and (IList or IDictionary):
+                case IEnumerable e:
                     sb.Append(v.GetType().Name).Append('[');
                     foreach (var item in e) { Value(item, f, root); sb.Append(','); }
                     sb.Append(']');
