@@ -366,23 +366,40 @@ public class PlayFeedback : Behaviour
         }
     }
 
+    // The floating texts and rings are clones of templates that recycle them, so an effect in play reuses a
+    // finished one instead of building an object; each call sets what a new one would have been built with.
+    GameObject? _floatTemplate, _ringTemplate;
+
     void FloatText(Vector2 at, string text, int size, Color colour, float duration, float rise)
     {
-        var go = Kit.Ui("Float", FloatLayer, Vector2.Zero, new Vector2(400, size * 1.4f), at);
-        var label = go.AddComponent<Text>();
+        if (_floatTemplate == null)
+        {
+            _floatTemplate = GameObject.CreateTemplate("Float");
+            _floatTemplate.recycleClones = true;
+            _floatTemplate.AddComponent<RectTransform>();
+            _floatTemplate.AddComponent(new Text { outline = true, raycastTarget = false });
+        }
+        var go = Instantiate(_floatTemplate, FloatLayer);
+        go.GetComponent<RectTransform>()!.Set(Vector2.Zero, new Vector2(400, size * 1.4f), at);
+        var label = go.GetComponent<Text>()!;
         label.text = text;
         label.fontSize = size;
         label.color = colour;
-        label.outline = true;
-        label.raycastTarget = false;
         _effects.Add(new Effect { Kind = EffectKind.Float, Target = go.transform, Start = Time.time, Duration = duration, BasePos = at, Colour = colour, Size = rise });
     }
 
     void Ring(Vector2 at, Color colour, float from, float to, float duration)
     {
-        var go = Kit.Ui("Ring", FloatLayer, Vector2.Zero, new Vector2(from, from), at);
-        var img = go.Picture(new Image { color = colour, shape = ImageShape.Circle });
-        img.color = colour;
+        if (_ringTemplate == null)
+        {
+            _ringTemplate = GameObject.CreateTemplate("Ring");
+            _ringTemplate.recycleClones = true;
+            _ringTemplate.AddComponent<RectTransform>();
+            _ringTemplate.Picture(new Image { shape = ImageShape.Circle });
+        }
+        var go = Instantiate(_ringTemplate, FloatLayer);
+        go.GetComponent<RectTransform>()!.Set(Vector2.Zero, new Vector2(from, from), at);
+        go.GetComponent<Image>()!.color = colour;
         _effects.Add(new Effect { Kind = EffectKind.Ring, Target = go.transform, Start = Time.time, Duration = duration, Colour = colour with { a = 0.55f }, Size = from, Base = new Vector3(to, 0, 0) });
     }
 
