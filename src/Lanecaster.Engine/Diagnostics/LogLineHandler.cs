@@ -27,6 +27,17 @@ public ref struct LogLineHandler
 
     public void AppendFormatted(string? value) => Append(value);
 
+    // Whole numbers, the values play logs, formatted without going through an interface: code not yet optimised
+    // would box them there.
+    public void AppendFormatted(int value) => AppendFormatted(value, null);
+
+    public void AppendFormatted(int value, string? format)
+    {
+        int written;
+        while (!value.TryFormat(_buffer.AsSpan(_length), out written, format, null)) Grow(0);
+        _length += written;
+    }
+
     public void AppendFormatted<T>(T value) => AppendFormatted(value, 0, null);
 
     public void AppendFormatted<T>(T value, string? format) => AppendFormatted(value, 0, format);

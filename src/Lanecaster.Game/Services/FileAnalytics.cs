@@ -5,8 +5,8 @@ using Lanecaster.Engine;
 
 namespace Lanecaster.Game.Services;
 
-/// <summary>One progression event as it was recorded.</summary>
-public sealed record ProgressionEvent(DateTimeOffset Timestamp, GAProgressionStatus Status, string Progression01, string? Progression02);
+/// <summary>One progression event as it was recorded; a value, so keeping it makes no garbage.</summary>
+public readonly record struct ProgressionEvent(DateTimeOffset Timestamp, GAProgressionStatus Status, string Progression01, string? Progression02);
 
 /// <summary>
 /// The analytics SDK kept on this machine: each progression event is appended as one JSON line to a file in
@@ -16,7 +16,8 @@ public sealed class FileAnalytics : IGameAnalytics
 {
     public const string FileName = "analytics.jsonl";
 
-    readonly List<ProgressionEvent> _events = new();
+    // Room for two events a level over a long session, so keeping them grows nothing in play.
+    readonly List<ProgressionEvent> _events = new(128);
     readonly TimeProvider _clock;
     string? _path;
 

@@ -81,7 +81,7 @@ public sealed class DebugTests : IDisposable
             string[] expected =
             [
                 min + "tempDestroyedEnemies",
-                "TotalGold " + none + " " + max + " " + negative,
+                "TotalGold " + none + " " + max + " " + negative + " " + negative.ToString("D5"),
                 $"{big} {third} {tiny}",
                 $"after {seconds:0.##} s; [{negative,6}] [{negative,-6}] [{third,8:0.0}]",
                 $"{missing}|{shown}|{longer}{min}",
@@ -89,7 +89,7 @@ public sealed class DebugTests : IDisposable
             ];
             using var cap = Debug.Capture();
             Debug.Log($"{min}tempDestroyedEnemies");
-            Debug.Log($"TotalGold {none} {max} {negative}");
+            Debug.Log($"TotalGold {none} {max} {negative} {negative:D5}");
             Debug.Log($"{big} {third} {tiny}");
             Debug.Log($"after {seconds:0.##} s; [{negative,6}] [{negative,-6}] [{third,8:0.0}]");
             Debug.Log($"{missing}|{shown}|{longer}{min}");
