@@ -217,6 +217,20 @@ internal static class Recycler
         }
     }
 
+    /// <summary>
+    /// A fresh copy's runtime-only fields (it was copied field by field from its original) as a new instance starts
+    /// them: values and nulls from the prototype, and the objects of one new instance when it starts with any.
+    /// </summary>
+    public static void ResetFresh(Component c)
+    {
+        var copier = Copier.For(c.GetType());
+        if (copier.Prototype == null) return;
+        copier.FreshRuntime(copier.Prototype, c);
+        if (copier.FreshReferences.Length == 0) return;
+        var fresh = Cloner.NewInstanceOf(c.GetType())!;
+        foreach (var f in copier.FreshReferences) f.SetValue(c, f.GetValue(fresh));
+    }
+
     /// <summary>A runtime-only field a new instance starts with an object of its own; Clear when that is an empty collection.</summary>
     sealed record RuntimeReference(FieldInfo Field, Type Type, Action<object>? Clear);
 
@@ -231,6 +245,9 @@ internal static class Recycler
         public readonly Action<Component, Component> Runtime;
         /// <summary>Runtime-only fields that a new instance starts with an object of their own.</summary>
         public readonly RuntimeReference[] RuntimeReferences;
+        /// <summary>As <see cref="Runtime"/> and <see cref="RuntimeReferences"/> for a fresh copy, kept storage included.</summary>
+        public readonly Action<Component, Component> FreshRuntime;
+        public readonly FieldInfo[] FreshReferences;
         /// <summary>
         /// A new instance as its constructor leaves it, made once and only for a type with runtime-only fields, as a
         /// fresh clone makes one for its own (null without such fields).
@@ -245,23 +262,34 @@ internal static class Recycler
                 foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
                     if (!f.IsDefined(typeof(NonSerializedAttribute), false)) serialized.Add(f);
-                    else if (!f.IsDefined(typeof(KeptOnRecycleAttribute), false)) runtimeFields.Add(f);
+                    else runtimeFields.Add(f);
                 }
             var runtime = new List<FieldInfo>();
             var references = new List<RuntimeReference>();
+            var freshRuntime = new List<FieldInfo>();
+            var freshReferences = new List<FieldInfo>();
             if (runtimeFields.Count > 0)
             {
                 Prototype = Cloner.NewInstanceOf(t) ?? (Component)System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(t);
                 foreach (var f in runtimeFields)
                 {
+                    bool kept = f.IsDefined(typeof(KeptOnRecycleAttribute), false);
                     var value = f.FieldType.IsValueType ? null : f.GetValue(Prototype);
-                    if (value == null) runtime.Add(f);
-                    else references.Add(new RuntimeReference(f, value.GetType(), EmptyCollection(value) ? EmitClear(value.GetType()) : null));
+                    if (value == null)
+                    {
+                        freshRuntime.Add(f);
+                        if (!kept) runtime.Add(f);
+                        continue;
+                    }
+                    freshReferences.Add(f);
+                    if (!kept) references.Add(new RuntimeReference(f, value.GetType(), EmptyCollection(value) ? EmitClear(value.GetType()) : null));
                 }
             }
             Serialized = Emit(t, "CopySerialized", serialized);
             Runtime = Emit(t, "ResetRuntime", runtime);
             RuntimeReferences = references.ToArray();
+            FreshRuntime = Emit(t, "ResetFresh", freshRuntime);
+            FreshReferences = freshReferences.ToArray();
         }
 
         public static Copier For(Type t)

@@ -314,6 +314,34 @@ public class RecycleTests
     static string Bits(Vector3 v) => $"{BitConverter.SingleToInt32Bits(v.X)},{BitConverter.SingleToInt32Bits(v.Y)},{BitConverter.SingleToInt32Bits(v.Z)}";
     static string Bits(Quaternion q) => $"{BitConverter.SingleToInt32Bits(q.X)},{BitConverter.SingleToInt32Bits(q.Y)},{BitConverter.SingleToInt32Bits(q.Z)},{BitConverter.SingleToInt32Bits(q.W)}";
 
+    [Fact]
+    public void A_fresh_copy_of_a_live_object_gets_runtime_state_of_its_own_kept_storage_included()
+    {
+        var host = Core.Host();
+        var live = new GameObject("live");
+        var brain = live.AddComponent<Brain>();
+        var ps = live.AddComponent(new ParticleSystem { maxParticles = 6, burstCount = 6, rateOverTime = 0 });
+        host.Frames(3);
+        brain.seen.Add(1);
+        brain.marks.Add("x");
+        brain.seenAt = Vector3.One;
+        Assert.True(ps.particleCount > 0);
+
+        var copy = Component.Instantiate(live);
+        var b = copy.GetComponent<Brain>()!;
+        var cps = copy.GetComponent<ParticleSystem>()!;
+        Assert.NotSame(brain.seen, b.seen);
+        Assert.Empty(b.seen);
+        Assert.NotSame(brain.marks, b.marks);
+        Assert.Equal(Vector3.Zero, b.seenAt);
+        Assert.Equal(0, b.ticks);
+        // Storage a recycled clone keeps is still a fresh copy's own: none shares the original's particles.
+        Assert.NotSame(ps.particles, cps.particles);
+        Assert.Equal(0, cps.particleCount);
+        host.Frames(3);
+        Assert.Equal(6, ps.particleCount);
+    }
+
     // ---- keeping and handing back ----
 
     static (HeadlessHost host, GameObject template) Simple(bool recycle = true)
