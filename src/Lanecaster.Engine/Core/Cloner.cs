@@ -80,7 +80,7 @@ internal static class Cloner
         for (int i = 0; i < t.childCount; i++) SetSceneRecursive(t.GetChild(i).gameObject, scene);
     }
 
-    static GameObject CopyTree(GameObject src, Dictionary<object, object> map)
+    internal static GameObject CopyTree(GameObject src, Dictionary<object, object> map)
     {
         var dst = GameObject.CreateDetached(src.name, null);
         dst.cloneOf = src;

@@ -18,6 +18,12 @@ public sealed class GameObject
     /// </summary>
     public bool recycleClones;
 
+    /// <summary>
+    /// On a template with <see cref="recycleClones"/>: makes clones ahead, up to <paramref name="count"/> kept, so
+    /// that even the first spawns of a session allocate nothing. They stay out of every scene until cloned.
+    /// </summary>
+    public void PrepareClones(int count) => Recycler.Prepare(this, count);
+
     internal readonly List<Component> components = new(4);
     internal Scene? scene;
     internal bool activeSelfFlag = true;

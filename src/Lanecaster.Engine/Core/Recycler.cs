@@ -64,6 +64,28 @@ internal static class Recycler
         for (int i = 0; i < t.childCount; i++) Forget(t.GetChild(i).gameObject, scene);
     }
 
+    /// <summary>
+    /// Makes clones of a marked template ahead and keeps them as if destroyed long ago, up to <paramref name="count"/>
+    /// kept in all: the first spawns of a session then reuse them too. They are never in a scene, so they take no
+    /// creation index and call no hook until <c>Instantiate</c> hands them out, reset like any kept clone.
+    /// </summary>
+    public static void Prepare(GameObject template, int count)
+    {
+        if (!template.recycleClones || template.scene != null || template.destroyedFlag) return;
+        var kept = template.recycled ??= new List<GameObject>(Math.Min(count, MaxKept));
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        while (kept.Count < Math.Min(count, MaxKept))
+        {
+            var go = Cloner.CopyTree(template, map);
+            // Storage a clone sets up when it is made (particles) is made now, not at its first spawn.
+            foreach (var kv in map)
+                if (kv.Value is Component c && kv.Key is Component o) c.OnCloned(o);
+            map.Clear();
+            go.destroyedFrame = long.MinValue / 2;
+            kept.Add(go);
+        }
+    }
+
     /// <summary>Number of destroyed clones kept for the template.</summary>
     public static int KeptCount(GameObject template) => template.recycled?.Count ?? 0;
 

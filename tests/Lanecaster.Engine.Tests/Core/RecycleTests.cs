@@ -314,6 +314,39 @@ public class RecycleTests
     static string Bits(Vector3 v) => $"{BitConverter.SingleToInt32Bits(v.X)},{BitConverter.SingleToInt32Bits(v.Y)},{BitConverter.SingleToInt32Bits(v.Z)}";
     static string Bits(Quaternion q) => $"{BitConverter.SingleToInt32Bits(q.X)},{BitConverter.SingleToInt32Bits(q.Y)},{BitConverter.SingleToInt32Bits(q.Z)},{BitConverter.SingleToInt32Bits(q.W)}";
 
+    static string MadeAhead(bool ahead)
+    {
+        var log = new HookLog();
+        GameObject template = null!;
+        var host = Core.Host(_ =>
+        {
+            template = Thing(log, new GameObject("outside"), recycle: ahead);
+            template.PrepareClones(2);
+        });
+        int objects = host.Scene.Objects.Count;
+        host.Frame();
+        // Made ahead, they are in no scene and have heard no hook.
+        Assert.Equal(objects, host.Scene.Objects.Count);
+        Assert.Empty(log.Lines);
+        Assert.Equal(ahead ? 2 : 0, Recycler.KeptCount(template));
+        var report = new StringBuilder();
+        for (int i = 0; i < 3; i++)
+        {
+            var clone = Component.Instantiate(template, new Vector3(i, 0, 0), Quaternion.Identity);
+            report.AppendLine(Describe(clone, host.Scene));
+            host.Frames(5);
+            report.AppendLine(Describe(clone, host.Scene));
+        }
+        Assert.Equal(0, Recycler.KeptCount(template));
+        return report + string.Join("\n", log.Lines);
+    }
+
+    [Fact]
+    public void Clones_made_ahead_are_handed_out_as_fresh_clones()
+    {
+        Assert.Equal(MadeAhead(ahead: false), MadeAhead(ahead: true));
+    }
+
     [Fact]
     public void A_fresh_copy_of_a_live_object_gets_runtime_state_of_its_own_kept_storage_included()
     {
