@@ -75,6 +75,8 @@ public sealed partial class Scene
         b.registrationIndex = _behaviours.Count;
         _behaviours.Add(b);
         if (b.IsEngineSystem) _systems.Add(b);
+        // A canvas coming in (added, cloned, or with a template moved into the scene) changes the canvases laid out.
+        if (b is Canvas) _uiStale = true;
         var (update, fixedUpdate) = b.TickHooks;
         if (update) _updaters.Add(b);
         if (fixedUpdate) _fixedUpdaters.Add(b);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lanecaster.Engine;
 
@@ -46,6 +47,11 @@ public sealed partial class Scene
     // A subtree laid out again is written here first, then put in place of its old share of the draw list.
     readonly List<Graphic> _uiScratch = new(64);
     List<Graphic>? _uiTarget;
+    // Nodes of destroyed objects, for the objects laid out next (labels come and go all through play). The first
+    // pass fills it with a few spare ones, so that play does not make any.
+    readonly Stack<UILayoutNode> _uiNodePool = new(32);
+    const int UINodeSpares = 16;
+    bool _uiPoolFilled;
 
     /// <summary>Objects placed by layout passes so far (a pass that has nothing to do places none).</summary>
     internal long uiNodesLaidOut;
@@ -55,6 +61,9 @@ public sealed partial class Scene
 
     /// <summary>Of those, passes at the start of a frame (before the pointer events).</summary>
     internal long uiPointerPasses;
+
+    /// <summary>Passes that laid out everything (the canvases or the screen changed, or it was asked for).</summary>
+    internal long uiFullPasses;
 
     /// <summary>Lays out everything at every pass, changed or not (for comparing against the skipping layout).</summary>
     internal bool uiAlwaysFull;
@@ -136,6 +145,40 @@ public sealed partial class Scene
             case RectTransform or Graphic or HorizontalScrollRow: if (c.gameObject != null) MarkUI(c.transform); break;
         }
     }
+
+    /// <summary>The object, being destroyed, leaves the layout with its subtree: their nodes go back to the pool.</summary>
+    internal static void ReleaseUINodes(Transform t)
+    {
+        var s = t.gameObject.scene;
+        if (s != null) s.ReleaseUINodesOf(t);
+    }
+
+    void ReleaseUINodesOf(Transform t)
+    {
+        if (t.ui is { } n)
+        {
+            n.Reset();
+            _uiNodePool.Push(n);
+            t.ui = null;
+        }
+        for (int i = 0; i < t.childCount; i++) ReleaseUINodesOf(t.GetChild(i));
+    }
+
+    /// <summary>
+    /// Gives a hidden subtree its nodes before it is first shown (marked as never placed), so that a panel shown in
+    /// play takes nothing new then.
+    /// </summary>
+    void GiveUINodes(Transform t)
+    {
+        t.ui ??= TakeUINode();
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (c.ui == null) GiveUINodes(c);
+        }
+    }
+
+    UILayoutNode TakeUINode() => _uiNodePool.Count > 0 ? _uiNodePool.Pop() : new UILayoutNode();
 
     // Every walk goes to the top: a flag left on a node passed over as inactive must not stop it.
     static void MarkUIBelow(Transform? a)
@@ -261,9 +304,15 @@ public sealed partial class Scene
         {
             if (full)
             {
+                uiFullPasses++;
                 _uiGraphics.Clear();
                 _uiTarget = _uiGraphics;
                 for (int i = 0; i < _uiCanvases.Count; i++) LayoutCanvas(_uiCanvases[i]);
+                if (!_uiPoolFilled)
+                {
+                    _uiPoolFilled = true;
+                    for (int i = 0; i < UINodeSpares; i++) _uiNodePool.Push(new UILayoutNode());
+                }
             }
             else
             {
@@ -421,7 +470,7 @@ public sealed partial class Scene
         var area = c.screenArea;
         float s = c.scaleFactor;
         var t = c.transform;
-        for (var a = t.parent; a != null; a = a.parent) (a.ui ??= new UILayoutNode()).aboveCanvas = true;
+        for (var a = t.parent; a != null; a = a.parent) (a.ui ??= TakeUINode()).aboveCanvas = true;
         var rt = t.gameObject.GetComponent<RectTransform>();
         var pivot = rt?.pivot ?? new Vector2(0.5f, 0.5f);
         var pivotPx = new Vector3(area.X + area.Z * pivot.X, area.Y + area.W * pivot.Y, 0f);
@@ -435,7 +484,7 @@ public sealed partial class Scene
     {
         uiNodesLaidOut++;
         var tr = go.transform;
-        var node = tr.ui ??= new UILayoutNode();
+        var node = tr.ui ??= TakeUINode();
         node.dirty = node.below = node.lost = node.aboveCanvas = false;
         node.placed = true;
         node.size = size;
@@ -478,14 +527,11 @@ public sealed partial class Scene
         node.row = row != null;
 
         int n = tr.childCount;
-        if (n > 0) LayoutChildren(tr, row, size, pivot, wpos, wrot, wscale, s, rect, clip, clipped);
-        node.graphics = target.Count - first;
-    }
-
-    void LayoutChildren(Transform tr, HorizontalScrollRow? row, Vector2 size, Vector2 pivot, Vector3 wpos, Quaternion wrot, Vector3 wscale,
-        float s, Vector4 rect, Vector4 clip, bool clipped)
-    {
-        int n = tr.childCount;
+        if (n == 0)
+        {
+            node.graphics = node.ownGraphics;
+            return;
+        }
         if (row != null)
         {
             clip = clipped ? Intersect(clip, rect) : rect;
@@ -522,6 +568,7 @@ public sealed partial class Scene
             if (!child.activeSelfFlag)
             {
                 if (ct.ui != null) ct.ui.placed = false;
+                else GiveUINodes(ct);
                 continue;
             }
             ChildRect(child, size, parentMin, s, out var csize, out var cpos, out var cpivot);
@@ -532,8 +579,10 @@ public sealed partial class Scene
             }
             PlaceChild(ct, csize, cpos, cpivot, wpos, wrot, turned, wscale, s, clip, clipped);
         }
+        node.graphics = target.Count - first;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void PlaceChild(Transform ct, Vector2 csize, Vector2 cpos, Vector2 cpivot, Vector3 wpos, Quaternion wrot, bool turned,
         Vector3 wscale, float s, Vector4 clip, bool clipped)
     {

@@ -177,6 +177,14 @@ public class LayoutSkipTests
             var to = V2(r, -100, 100);
             if (sibling != null && sibling != go) t.afterFrame.Add(() => sibling.GetComponent<RectTransform>()?.Let(rt => rt.anchoredPosition = to));
         }),
+        ("clone of a canvas", (t, r) =>
+        {
+            if (t.nodes.Count > 60) return;
+            var under = r.Next(3) == 0 ? null : Pick(t, r);
+            var from = r.Next(2) == 0 ? t.overlay : t.holder;
+            if (from.destroyed) return;
+            t.nodes.Add(under == null ? Component.Instantiate(from) : Component.Instantiate(from, under.transform));
+        }),
         ("late canvas enabled", (t, r) => t.late.GetComponent<Canvas>()!.Let(c => c.enabled = !c.enabled)),
         ("destroy object", (t, r) =>
         {
