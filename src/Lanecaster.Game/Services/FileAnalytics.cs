@@ -66,14 +66,15 @@ public sealed class FileAnalytics : IGameAnalytics
             _line.Write("\n"u8);
             // The file stays open between events; each line is still written through to the system before the
             // event returns, as with a handle per event. A file (or folder) deleted under the running game is
-            // made again at the next event, as the first event made it.
+            // made again at the next event, as the first event made it. Like the debug log, the open file never stands
+            // in the way of deleting the data folder.
             if (_file == null || !File.Exists(_path))
             {
                 _file?.Dispose();
                 _file = null;
                 if (Path.GetDirectoryName(_path.AsSpan()) is { Length: > 0 } dir && !Directory.Exists(_dir ??= dir.ToString()))
                     Directory.CreateDirectory(_dir);
-                _file = File.OpenHandle(_path!, FileMode.Append, FileAccess.Write, FileShare.Read);
+                _file = File.OpenHandle(_path!, FileMode.Append, FileAccess.Write, FileShare.Read | FileShare.Delete);
             }
             RandomAccess.Write(_file, _line.WrittenSpan, RandomAccess.GetLength(_file));
         }
