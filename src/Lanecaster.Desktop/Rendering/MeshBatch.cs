@@ -31,7 +31,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         public int Vertices, Indices;
     }
 
-    // Opaque groups: smooth culled, flat culled, smooth two-sided, flat two-sided, drawn in that order; then the
+    // Opaque groups: smooth culled, flat culled, smooth two-sided, flat two-sided (drawn in DrawOrder); then the
     // blended meshes, in the order they came.
     private const int Opaque = 4, Blended = 4, Groups = 5;
     private readonly Source[] _sources;
@@ -110,6 +110,10 @@ internal sealed unsafe class MeshBatch : IDisposable
 
     /// <summary>Flat meshes are lit on the CPU, so their pixels only add the haze; off, every mesh is lit per pixel.</summary>
     public bool LightsFlatFaces { get; set; } = true;
+
+    // The flat faces go first: they are cheap to shade, so what is hidden behind them in the smooth, lit-per-pixel
+    // groups (the hills' buried half under the ground, for one) fails the depth test before it is shaded.
+    private static readonly int[] DrawOrder = [1, 3, 0, 2];
 
     /// <summary>Faces turned away from the eye are left out before they reach the rasteriser; off, it culls them all itself.</summary>
     public bool CullsBackFaces { get; set; } = true;
@@ -213,14 +217,18 @@ internal sealed unsafe class MeshBatch : IDisposable
     }
 
     /// <summary>
-    /// Uploads what was added and draws it, culled meshes first, then the two-sided ones, each lit per pixel
+    /// Uploads what was added and draws it, flat meshes first, then the smooth ones, each lit per pixel
     /// by <paramref name="smooth"/> or per vertex by <paramref name="flat"/>; returns the calls made.
     /// </summary>
     public int Draw(Material smooth, Material flat)
     {
         int calls = 0;
-        for (int g = 0; g < Opaque; g++)
+        foreach (int g in DrawOrder)
+        {
+            if ((g & 2) != 0) Rlgl.DisableBackfaceCulling();
+            else Rlgl.EnableBackfaceCulling();
             calls += DrawGroup(g, smooth, flat);
+        }
         Rlgl.EnableBackfaceCulling();
         return calls;
     }
@@ -232,7 +240,6 @@ internal sealed unsafe class MeshBatch : IDisposable
     {
         int calls = 0;
         var list = _groups[g];
-        if (g == 2) Rlgl.DisableBackfaceCulling();
         bool lit = g < Opaque && (g & 1) != 0;
         for (int i = 0; i < list.Count && i <= _used[g]; i++)
         {
