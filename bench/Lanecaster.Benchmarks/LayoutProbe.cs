@@ -23,7 +23,7 @@ public static class LayoutProbe
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"LayoutProbe level {level}, {(full ? "full every pass" : "skipping")}: {frames} frames ({seconds:0.00} game s), " +
                 $"{scene.uiPasses} passes laid out ({(double)scene.uiPasses / frames:0.00} a frame, " +
-                $"{(double)scene.uiPointerPasses / frames:0.000} before the pointer events), " +
+                $"{(double)scene.uiPointerPasses / frames:0.000} before the pointer events, {scene.uiFullPasses} over everything), " +
                 $"{(double)scene.uiNodesLaidOut / frames:0.0} objects placed a frame"));
         }
     }

@@ -6,6 +6,7 @@ using Lanecaster.Game.Autoplay;
 using Lanecaster.Game.Hero;
 using Lanecaster.Game.Level;
 using Lanecaster.Game.Shop;
+using Lanecaster.Game.UI;
 
 namespace Lanecaster.Benchmarks;
 
@@ -21,6 +22,10 @@ namespace Lanecaster.Benchmarks;
 /// Warm-up: <c>--warm N</c> whole games of the same level first (JIT tiers, static caches), then the measured games.
 /// <c>--from F</c> starts each game at level F and plays on through the levels up to L, measuring only L, so L is
 /// measured after F..L-1 in the same game, as in a long session (a game's first level also sizes the scene's lists).
+/// <c>--misses M</c> has the bot lose its first M attempts on purpose (every shot in the wrong colour), so the level
+/// measured is the attempt after them: level 1 played after level 1 in the same game.
+/// <c>--fresh</c> starts from a store without a gold total, as a new player's first run (the instructions and the
+/// first level's hints show); otherwise the store holds a total of 0.
 /// </para>
 /// <para>
 /// The breakdown: by frame phase (the scene's own probe), by frame kind (quiet: nothing created or destroyed and
@@ -29,7 +34,7 @@ namespace Lanecaster.Benchmarks;
 /// crossed the mark and the bytes since the last one) over G more games, so a type's share is an estimate whose
 /// error shrinks with the number of samples shown beside it.
 /// </para>
-/// Run with: dotnet run -c Release --project bench/Lanecaster.Benchmarks -- --level-alloc L [--warm N] [--from F] [--runs R] [--types G]
+/// Run with: dotnet run -c Release --project bench/Lanecaster.Benchmarks -- --level-alloc L [--warm N] [--from F] [--misses M] [--fresh] [--runs R] [--types G]
 /// </summary>
 public static class LevelAlloc
 {
@@ -40,8 +45,10 @@ public static class LevelAlloc
         int from = Arg(args, "--from", level);
         int runs = Arg(args, "--runs", 1);
         int typeGames = Arg(args, "--types", 0);
-        if (level < 1 || from < 1 || from > level || warm < 0 || runs < 1 || typeGames < 0)
-            throw new ArgumentException("want L >= 1, 1 <= F <= L, N >= 0, R >= 1, G >= 0");
+        _misses = Arg(args, "--misses", 0);
+        _fresh = Array.IndexOf(args, "--fresh") >= 0;
+        if (level < 1 || from < 1 || from > level || warm < 0 || runs < 1 || typeGames < 0 || _misses < 0)
+            throw new ArgumentException("want L >= 1, 1 <= F <= L, N >= 0, M >= 0, R >= 1, G >= 0");
 
         // As the program plays: services writing into a data folder, debug lines into its log file.
         string folder = Path.Combine(Path.GetTempPath(), $"lanecaster-level-alloc-{Environment.ProcessId}");
@@ -76,11 +83,14 @@ public static class LevelAlloc
 
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
-            $"level {level} (games from level {from}, after {warm} warm-up games): {string.Join(", ", totals)} B in the whole level " +
+            $"level {level} (games from level {from}{(_fresh ? ", a new player's store" : "")}{(_misses > 0 ? $", measured after {_misses} lost attempts" : "")}, after {warm} warm-up games): {string.Join(", ", totals)} B in the whole level " +
             $"(game thread, GC.GetAllocatedBytesForCurrentThread); mean {totals.Average():0} B over {runs} games"));
         Console.WriteLine(string.Create(inv,
             $"  {span.Frames / runs} frames a level; quiet {span.QuietFrames / runs} frames {span.QuietBytes / runs} B, " +
             $"eventful {span.EventFrames / runs} frames {span.EventBytes / runs} B; {span.AllocatingFrames / runs} frames allocate at all, at most {span.MaxFrame} B"));
+        if (span.Cycle > 0)
+            Console.WriteLine(string.Create(inv,
+                $"  {span.Cycle / runs} B from the previous attempt's report to this one's (the finish panel, the next tap and the level)"));
         Console.WriteLine("  by frame phase (mean B a level):");
         for (int p = 0; p < phases.Length; p++)
             if (phases[p] != 0) Console.WriteLine(string.Create(inv, $"    {(FramePhase)p,-14} {phases[p] / runs,10}"));
@@ -110,21 +120,27 @@ public static class LevelAlloc
                 $"    {(double)r.Bytes / sampled,6:P1} {r.Count,6} samples  ~{(double)measured * r.Bytes / sampled / games,9:0} B a level  {r.Type}"));
     }
 
+    static int _misses;
+    static bool _fresh;
+
     /// <summary>One game: from level <paramref name="from"/> up to <paramref name="level"/>, measuring that one into <paramref name="span"/>.</summary>
     static void PlayGame(int level, int from, string folder, Span? span)
     {
         var store = PreferenceStore.InMemory();
         store.SetInt(PrefsKeys.CurrentLevelIndex, from);
-        store.SetInt(PrefsKeys.TotalGold, 0);
+        if (!_fresh) store.SetInt(PrefsKeys.TotalGold, 0);
         var previous = PlayerPrefs.Use(store);
         try
         {
             var host = GameHost.Create(new GameSetup { Seed = 5, DataFolder = folder });
-            var runner = new AutoplayRunner(new AutoplayOptions { Levels = level - from + 1 });
+            var runner = new AutoplayRunner(new AutoplayOptions { Levels = level - from + 1, MissAttempts = _misses });
+            // Attempts reported before the measured one: the earlier levels' and the lost ones.
+            int earlier = level - from + _misses;
             host.BeforeFrame = runner.Tick;
             var probe = new FrameProbe(System.Diagnostics.Stopwatch.GetTimestamp, System.Diagnostics.Stopwatch.Frequency);
             host.Scene.Probe = probe;
             bool measuring = false;
+            long sinceReport = 0;
             for (int i = 0; i < 60 * 60 * 5 * (level - from + 1); i++)
             {
                 var objects = host.Scene.Objects;
@@ -137,8 +153,8 @@ public static class LevelAlloc
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Frame();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (!measuring && LevelManager.Instance.CurrentLevelIndex == level && GameManager.Instance.InstantiatedChibi != null
-                    && runner.Results.Count == reported)
+                sinceReport += bytes;
+                if (!measuring && runner.Results.Count == earlier && reported == earlier && Playing(level))
                 {
                     measuring = true;
                     // The frame that started the level was not known to be in the span until it had run.
@@ -152,11 +168,13 @@ public static class LevelAlloc
                 }
                 if (measuring && runner.Results.Count > reported)
                 {
-                    if (!runner.Results[^1].Completed || runner.Results[^1].Level != level)
+                    if (!runner.Results[^1].Completed || runner.Results[^1].Level != level || runner.Results.Count != earlier + 1)
                         throw new InvalidOperationException($"The bot did not complete level {level}: {runner.Results[^1]}.");
                     span?.Ticks?.SpanEnds();
+                    if (span != null && earlier > 0) span.Cycle += sinceReport;
                     return;
                 }
+                if (runner.Results.Count > reported) sinceReport = 0;
             }
             throw new InvalidOperationException($"Level {level} was not resolved.");
         }
@@ -167,9 +185,21 @@ public static class LevelAlloc
         }
     }
 
+    // An attempt at the level is on: the same test the bot's result watcher makes.
+    static bool Playing(int level)
+    {
+        var levels = LevelManager.Instance;
+        if (levels.CurrentLevelIndex != level) return false;
+        var record = levels.CurrentRecord;
+        return UIManager.Instance.GameScreenElementsPanel.activeInHierarchy && !record.IsLevelComplete && !record.IsLevelFailed
+            && GameManager.Instance.InstantiatedChibi != null;
+    }
+
     sealed class Span
     {
         public long Bytes, QuietBytes, EventBytes, MaxFrame;
+        // From the previous attempt's report to this one's: the panels, the tap and the level.
+        public long Cycle;
         public int Frames, QuietFrames, EventFrames, AllocatingFrames;
         public readonly long[] Phases = new long[FrameProbe.PhaseCount];
         public AllocationTicks? Ticks;
@@ -187,6 +217,7 @@ public static class LevelAlloc
 
         public void Add(Span o)
         {
+            Cycle += o.Cycle;
             Bytes += o.Bytes; QuietBytes += o.QuietBytes; EventBytes += o.EventBytes; MaxFrame = Math.Max(MaxFrame, o.MaxFrame);
             Frames += o.Frames; QuietFrames += o.QuietFrames; EventFrames += o.EventFrames; AllocatingFrames += o.AllocatingFrames;
         }

@@ -11,9 +11,19 @@ if (args.Length == 2 && args[0] == "--alloc-probe")
     AllocProbe.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
     return;
 }
+if (args.Length == 2 && args[0] == "--recycle-probe")
+{
+    RecycleProbe.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+    return;
+}
 if (args.Length == 2 && args[0] == "--layout-probe")
 {
     LayoutProbe.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+    return;
+}
+if (args.Length == 2 && args[0] == "--play-profile")
+{
+    Console.WriteLine(PlayProfile.Measure(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), repeats: 3));
     return;
 }
 if (args.Length == 2 && args[0] == "--replay")

@@ -150,3 +150,47 @@ public class UiFrameBenchmarks
         return _clicks;
     }
 }
+
+/// <summary>
+/// 200 buttons with labels, one label moved before each pass (a different one each time, as a HUD's badges
+/// change): the pass over everything, as before subtrees were kept, against the pass over the changed label alone.
+/// Both make the same change through the same setter; only the pass differs.
+/// </summary>
+[MemoryDiagnoser]
+public class UiLayoutChangeBenchmarks
+{
+    HeadlessHost _host = null!;
+    RectTransform[] _labels = null!;
+    int _next;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = UiBench.Build(out var buttons, labels: true);
+        _labels = buttons.Select(b => b.transform.GetChild(0).GetComponent<RectTransform>()!).ToArray();
+        _host.Frames(2);
+    }
+
+    void MoveOneLabel()
+    {
+        var rt = _labels[_next];
+        _next = (_next + 7) % _labels.Length;
+        var p = rt.anchoredPosition;
+        rt.anchoredPosition = new Vector2(p.X == 0f ? 1f : 0f, p.Y);
+    }
+
+    [Benchmark(Baseline = true)]
+    public void FullPass()
+    {
+        MoveOneLabel();
+        _host.Scene.MarkUIStale();
+        _host.Scene.UpdateUILayout();
+    }
+
+    [Benchmark]
+    public void SubtreePass()
+    {
+        MoveOneLabel();
+        _host.Scene.UpdateUILayout();
+    }
+}

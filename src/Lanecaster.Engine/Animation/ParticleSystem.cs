@@ -49,7 +49,8 @@ public sealed class ParticleSystem : Behaviour
         public Color color;
     }
 
-    [NonSerialized] internal Particle[]? particles;
+    // Only the first count slots are live, and a clone starts with none, so a recycled one keeps its storage.
+    [NonSerialized, KeptOnRecycle] internal Particle[]? particles;
     [NonSerialized] internal int count;
     [NonSerialized] internal bool playing;
     [NonSerialized] internal float playTime;

@@ -30,7 +30,9 @@ internal static class Cloner
         map.Clear();
         try
         {
-            var root = CopyTree(original, map);
+            var root = scene != null && original.recycleClones ? Recycler.Take(original, map) : null;
+            root ??= CopyTree(original, map);
+            root.cloneRoot = scene != null;
             foreach (var kv in map)
                 if (kv.Value is Component c && c is not Transform) Remap(c, map);
             foreach (var kv in map)
@@ -81,6 +83,7 @@ internal static class Cloner
     static GameObject CopyTree(GameObject src, Dictionary<object, object> map)
     {
         var dst = GameObject.CreateDetached(src.name, null);
+        dst.cloneOf = src;
         dst.tag = src.tag;
         dst.layer = src.layer;
         dst.activeSelfFlag = src.activeSelfFlag;
@@ -93,6 +96,7 @@ internal static class Cloner
             if (c is Transform || c.destroyedFlag) continue;
             var copy = c.ShallowCopy();
             copy.gameObject = dst;
+            copy.cloneOf = c;
             copy.destroyedFlag = false;
             if (copy is Behaviour b) b.ResetLifecycle();
             ResetNonSerialized(copy);
@@ -108,7 +112,7 @@ internal static class Cloner
         return dst;
     }
 
-    static void Remap(Component c, Dictionary<object, object> map)
+    internal static void Remap(Component c, Dictionary<object, object> map)
     {
         foreach (var f in Fields(c.GetType()))
         {
@@ -188,6 +192,8 @@ internal static class Cloner
         foreach (var f in fields)
             f.SetValue(c, fresh != null ? f.GetValue(fresh) : f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
     }
+
+    internal static Component? NewInstanceOf(Type t) => NewInstance(t);
 
     static Component? NewInstance(Type t)
     {

@@ -5,6 +5,8 @@ public abstract class Component
 {
     [NonSerialized] GameObject _gameObject = null!;
     [NonSerialized] internal bool destroyedFlag;
+    // The template component this one was cloned from, so a recycled clone can be matched against its template.
+    [NonSerialized] internal Component? cloneOf;
 
     public GameObject gameObject { get => _gameObject; internal set => _gameObject = value; }
     public Transform transform => _gameObject.transform;

@@ -11,12 +11,25 @@ public sealed class GameObject
     public int layer;
     public bool dontDestroyOnLoad;
 
+    /// <summary>
+    /// On a template: its destroyed clones are kept (up to a bound) and <c>Instantiate</c> hands one back, reset
+    /// to exactly the state of a fresh clone, so spawning in play makes no garbage. Set it only on templates whose
+    /// clones nobody keeps a reference to once they are destroyed: a recycled clone is the same object again.
+    /// </summary>
+    public bool recycleClones;
+
     internal readonly List<Component> components = new(4);
     internal Scene? scene;
     internal bool activeSelfFlag = true;
     internal bool activeInHierarchyFlag = true;
     internal bool destroyedFlag;
     internal int creationIndex;
+    // The template node this object was cloned from; on a clone's root, whether it came from Instantiate itself.
+    internal GameObject? cloneOf;
+    internal bool cloneRoot;
+    // On a template with recycleClones: destroyed clones waiting to be handed back, oldest first.
+    internal List<GameObject>? recycled;
+    internal long destroyedFrame;
 
     public Transform transform { get; }
 

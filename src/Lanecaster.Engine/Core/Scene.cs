@@ -75,6 +75,8 @@ public sealed partial class Scene
         b.registrationIndex = _behaviours.Count;
         _behaviours.Add(b);
         if (b.IsEngineSystem) _systems.Add(b);
+        // A canvas coming in (added, cloned, or with a template moved into the scene) changes the canvases laid out.
+        if (b is Canvas) _uiStale = true;
         var (update, fixedUpdate) = b.TickHooks;
         if (update) _updaters.Add(b);
         if (fixedUpdate) _fixedUpdaters.Add(b);
@@ -270,10 +272,15 @@ public sealed partial class Scene
     {
         if (obj == null) return;
         if (obj is Transform t) obj = t.gameObject;
+        // Nothing can destroy it again, and a recycled clone must not inherit a request made for its last life.
+        if (obj is GameObject { destroyedFlag: true } or Component { destroyedFlag: true }) return;
         double due = Time.Deadline(delay);
         if (_destroyRequests.TryGetValue(obj, out var existing) && existing <= due) return;
         _destroyRequests[obj] = due;
     }
+
+    /// <summary>Drops a pending destruction of the object (a recycled clone starts without its last life's requests).</summary>
+    internal void ForgetDestroyRequest(object obj) => _destroyRequests.Remove(obj);
 
     void ProcessDestructions()
     {
@@ -303,6 +310,7 @@ public sealed partial class Scene
         go.transform.DetachRaw();
         MarkDestroyed(go);
         _needsCompaction = true;
+        Recycler.Keep(go);
     }
 
     void CallDestroyHooks(GameObject go)

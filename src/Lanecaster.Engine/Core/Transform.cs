@@ -217,11 +217,11 @@ public sealed class Transform : Component
         Scene.MarkUI(child);
     }
 
-    /// <summary>Takes away a child being destroyed.</summary>
+    /// <summary>Takes away a child being destroyed (or stripped from a recycled tree, out of any scene).</summary>
     internal void RemoveChildRaw(Transform child)
     {
         Scene.MarkUILost(this);
-        if (child.ui != null) child.ui.placed = false;
+        Scene.ReleaseUINodes(child);
         _children.Remove(child);
     }
 

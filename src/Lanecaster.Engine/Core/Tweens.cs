@@ -23,6 +23,16 @@ public readonly struct TweenHandle
         return this;
     }
 
+    /// <summary>
+    /// As <see cref="OnComplete(Action)"/>, calling <paramref name="callback"/> with <paramref name="state"/>: a
+    /// static callback and its object instead of a closure, so starting the tween makes no garbage.
+    /// </summary>
+    public TweenHandle OnComplete(Action<object> callback, object state)
+    {
+        _runner?.SetOnComplete(this, callback, state);
+        return this;
+    }
+
     /// <summary>Stops the tween where it stands, without calling back.</summary>
     public void Kill() => _runner?.Kill(this);
 }
@@ -38,6 +48,13 @@ public static class Tween
     /// <summary>Float from a start value to an end value through a setter. The owner, if given, ends the tween when destroyed.</summary>
     public static TweenHandle Float(float from, float to, float duration, Action<float> setter, object? owner = null)
         => Runner.AddFloat(from, to, duration, setter, owner);
+
+    /// <summary>
+    /// Float through a setter that is handed <paramref name="target"/>, which also owns the tween: a static setter
+    /// and its object instead of a closure, so starting the tween makes no garbage.
+    /// </summary>
+    public static TweenHandle Float(float from, float to, float duration, object target, Action<object, float> setter)
+        => Runner.AddFloat(from, to, duration, setter, target);
 
     /// <summary>Float from the getter's current value to an end value.</summary>
     public static TweenHandle Float(Func<float> getter, Action<float> setter, float to, float duration, object? owner = null)
@@ -68,9 +85,13 @@ public sealed class TweenRunner
         public Vector3 fromV, toV;
         public Quaternion fromQ, toQ;
         public Action<float>? setter;
+        // Set instead of the setter: a static one handed the owner.
+        public Action<object, float>? ownerSetter;
         public object? owner;
         public Transform? target;
         public Action? onComplete;
+        public Action<object>? onCompleteWithState;
+        public object? completionState;
         public long order;
     }
 
@@ -89,7 +110,20 @@ public sealed class TweenRunner
 
     internal void SetOnComplete(TweenHandle h, Action cb)
     {
-        if (IsActive(h)) _items[h.slot].onComplete = cb;
+        if (!IsActive(h)) return;
+        ref var e = ref _items[h.slot];
+        e.onComplete = cb;
+        e.onCompleteWithState = null;
+        e.completionState = null;
+    }
+
+    internal void SetOnComplete(TweenHandle h, Action<object> cb, object state)
+    {
+        if (!IsActive(h)) return;
+        ref var e = ref _items[h.slot];
+        e.onComplete = null;
+        e.onCompleteWithState = cb;
+        e.completionState = state;
     }
 
     internal void Kill(TweenHandle h)
@@ -109,12 +143,20 @@ public sealed class TweenRunner
     {
         ref var e = ref _items[i];
         e.active = false;
-        e.setter = null; e.owner = null; e.target = null; e.onComplete = null;
+        e.setter = null; e.ownerSetter = null; e.owner = null; e.target = null;
+        e.onComplete = null; e.onCompleteWithState = null; e.completionState = null;
         _free.Push(i);
         ActiveCount--;
     }
 
-    internal TweenHandle AddFloat(float from, float to, float duration, Action<float> setter, object? owner)
+    internal TweenHandle AddFloat(float from, float to, float duration, Action<object, float> setter, object owner)
+    {
+        var h = AddFloat(from, to, duration, (Action<float>?)null, owner);
+        _items[h.slot].ownerSetter = setter;
+        return h;
+    }
+
+    internal TweenHandle AddFloat(float from, float to, float duration, Action<float>? setter, object? owner)
     {
         int i = Alloc();
         ref var e = ref _items[i];
@@ -205,8 +247,11 @@ public sealed class TweenRunner
             // An earlier callback may have killed this one (and its slot been reused).
             if (!_items[i].active || _items[i].generation != _completedGen[k]) continue;
             var cb = _items[i].onComplete;
+            var withState = _items[i].onCompleteWithState;
+            var state = _items[i].completionState;
             Release(i);
             cb?.Invoke();
+            withState?.Invoke(state!);
         }
     }
 
@@ -234,7 +279,11 @@ public sealed class TweenRunner
         switch (e.kind)
         {
             // At the end the target value itself is written: from + (to - from) * 1 can miss it by a rounding step.
-            case TweenKind.Float: e.setter!(k >= 1f ? e.toF : e.fromF + (e.toF - e.fromF) * k); break;
+            case TweenKind.Float:
+                float f = k >= 1f ? e.toF : e.fromF + (e.toF - e.fromF) * k;
+                if (e.ownerSetter != null) e.ownerSetter(e.owner!, f);
+                else e.setter!(f);
+                break;
             case TweenKind.Move: e.target!.position = k >= 1f ? e.toV : Vector3.Lerp(e.fromV, e.toV, k); break;
             case TweenKind.LocalZ:
                 var lp = e.target!.localPosition;

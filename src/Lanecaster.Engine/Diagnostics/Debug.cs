@@ -34,12 +34,25 @@ public static class Debug
 
     public static void Log(object? message) => Write(message, toTerminal: false);
 
-    /// <summary>A message meant for the player too: written like <see cref="Log"/> and always to standard error.</summary>
+    /// <summary>An interpolated line, as <see cref="Log(object)"/> writes it, built without garbage.</summary>
+    public static void Log(ref LogLineHandler line)
+    {
+        Write(line.Text, toTerminal: false);
+        line.Release();
+    }
+
+    /// <summary>A message meant for the player too: written like <see cref="Log(object)"/> and always to standard error.</summary>
     public static void LogWarning(object? message) => Write(message, toTerminal: true);
 
     private static void Write(object? message, bool toTerminal)
     {
         string text = message?.ToString() ?? "Null";
+        Write(text, toTerminal, text);
+    }
+
+    // The text as a span; a string is made only for a capture, and only once (the caller's when it has one).
+    private static void Write(ReadOnlySpan<char> text, bool toTerminal, string? asString = null)
+    {
         lock (Gate)
         {
             // Nothing else would keep the message while no file is open.
@@ -59,8 +72,12 @@ public static class Debug
                     WriteLocked($"The debug log file {path} can no longer be written ({e.Message}); logging to standard error only.");
                 }
             }
-            foreach (LogCapture capture in _captures)
-                capture.Add(text);
+            if (_captures.Length > 0)
+            {
+                asString ??= text.ToString();
+                foreach (LogCapture capture in _captures)
+                    capture.Add(asString);
+            }
         }
     }
 

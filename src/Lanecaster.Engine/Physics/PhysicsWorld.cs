@@ -45,6 +45,9 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     const float MaxMass = 1e7f;
 
     readonly World _world;
+    // Bodies that left the simulation, kept in the world without shapes: Jitter2 cannot take a removed body back,
+    // and making one allocates it and its lists, so objects coming and going in play reuse these.
+    readonly Stack<JBody> _parked = new(16);
     readonly List<Rigidbody> _bodies = new(64);
     readonly List<Collider> _colliders = new(64);
     readonly List<IDynamicTreeProxy> _candidates = new(32);
@@ -201,7 +204,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
 
     void CreateBody(Rigidbody rb)
     {
-        var b = _world.CreateRigidBody();
+        var b = NewBody();
         b.Tag = rb;
         var t = rb.transform;
         var p = t.position;
@@ -228,11 +231,44 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             c.boundBody = null;
             c.pairId = 0;
         }
-        _world.Remove(rb.body!);
+        Park(rb.body!);
         rb.body = null;
         rb.steered = false;
         rb.velocityValue = rb.angularVelocityValue = Vector3.Zero;
     }
+
+    /// <summary>A body as <see cref="World.CreateRigidBody"/> makes it (dynamic, at the origin, at rest): a parked one when there is one.</summary>
+    JBody NewBody()
+    {
+        if (!_parked.TryPop(out var b)) return _world.CreateRigidBody();
+        b.MotionType = MotionType.Dynamic;
+        b.SetActivationState(true);
+        return b;
+    }
+
+    /// <summary>
+    /// Takes a body out of the simulation for good: its shapes go, and with them its contacts and its place in the
+    /// tree, and it turns static (at rest, asleep, skipped by the solver) until <see cref="NewBody"/> hands it out
+    /// again. The engine sets every other property it uses on each body it takes before the body's first step.
+    /// </summary>
+    void Park(JBody b)
+    {
+        if (!ReuseBodies)
+        {
+            _world.Remove(b);
+            return;
+        }
+        b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        b.Tag = null;
+        b.MotionType = MotionType.Static;
+        _parked.Push(b);
+    }
+
+    /// <summary>Bodies kept for reuse.</summary>
+    public int ParkedBodies => _parked.Count;
+
+    /// <summary>Off: bodies that leave are removed from the Jitter2 world and new ones made, for comparisons.</summary>
+    internal bool ReuseBodies { get; set; } = true;
 
     void AttachShape(Collider c, Rigidbody? rb)
     {
@@ -250,7 +286,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             c.boundBody = rb;
             return;
         }
-        var b = _world.CreateRigidBody();
+        var b = NewBody();
         b.Tag = c;
         var t = c.transform;
         var p = t.position;
@@ -269,7 +305,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     {
         if (c.standaloneBody != null)
         {
-            _world.Remove(c.standaloneBody);
+            Park(c.standaloneBody);
             c.standaloneBody = null;
         }
         else if (c.boundBody?.body is { } body && c.shape!.RigidBody == body)

@@ -21,6 +21,22 @@ public sealed class Material
         emission = other.emission;
     }
 
+    // The name of a renderer's own copy of this material, made once for every copy while the name stays the same.
+    string? _instanceName, _instanceOf;
+
+    internal string InstanceName
+    {
+        get
+        {
+            if (_instanceName == null || !ReferenceEquals(_instanceOf, name))
+            {
+                _instanceName = name + " (Instance)";
+                _instanceOf = name;
+            }
+            return _instanceName!;
+        }
+    }
+
     /// <summary>Drawn blended when alpha is below 1.</summary>
     public bool isTransparent => color.a < 0.999f;
 

@@ -25,12 +25,14 @@ public sealed class MeshRenderer : Component
             if (_own == null)
             {
                 _own = _shared != null ? new Material(_shared) : new Material("Default", Color.white);
-                _own.name = (_shared?.name ?? "Default") + " (Instance)";
+                _own.name = _shared?.InstanceName ?? DefaultInstanceName;
             }
             return _own;
         }
         set { _own = value; }
     }
+
+    const string DefaultInstanceName = "Default (Instance)";
 
     internal override void OnCloned(Component original)
     {

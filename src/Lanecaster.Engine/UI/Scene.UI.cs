@@ -1,11 +1,15 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lanecaster.Engine;
 
 /// <summary>
 /// UI layout, hit testing and pointer routing, run at the start of every frame before any game hook; the layout
-/// runs again after the tweens, before the render phase. A layout pass does nothing when nothing it reads (rects,
-/// placement of UI objects, hierarchy, activation, components, canvases, screen size) has changed since the last.
+/// runs again after the tweens, before the render phase. A layout pass lays out again only the subtrees whose inputs
+/// (rects, placement of UI objects, hierarchy, activation, components, canvases, screen size) changed since the
+/// last, and does nothing when none did. The pass at the start of the frame is there for changes made between
+/// frames; one that only took destroyed objects away is left to the pass before the render, as hit tests pass
+/// over destroyed graphics, so a frame of play lays out at most once.
 /// </summary>
 /// <remarks>
 /// Layout owns the placement of UI objects: it writes every UI object's local position from its
@@ -43,6 +47,11 @@ public sealed partial class Scene
     // A subtree laid out again is written here first, then put in place of its old share of the draw list.
     readonly List<Graphic> _uiScratch = new(64);
     List<Graphic>? _uiTarget;
+    // Nodes of destroyed objects, for the objects laid out next (labels come and go all through play). The first
+    // pass fills it with a few spare ones, so that play does not make any.
+    readonly Stack<UILayoutNode> _uiNodePool = new(32);
+    const int UINodeSpares = 16;
+    bool _uiPoolFilled;
 
     /// <summary>Objects placed by layout passes so far (a pass that has nothing to do places none).</summary>
     internal long uiNodesLaidOut;
@@ -52,6 +61,9 @@ public sealed partial class Scene
 
     /// <summary>Of those, passes at the start of a frame (before the pointer events).</summary>
     internal long uiPointerPasses;
+
+    /// <summary>Passes that laid out everything (the canvases or the screen changed, or it was asked for).</summary>
+    internal long uiFullPasses;
 
     /// <summary>Lays out everything at every pass, changed or not (for comparing against the skipping layout).</summary>
     internal bool uiAlwaysFull;
@@ -68,8 +80,7 @@ public sealed partial class Scene
 
     /// <summary>
     /// The object's own layout inputs changed (rect, placement, scale, rotation, activation, graphics, scroll): its
-    /// subtree is laid out again at the next pass, or its row's whole subtree when it sits in a scrolling row, where
-    /// every child's place depends on its siblings.
+    /// subtree is laid out again at the next pass (in a scrolling row, the row's whole subtree: see NeedsPlacing).
     /// </summary>
     internal static void MarkUI(Transform t)
     {
@@ -77,17 +88,10 @@ public sealed partial class Scene
         if (s == null || s._uiLaying) return;
         var n = t.ui;
         var p = t.parent;
-        var pn = p?.ui;
         // Never placed, under nothing placed: whatever brings it into a canvas tree marks that.
-        if (n == null && pn == null) return;
+        if (n == null && p?.ui == null) return;
         s._uiStale = true;
         if (n is { aboveCanvas: true }) { s._uiFull = true; return; }
-        if (pn is { row: true })
-        {
-            pn.dirty = true;
-            MarkUIBelow(p!.parent);
-            return;
-        }
         // A child not placed yet is found by its parent's visit.
         if (n != null) n.dirty = true;
         MarkUIBelow(p);
@@ -142,13 +146,50 @@ public sealed partial class Scene
         }
     }
 
+    /// <summary>The object, being destroyed, leaves the layout with its subtree: their nodes go back to the pool.</summary>
+    internal static void ReleaseUINodes(Transform t)
+    {
+        var s = t.gameObject.scene;
+        if (s != null) s.ReleaseUINodesOf(t);
+    }
+
+    void ReleaseUINodesOf(Transform t)
+    {
+        if (t.ui is { } n)
+        {
+            n.Reset();
+            _uiNodePool.Push(n);
+            t.ui = null;
+        }
+        for (int i = 0; i < t.childCount; i++) ReleaseUINodesOf(t.GetChild(i));
+    }
+
+    /// <summary>
+    /// Gives a hidden subtree its nodes before it is first shown (marked as never placed), so that a panel shown in
+    /// play takes nothing new then.
+    /// </summary>
+    void GiveUINodes(Transform t)
+    {
+        t.ui ??= TakeUINode();
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (c.ui == null) GiveUINodes(c);
+        }
+    }
+
+    UILayoutNode TakeUINode() => _uiNodePool.Count > 0 ? _uiNodePool.Pop() : new UILayoutNode();
+
     // Every walk goes to the top: a flag left on a node passed over as inactive must not stop it.
     static void MarkUIBelow(Transform? a)
     {
         for (; a?.ui is { } n; a = a.parent) n.below = true;
     }
 
-    /// <summary>The graphics drawn, in draw order (later ones on top), as of the last layout pass.</summary>
+    /// <summary>
+    /// The graphics drawn, in draw order (later ones on top), as of the last layout pass. Until the render phase of
+    /// the frame after their destruction it may still hold destroyed graphics (hit tests pass over them).
+    /// </summary>
     public IReadOnlyList<Graphic> UIGraphics => _uiGraphics;
 
     /// <summary>The object that received the pointer-down of the current press, if any.</summary>
@@ -263,9 +304,15 @@ public sealed partial class Scene
         {
             if (full)
             {
+                uiFullPasses++;
                 _uiGraphics.Clear();
                 _uiTarget = _uiGraphics;
                 for (int i = 0; i < _uiCanvases.Count; i++) LayoutCanvas(_uiCanvases[i]);
+                if (!_uiPoolFilled)
+                {
+                    _uiPoolFilled = true;
+                    for (int i = 0; i < UINodeSpares; i++) _uiNodePool.Push(new UILayoutNode());
+                }
             }
             else
             {
@@ -319,8 +366,7 @@ public sealed partial class Scene
     {
         if (n == null || !n.placed || n.dirty || n.lost) return true;
         if (!n.row || !n.below) return false;
-        // In a row a child's place hangs on its siblings: a child to be laid out again (its own change is marked on
-        // the row, but one below it, such as a lost or reordered grandchild, marks the child) takes the row with it.
+        // In a row a child's place hangs on its siblings: a child to be laid out again takes the row with it.
         for (int i = 0; i < t.childCount; i++)
         {
             var ct = t.GetChild(i);
@@ -424,7 +470,7 @@ public sealed partial class Scene
         var area = c.screenArea;
         float s = c.scaleFactor;
         var t = c.transform;
-        for (var a = t.parent; a != null; a = a.parent) (a.ui ??= new UILayoutNode()).aboveCanvas = true;
+        for (var a = t.parent; a != null; a = a.parent) (a.ui ??= TakeUINode()).aboveCanvas = true;
         var rt = t.gameObject.GetComponent<RectTransform>();
         var pivot = rt?.pivot ?? new Vector2(0.5f, 0.5f);
         var pivotPx = new Vector3(area.X + area.Z * pivot.X, area.Y + area.W * pivot.Y, 0f);
@@ -438,7 +484,7 @@ public sealed partial class Scene
     {
         uiNodesLaidOut++;
         var tr = go.transform;
-        var node = tr.ui ??= new UILayoutNode();
+        var node = tr.ui ??= TakeUINode();
         node.dirty = node.below = node.lost = node.aboveCanvas = false;
         node.placed = true;
         node.size = size;
@@ -481,14 +527,11 @@ public sealed partial class Scene
         node.row = row != null;
 
         int n = tr.childCount;
-        if (n > 0) LayoutChildren(tr, row, size, pivot, wpos, wrot, wscale, s, rect, clip, clipped);
-        node.graphics = target.Count - first;
-    }
-
-    void LayoutChildren(Transform tr, HorizontalScrollRow? row, Vector2 size, Vector2 pivot, Vector3 wpos, Quaternion wrot, Vector3 wscale,
-        float s, Vector4 rect, Vector4 clip, bool clipped)
-    {
-        int n = tr.childCount;
+        if (n == 0)
+        {
+            node.graphics = node.ownGraphics;
+            return;
+        }
         if (row != null)
         {
             clip = clipped ? Intersect(clip, rect) : rect;
@@ -525,6 +568,7 @@ public sealed partial class Scene
             if (!child.activeSelfFlag)
             {
                 if (ct.ui != null) ct.ui.placed = false;
+                else GiveUINodes(ct);
                 continue;
             }
             ChildRect(child, size, parentMin, s, out var csize, out var cpos, out var cpivot);
@@ -535,8 +579,10 @@ public sealed partial class Scene
             }
             PlaceChild(ct, csize, cpos, cpivot, wpos, wrot, turned, wscale, s, clip, clipped);
         }
+        node.graphics = target.Count - first;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void PlaceChild(Transform ct, Vector2 csize, Vector2 cpos, Vector2 cpivot, Vector3 wpos, Quaternion wrot, bool turned,
         Vector3 wscale, float s, Vector4 clip, bool clipped)
     {

@@ -34,4 +34,11 @@ internal sealed class UILayoutNode
     public float canvasScale;
     public Vector4 clip;
     public bool clipped;
+
+    /// <summary>Back to a node that was never laid out, for the pool.</summary>
+    public void Reset()
+    {
+        dirty = below = lost = aboveCanvas = placed = row = false;
+        ownGraphics = graphics = 0;
+    }
 }

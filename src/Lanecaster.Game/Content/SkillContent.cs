@@ -71,6 +71,8 @@ public static class SkillContent
     static GameObject SkillRoot(string name, out SkillColliders kind)
     {
         var root = GameObject.CreateTemplate(name);
+        // A launched skill is held only by its own travel tween, which ends with it: recycled.
+        root.recycleClones = true;
         root.transform.localPosition = new Vector3(0, 0.7f, 0);
         kind = root.AddComponent<SkillColliders>();
         // Scaled to twice this in its first second: then about a lane wide, never reaching the other lane.
@@ -163,6 +165,8 @@ public static class SkillContent
     static GameObject BuildCoin()
     {
         var coin = GameObject.CreateTemplate("Coin");
+        // Its flight routine lets go of it the moment it is destroyed: recycled.
+        coin.recycleClones = true;
         // Spins about the up axis while it flies, so its face catches the light.
         coin.AddComponent(new Spin { degreesPerSecond = new Vector3(0, 720, 0) });
         Part("Face", coin.transform, PrimitiveType.Cylinder, Mat("CoinGold", CoinFace, 0.45f), Vector3.Zero, new Vector3(0.42f, 0.06f, 0.42f), new Vector3(90, 0, 0));

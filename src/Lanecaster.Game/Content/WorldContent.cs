@@ -156,6 +156,8 @@ public static class WorldContent
     static GameObject BuildHeroTemplate(Material chibiMaterial)
     {
         var root = GameObject.CreateTemplate("Chibi");
+        // Every holder of a hero lets go of it or points at the next one when it is destroyed: recycled.
+        root.recycleClones = true;
         var rt = root.transform;
         var anim = root.AddComponent(new Animator { controller = HeroController() });
         foreach (var p in HeroBools) anim.SetBool(p, false);
@@ -333,6 +335,8 @@ public static class WorldContent
     static GameObject BuildEnemyTemplate(EnemyKind kind, Material iceBoxMaterial)
     {
         var root = GameObject.CreateTemplate(kind.Name);
+        // Nothing keeps an enemy once it is gone (the spawner's lists hold templates), so its clones are recycled.
+        root.recycleClones = true;
         var rt = root.transform;
         root.AddComponent(kind.Movements());
         root.AddComponent(new Animator { controller = EnemyController });
@@ -460,6 +464,7 @@ public static class WorldContent
     static GameObject BuildIceTemplate()
     {
         var root = GameObject.CreateTemplate("SlicedIce");
+        root.recycleClones = true;
         root.tag = "SlicedIce";
         root.AddComponent<SlicedIce>();
         root.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(1.4f, 1.8f, 1.3f), center = new Vector3(0, 0.9f, 0) });

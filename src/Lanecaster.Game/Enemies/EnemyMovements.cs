@@ -68,6 +68,9 @@ public class EnemyMovements : Behaviour
         Throw(35, 40);
     }
 
+    // Filled and emptied within one lookup; one per thread, as scenes may run side by side in tests.
+    [ThreadStatic] static List<Rigidbody>? _bodies;
+
     void Throw(int zFrom, int zTo)
     {
         int side = Engine.Random.Range(0, 2);
@@ -78,18 +81,24 @@ public class EnemyMovements : Behaviour
         var own = GetComponent<Rigidbody>()!;
         own.AddForce(impulse, ForceMode.Impulse);
         own.useGravity = true;
-        foreach (var rb in GetComponentsInChildren<Rigidbody>())
+        var bodies = _bodies ??= new List<Rigidbody>();
+        GetComponentsInChildren(bodies);
+        foreach (var rb in bodies)
         {
             rb.AddForce(impulse, ForceMode.Impulse);
             rb.useGravity = true;
         }
+        bodies.Clear();
     }
 
     public void IceBoxTempAlphaInclude()
     {
         FinalColor = transform.GetChild(Children.Enemy.Effect).GetComponent<MeshRenderer>()!.material.color;
-        Tween.Float(() => FinalAlpha, v => FinalAlpha = v, 1.0f, 0.9f, this).OnComplete(OnFreezeComplete);
+        Tween.Float(FinalAlpha, 1.0f, 0.9f, this, SetFinalAlpha).OnComplete(FreezeComplete, this);
     }
+
+    static readonly Action<object, float> SetFinalAlpha = (e, v) => ((EnemyMovements)e).FinalAlpha = v;
+    static readonly Action<object> FreezeComplete = e => ((EnemyMovements)e).OnFreezeComplete();
 
     void OnFreezeComplete()
     {

@@ -83,34 +83,86 @@ public class EnemySpawner : Behaviour
     {
         // Every level start begins a new chain; a link of an older chain that wakes later ends there.
         _spawnChain++;
-        return SpawnLink(spawnTimer, _spawnChain);
+        return Link(spawnTimer, _spawnChain);
     }
 
     /// <summary>Ends the running chain of spawns: a link that wakes later finds itself outdated and spawns nothing.</summary>
     public void StopSpawning() => _spawnChain++;
 
-    IEnumerator SpawnLink(float spawnTimer, int chain)
-    {
-        if (chain != _spawnChain) yield break;
-        var record = LevelManager.Instance.CurrentRecord;
-        if (record.IsLevelFailed) yield break;
+    // Links that have ended, for the next ones: a chain in play costs no garbage. A link stopped while it waits
+    // (the spawner switched off) never ends, so it is never handed out again.
+    private readonly Stack<SpawnLink> _endedLinks = new();
 
-        if (currentListIndex >= LeftWayEnemys.Count) yield break;
+    private SpawnLink Link(float spawnTimer, int chain)
+    {
+        var link = _endedLinks.Count > 0 ? _endedLinks.Pop() : new SpawnLink(this);
+        link.Begin(spawnTimer, chain);
+        return link;
+    }
+
+    /// <summary>
+    /// One link of a level's spawn chain: releases the next pair and opens their gates, waits the spawn time, then
+    /// starts the next link, unless the chain is outdated, the level failed, or the lanes are used up.
+    /// </summary>
+    private sealed class SpawnLink(EnemySpawner spawner) : IEnumerator
+    {
+        float _spawnTimer;
+        int _chain;
+        bool _waited;
+        WaitForSeconds? _wait;
+
+        public void Begin(float spawnTimer, int chain)
+        {
+            _spawnTimer = spawnTimer;
+            _chain = chain;
+            _waited = false;
+        }
+
+        public object? Current => _wait;
+
+        public bool MoveNext()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                if (spawner.Release(_chain)) return Ended();
+                // A wait holds nothing but its length, so one serves every link of the same length.
+                if (_wait == null || _wait.seconds != _spawnTimer) _wait = new WaitForSeconds(_spawnTimer);
+                return true;
+            }
+            if (_chain == spawner._spawnChain) spawner.StartCoroutine(spawner.Link(_spawnTimer, _chain));
+            return Ended();
+        }
+
+        bool Ended()
+        {
+            // Handed back once its last step is done, so the link it started cannot be this one.
+            spawner._endedLinks.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    // A link's releases; true when the chain ends here, before the wait.
+    private bool Release(int chain)
+    {
+        if (chain != _spawnChain) return true;
+        var record = LevelManager.Instance.CurrentRecord;
+        if (record.IsLevelFailed) return true;
+
+        if (currentListIndex >= LeftWayEnemys.Count) return true;
         var left = Place(LeftWayEnemys[currentListIndex], LeftEnemySpawnPos, false);
         PrepareBodies(left);
         LeftPortalGateColorChoose();
 
-        if (currentListIndex >= RightWayEnemys.Count) yield break;
+        if (currentListIndex >= RightWayEnemys.Count) return true;
         var right = Place(RightWayEnemys[currentListIndex], RightEnemySpawnPos, true);
         RightPortalGateColorChoose();
         PrepareBodies(right);
 
         currentListIndex++;
-        if (currentListIndex * 2 == record.EnemyCount) yield break;
-
-        yield return new WaitForSeconds(spawnTimer);
-        if (chain != _spawnChain) yield break;
-        StartCoroutine(SpawnLink(spawnTimer, chain));
+        return currentListIndex * 2 == record.EnemyCount;
     }
 
     public void TruePortalColorChoose(GameObject whichPortal, bool isOpenorClose)
@@ -165,12 +217,18 @@ public class EnemySpawner : Behaviour
         return clone;
     }
 
+    // Filled and emptied within one lookup; one per thread, as scenes may run side by side in tests.
+    [ThreadStatic] static List<Rigidbody>? _bodies;
+
     static void PrepareBodies(GameObject enemy)
     {
-        foreach (var rb in enemy.GetComponentsInChildren<Rigidbody>())
+        var bodies = _bodies ??= new List<Rigidbody>();
+        enemy.GetComponentsInChildren(bodies);
+        foreach (var rb in bodies)
         {
             rb.useGravity = false;
             rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
         }
+        bodies.Clear();
     }
 }

@@ -48,13 +48,15 @@ public partial class GameManager
         }
     }
 
+    static readonly Action<object> DestroyOnArrival = skill => Destroy((GameObject)skill);
+
     void Launch(GameObject template, Transform skillPoint)
     {
         var clone = Instantiate(template, skillPoint);
         var t = clone.transform;
         t.rotation = skillPoint.rotation;
         // The skill's own travel tween owns it: it is destroyed on arrival, and its lane is free again.
-        Tween.MoveLocalZ(t, t.localPosition.Z + TempSkillColliderRange, SkillTravelSeconds).OnComplete(() => Destroy(clone));
+        Tween.MoveLocalZ(t, t.localPosition.Z + TempSkillColliderRange, SkillTravelSeconds).OnComplete(DestroyOnArrival, clone);
         Tween.LocalScale(t, SkillGrownScale, SkillGrowSeconds);
         ClickedButtonName = "";
         UI.PlayFeedback.Instance?.OnSkillLaunched(clone, skillPoint == RightPosForSkill);

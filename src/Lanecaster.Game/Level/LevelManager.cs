@@ -147,7 +147,7 @@ public class LevelManager : Behaviour
         {
             int total = PlayerPrefs.GetInt(PrefsKeys.TotalGold);
             UIManager.Instance.GoldText.text = total.ToString();
-            Debug.Log("TotalGold " + total);
+            Debug.Log($"TotalGold {total}");
         }
         else
         {
@@ -164,7 +164,7 @@ public class LevelManager : Behaviour
     {
         var gm = GameManager.Instance;
         var record = CurrentRecord;
-        Debug.Log(gm.DestroyedEnemies + "tempDestroyedEnemies");
+        Debug.Log($"{gm.DestroyedEnemies}tempDestroyedEnemies");
 
         if (gm.DestroyedEnemies == record.EnemyCount)
         {
@@ -175,7 +175,7 @@ public class LevelManager : Behaviour
             UIManager.Instance.SkillButtonsParentClose(true);
             HeroAnimator()?.SetBool("IdleBool", true);
             UIManager.Instance.RewardGoldTextUpdate(true, false);
-            TurnHeroAround(OnLevelEndTurnComplete);
+            TurnHeroAround(_levelEndTurnComplete ??= OnLevelEndTurnComplete);
             int stored = PlayerPrefs.HasKey(PrefsKeys.TotalGold) ? PlayerPrefs.GetInt(PrefsKeys.TotalGold) : 0;
             PlayerPrefs.SetInts((PrefsKeys.TotalGold, Saturating.Add(stored, GoldManager.Instance.TempGold, record.GoldReward)), (PrefsKeys.WonLevel, CurrentLevelIndex));
         }
@@ -188,14 +188,14 @@ public class LevelManager : Behaviour
             UIManager.Instance.SkillButtonsParentClose(true);
             HeroAnimator()?.SetBool("IdleBool", true);
             UIManager.Instance.RewardGoldTextUpdate(false, true);
-            TurnHeroAround(OnLevelEndTurnComplete);
+            TurnHeroAround(_levelEndTurnComplete ??= OnLevelEndTurnComplete);
             var gold = GoldManager.Instance;
             if (PlayerPrefs.HasKey(PrefsKeys.TotalGold))
             {
                 int total = Saturating.Add(PlayerPrefs.GetInt(PrefsKeys.TotalGold), gold.TempGold, gold.RewardGoldWithFail);
                 PlayerPrefs.SetInts((PrefsKeys.TotalGold, total), (PrefsKeys.WonLevel, CurrentLevelIndex));
-                Debug.Log("IF'IN IÇINDEKI REWARD GOLD" + gold.RewardGoldWithFail);
-                Debug.Log("IF'IN IÇINDEKI tempFinalGold" + total);
+                Debug.Log($"IF'IN IÇINDEKI REWARD GOLD{gold.RewardGoldWithFail}");
+                Debug.Log($"IF'IN IÇINDEKI tempFinalGold{total}");
             }
             else
             {
@@ -222,7 +222,7 @@ public class LevelManager : Behaviour
         record.IsLevelComplete = false;
         Sound.Play(Sfx.GameOver);
         UIManager.Instance.SkillButtonsParentClose(true);
-        TurnHeroAround(OnGameOverTurnComplete);
+        TurnHeroAround(_gameOverTurnComplete ??= OnGameOverTurnComplete);
     }
 
     /// <summary>Shows the level-finish panel with the success text; bound from the scene.</summary>
@@ -233,6 +233,9 @@ public class LevelManager : Behaviour
         UIManager.Instance.StartLevelPanel.SetActive(false);
         UIManager.Instance.SuccessfulStatusText.text = UIManager.Instance.SuccessfulString;
     }
+
+    // Made once: a turn's completion runs at every level's end.
+    private Action? _levelEndTurnComplete, _gameOverTurnComplete;
 
     private static Animator? HeroAnimator() => GameManager.Instance.InstantiatedChibi?.GetComponent<Animator>();
 

@@ -1,11 +1,12 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using Lanecaster.Engine;
 
 namespace Lanecaster.Game.Services;
 
-/// <summary>One progression event as it was recorded.</summary>
-public sealed record ProgressionEvent(DateTimeOffset Timestamp, GAProgressionStatus Status, string Progression01, string? Progression02);
+/// <summary>One progression event as it was recorded; a value, so keeping it makes no garbage.</summary>
+public readonly record struct ProgressionEvent(DateTimeOffset Timestamp, GAProgressionStatus Status, string Progression01, string? Progression02);
 
 /// <summary>
 /// The analytics SDK kept on this machine: each progression event is appended as one JSON line to a file in
@@ -15,7 +16,8 @@ public sealed class FileAnalytics : IGameAnalytics
 {
     public const string FileName = "analytics.jsonl";
 
-    readonly List<ProgressionEvent> _events = new();
+    // Room for two events a level over a long session, so keeping them grows nothing in play.
+    readonly List<ProgressionEvent> _events = new(128);
     readonly TimeProvider _clock;
     string? _path;
 
@@ -47,12 +49,25 @@ public sealed class FileAnalytics : IGameAnalytics
         if (_path != null) Append(e);
     }
 
+    // The line is built in buffers kept for the next event and written straight to the file, so an event in play
+    // makes no garbage beyond its own record.
+    readonly ArrayBufferWriter<byte> _line = new(256);
+    Utf8JsonWriter? _json;
+
     void Append(ProgressionEvent e)
     {
         try
         {
-            if (Path.GetDirectoryName(_path) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
-            File.AppendAllText(_path!, ToJsonLine(e), Utf8NoBom);
+            // Made again when gone (a folder deleted under the running game), as the first event made it.
+            if (Path.GetDirectoryName(_path.AsSpan()) is { Length: > 0 } dir && !Directory.Exists(_dir ??= dir.ToString()))
+                Directory.CreateDirectory(_dir);
+            _line.ResetWrittenCount();
+            if (_json == null) _json = new Utf8JsonWriter(_line);
+            else _json.Reset(_line);
+            WriteJson(_json, e);
+            _line.Write("\n"u8);
+            using var file = File.OpenHandle(_path!, FileMode.Append, FileAccess.Write, FileShare.Read);
+            RandomAccess.Write(file, _line.WrittenSpan, RandomAccess.GetLength(file));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -62,21 +77,34 @@ public sealed class FileAnalytics : IGameAnalytics
         }
     }
 
-    static readonly UTF8Encoding Utf8NoBom = new(false);
+    string? _dir;
 
     public static string ToJsonLine(ProgressionEvent e)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms))
-        {
-            w.WriteStartObject();
-            w.WriteString("timestamp", e.Timestamp.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
-            w.WriteString("event", "progression");
-            w.WriteString("status", e.Status.ToString());
-            w.WriteString("progression01", e.Progression01);
-            if (e.Progression02 != null) w.WriteString("progression02", e.Progression02);
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(ms.ToArray()) + "\n";
+        var line = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(line)) WriteJson(w, e);
+        return Encoding.UTF8.GetString(line.WrittenSpan) + "\n";
     }
+
+    static void WriteJson(Utf8JsonWriter w, ProgressionEvent e)
+    {
+        Span<char> timestamp = stackalloc char[32];
+        e.Timestamp.ToUniversalTime().TryFormat(timestamp, out int length, "yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture);
+        w.WriteStartObject();
+        w.WriteString("timestamp"u8, timestamp[..length]);
+        w.WriteString("event"u8, "progression"u8);
+        w.WriteString("status"u8, StatusName(e.Status));
+        w.WriteString("progression01"u8, e.Progression01);
+        if (e.Progression02 != null) w.WriteString("progression02"u8, e.Progression02);
+        w.WriteEndObject();
+        w.Flush();
+    }
+
+    static string StatusName(GAProgressionStatus status) => status switch
+    {
+        GAProgressionStatus.Start => nameof(GAProgressionStatus.Start),
+        GAProgressionStatus.Complete => nameof(GAProgressionStatus.Complete),
+        GAProgressionStatus.Fail => nameof(GAProgressionStatus.Fail),
+        _ => status.ToString(),
+    };
 }

@@ -19,14 +19,14 @@ public class GAController : Behaviour
 
     /// <summary>Level start; <paramref name="levelIndex"/> is 0-based.</summary>
     public void OnLevelStart(int levelIndex) =>
-        Sdks.Analytics.NewProgressionEvent(GAProgressionStatus.Start, "Level : " + levelIndex.ToString(CultureInfo.InvariantCulture));
+        Sdks.Analytics.NewProgressionEvent(GAProgressionStatus.Start, string.Create(CultureInfo.InvariantCulture, $"Level : {levelIndex}"));
 
     /// <summary>Level completed with every enemy destroyed; <paramref name="levelIndex"/> is 0-based.</summary>
     public void OnLevelComplete(int levelIndex)
     {
         int total = PlayerPrefs.HasKey(PrefsKeys.TotalGold) ? PlayerPrefs.GetInt(PrefsKeys.TotalGold) : 0;
         Sdks.Analytics.NewProgressionEvent(GAProgressionStatus.Complete,
-            "Level :" + levelIndex.ToString(CultureInfo.InvariantCulture),
-            "TotalGold :" + total.ToString(CultureInfo.InvariantCulture));
+            string.Create(CultureInfo.InvariantCulture, $"Level :{levelIndex}"),
+            string.Create(CultureInfo.InvariantCulture, $"TotalGold :{total}"));
     }
 }

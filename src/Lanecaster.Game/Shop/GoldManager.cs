@@ -53,30 +53,67 @@ public class GoldManager : Behaviour
         float cameraZ = camera.transform.position.Z;
         var end = camera.ScreenToWorldPoint(new Vector3(counter.X, counter.Y, -cameraZ));
         var coin = Instantiate(GoldPrefab, transform);
-        StartCoroutine(MoveCoin(coin.transform, _intial, end, onComplete));
+        var flight = _landedFlights.Count > 0 ? _landedFlights.Pop() : new CoinFlight(this);
+        flight.Begin(coin.transform, _intial, end, onComplete);
+        StartCoroutine(flight);
     }
 
-    private IEnumerator MoveCoin(Transform obj, Vector3 startPos, Vector3 endPos, Action onComplete)
+    // Flights that have landed, to fly the next coins: a flight in play costs no garbage. One stopped in the air
+    // (its manager switched off) never lands, so it is never handed out again.
+    private readonly Stack<CoinFlight> _landedFlights = new();
+
+    /// <summary>
+    /// One coin's flight, resumed at each frame's end: a step of <see cref="speed"/> times the frame's time along the
+    /// straight path, the coin gone once it is on the counter; when the steps reach one, the coin sound and the callback.
+    /// </summary>
+    private sealed class CoinFlight(GoldManager gold) : IEnumerator
     {
-        float t = 0f;
+        Transform? _coin;
+        Vector3 _start, _end;
+        Action? _onComplete;
+        float _t;
         // A flight that starts almost on the counter loses its coin early; the rest of its steps only count time.
-        bool coinGone = false;
-        while (t < 1f)
+        bool _coinGone;
+
+        public void Begin(Transform coin, Vector3 start, Vector3 end, Action onComplete)
         {
-            t = t + speed * Time.deltaTime;
-            float c = Mathf.Clamp01(t);
-            if (!coinGone)
-            {
-                obj.position = startPos + (endPos - startPos) * c;
-                if (Vector3.DistanceSquared(obj.position, endPos) < ArrivedSqr)
-                {
-                    Destroy(obj.gameObject);
-                    coinGone = true;
-                }
-            }
-            yield return WaitForEndOfFrame.Instance;
+            _coin = coin;
+            _start = start;
+            _end = end;
+            _onComplete = onComplete;
+            _t = 0f;
+            _coinGone = false;
         }
-        Sound.PlayInRun(Sfx.Coin);
-        onComplete();
+
+        public object Current => WaitForEndOfFrame.Instance;
+
+        public bool MoveNext()
+        {
+            if (_t < 1f)
+            {
+                _t = _t + gold.speed * Time.deltaTime;
+                float c = Mathf.Clamp01(_t);
+                if (!_coinGone)
+                {
+                    _coin!.position = _start + (_end - _start) * c;
+                    if (Vector3.DistanceSquared(_coin.position, _end) < ArrivedSqr)
+                    {
+                        Destroy(_coin.gameObject);
+                        _coinGone = true;
+                    }
+                }
+                return true;
+            }
+            var onComplete = _onComplete!;
+            _coin = null;
+            _onComplete = null;
+            Sound.PlayInRun(Sfx.Coin);
+            onComplete();
+            // Handed back only once the callback is done, so nothing it starts can take this flight while it runs.
+            gold._landedFlights.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

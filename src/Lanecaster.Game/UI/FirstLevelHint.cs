@@ -53,8 +53,7 @@ public class FirstLevelHint : Behaviour
             _cycleStart = Time.time;
         }
         string button = Target!.isRed ? UiNames.FireSkillButton : Target.isBlue ? UiNames.IceSkillButton : UiNames.TornadoSkillButton;
-        string skill = Target.isRed ? "FIRE" : Target.isBlue ? "ICE" : "TORNADO";
-        Caption.text = $"Hold {skill}, slide {(Target.isRight ? "RIGHT" : "LEFT")}, let go";
+        Caption.text = CaptionFor(Target.isRed ? 0 : Target.isBlue ? 1 : 2, Target.isRight);
         var colour = PlayFeedback.SkillColour(button);
 
         var rt = UIManager.Instance.SkillButtonsParent.transform.Find(button)!.GetComponent<RectTransform>()!.ScreenRect;
@@ -88,6 +87,24 @@ public class FirstLevelHint : Behaviour
         HandImage.color = Palette.Cream with { a = a * 0.92f };
         TipImage.color = new Color(0.1f, 0.08f, 0.16f, a * 0.35f);
     }
+
+    // The caption is written every frame the hint shows; its six texts are made once.
+    static readonly string[] Captions = MakeCaptions();
+
+    static string[] MakeCaptions()
+    {
+        string[] skills = ["FIRE", "ICE", "TORNADO"];
+        var captions = new string[skills.Length * 2];
+        for (int i = 0; i < skills.Length; i++)
+        {
+            captions[i * 2] = $"Hold {skills[i]}, slide LEFT, let go";
+            captions[i * 2 + 1] = $"Hold {skills[i]}, slide RIGHT, let go";
+        }
+        return captions;
+    }
+
+    /// <summary>The caption for a skill (0 fire, 1 ice, 2 tornado) and the side of the enemy's lane.</summary>
+    static string CaptionFor(int skill, bool right) => Captions[skill * 2 + (right ? 1 : 0)];
 
     static EnemyMovements? Nearest(GameManager gm)
     {

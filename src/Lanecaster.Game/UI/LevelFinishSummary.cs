@@ -32,7 +32,7 @@ public class LevelFinishSummary : Behaviour
 
     public static string CoinsLine(int coins) => coins == 1 ? "+1 coin collected" : $"+{coins} coins collected";
 
-    public static string TotalLine(int total) => "GOLD " + total;
+    public static string TotalLine(int total) => $"GOLD {total}";
 
     public override void OnEnable()
     {

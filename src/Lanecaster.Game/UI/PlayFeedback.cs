@@ -41,10 +41,11 @@ public class PlayFeedback : Behaviour
 
     enum EffectKind { Float, Ring, Punch, Shake, Flash, GoldPulse }
 
-    sealed class Effect
+    // A value, so an effect shown costs no garbage; the list keeps its capacity from level to level.
+    struct Effect
     {
         public EffectKind Kind;
-        public Transform Target = null!;
+        public Transform Target;
         public float Start, Duration;
         public Vector3 Base;
         public Vector2 BasePos;
@@ -80,18 +81,21 @@ public class PlayFeedback : Behaviour
         if (!ReducedMotion)
         {
             // The body and face swell for a moment: the hit lands on this enemy.
-            foreach (int i in new[] { Children.Enemy.Body, Children.Enemy.Face })
-            {
-                if (i >= enemy.transform.childCount) continue;
-                var part = enemy.transform.GetChild(i);
-                _effects.Add(new Effect { Kind = EffectKind.Punch, Target = part, Start = Time.time, Duration = 0.22f, Base = part.localScale });
-            }
+            Punch(enemy.transform, Children.Enemy.Body);
+            Punch(enemy.transform, Children.Enemy.Face);
         }
         if (ToCanvas(at) is { } p)
         {
             Ring(p, colour, 70f, 240f, 0.35f);
             FloatText(UnderHud(p + new Vector2(0, 60)), "+1", 88, Palette.Gold, 0.9f, 80f);
         }
+    }
+
+    void Punch(Transform enemy, int child)
+    {
+        if (child >= enemy.childCount) return;
+        var part = enemy.GetChild(child);
+        _effects.Add(new Effect { Kind = EffectKind.Punch, Target = part, Start = Time.time, Duration = 0.22f, Base = part.localScale });
     }
 
     /// <summary>A skill passed an enemy of another colour: nothing happens to it, and the player should see that.</summary>
@@ -161,6 +165,8 @@ public class PlayFeedback : Behaviour
     public const float HudLine = 0.8f;
 
     readonly HashSet<EnemyMovements> _vanished = new();
+    // Filled and emptied within one lookup; one per thread, as scenes may run side by side in tests.
+    [ThreadStatic] static List<MeshRenderer>? _renderers;
 
     // A thrown enemy flies up the screen; it vanishes in a puff before it reaches the HUD, so it never crosses
     // the hearts or the gold. Only the picture goes: the body flies on and is destroyed as before.
@@ -178,7 +184,10 @@ public class PlayFeedback : Behaviour
             bool offScreen = !(p.Z > 0f) || p.X < 0 || p.X > Screen.width;
             if (!offScreen && p.Y < Screen.height * HudLine) continue;
             _vanished.Add(e);
-            foreach (var r in e.GetComponentsInChildren<MeshRenderer>()) r.enabled = false;
+            var renderers = _renderers ??= new List<MeshRenderer>();
+            e.GetComponentsInChildren(renderers);
+            foreach (var r in renderers) r.enabled = false;
+            renderers.Clear();
             if (!offScreen) Burst(at, EnemyColour(e), 12);
         }
         _vanished.RemoveWhere(e => e.destroyed);
@@ -280,7 +289,7 @@ public class PlayFeedback : Behaviour
         }
     }
 
-    void Apply(Effect e, float k)
+    void Apply(in Effect e, float k)
     {
         switch (e.Kind)
         {
@@ -332,7 +341,7 @@ public class PlayFeedback : Behaviour
         }
     }
 
-    void Finish(Effect e)
+    void Finish(in Effect e)
     {
         if (e.Target == null || e.Target.gameObject.destroyed) return;
         switch (e.Kind)

@@ -4,11 +4,24 @@ namespace Lanecaster.Engine.Tests.Core;
 
 public class TweenTests
 {
-    public static TheoryData<string> Kinds => ["float", "move", "local z", "local scale", "rotate euler", "rotate", "local rotate"];
+    static readonly string[] KindNames = ["float", "float through its target", "move", "local z", "local scale", "rotate euler", "rotate", "local rotate"];
+
+    /// <summary>Every kind, called back through a closure and through a static callback with its state.</summary>
+    public static TheoryData<string, bool> Kinds
+    {
+        get
+        {
+            var data = new TheoryData<string, bool>();
+            foreach (var kind in KindNames) { data.Add(kind, false); data.Add(kind, true); }
+            return data;
+        }
+    }
+
+    sealed class Box { public float Value; public int Calls; }
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Tween_EndsExactlyOnItsValue_AndCallsBackOnce(string kind)
+    public void Tween_EndsExactlyOnItsValue_AndCallsBackOnce(string kind, bool withState)
     {
         var host = Core.Host(frameDelta: 1f / 60f);
         var parent = new GameObject("p").transform;
@@ -20,13 +33,14 @@ public class TweenTests
         root.position = Vector3.One;
         // Chosen so that from + (to - from) * 1 misses the end value by a rounding step.
         float value = 0.7f;
+        var box = new Box { Value = 0.7f };
         var endV = new Vector3(0.1f, 0.7f, 1.3f);
         var endQ = Quat.Euler(10, 70, 20);
-        int calls = 0;
 
         TweenHandle h = kind switch
         {
             "float" => Tween.Float(() => value, v => value = v, 0.1f, 0.3f),
+            "float through its target" => Tween.Float(box.Value, 0.1f, 0.3f, box, static (b, v) => ((Box)b).Value = v),
             "move" => Tween.Move(root, endV, 0.3f),
             "local z" => Tween.MoveLocalZ(t, 0.1f, 0.3f),
             "local scale" => Tween.LocalScale(t, endV, 0.3f),
@@ -34,16 +48,19 @@ public class TweenTests
             "rotate" => Tween.Rotate(t, endQ, 0.3f),
             _ => Tween.LocalRotate(t, endQ, 0.3f),
         };
-        h.OnComplete(() => calls++);
+        var counter = new Box();
+        if (withState) h.OnComplete(static c => ((Box)c).Calls++, counter);
+        else h.OnComplete(() => counter.Calls++);
 
         host.Frames(17);
-        Assert.Equal(0, calls);
+        Assert.Equal(0, counter.Calls);
         host.Frame(); // 18 frames of 1/60 s: 0.3 s
-        Assert.Equal(1, calls);
+        Assert.Equal(1, counter.Calls);
         Assert.False(h.IsActive);
         switch (kind)
         {
             case "float": Assert.Equal(0.1f, value); break;
+            case "float through its target": Assert.Equal(0.1f, box.Value); break;
             case "move": Assert.Equal(endV, root.position); break;
             case "local z": Assert.Equal(new Vector3(0.1f, 0.2f, 0.1f), t.localPosition); break;
             case "local scale": Assert.Equal(endV, t.localScale); break;
@@ -51,7 +68,19 @@ public class TweenTests
             default: Core.SameRotation(endQ, t.rotation, 0.05f); break;
         }
         host.Frames(5);
-        Assert.Equal(1, calls);
+        Assert.Equal(1, counter.Calls);
+    }
+
+    [Fact]
+    public void CompletionSetLast_IsTheOneCalled()
+    {
+        var host = Core.Host();
+        var order = new List<string>();
+        float sink = 0;
+        Tween.Float(0, 1, 0.1f, v => sink = v).OnComplete(() => order.Add("closure replaced")).OnComplete(static o => ((List<string>)o).Add("state"), order);
+        Tween.Float(0, 1, 0.1f, v => sink = v).OnComplete(static o => ((List<string>)o).Add("state replaced"), order).OnComplete(() => order.Add("closure"));
+        host.Frames(10);
+        Assert.Equal(["state", "closure"], order);
     }
 
     [Fact]
@@ -115,15 +144,26 @@ public class TweenTests
         float value = 0;
         Tween.Move(mover.transform, new Vector3(0, 0, 10), 1f).OnComplete(() => called = true);
         Tween.Float(0, 1, 1f, v => value = v, owner).OnComplete(() => called = true);
+        var target = new GameObject("t").AddComponent<Probe>();
+        Tween.Float(0, 1, 1f, target, static (p, v) => ((Probe)p).Value = v).OnComplete(static p => ((Probe)p).Called = true, target);
         host.Frames(10);
         Component.Destroy(mover);
         Component.Destroy(owner);
+        Component.Destroy(target.gameObject);
         host.Frame();
-        float frozen = value;
+        float frozen = value, frozenTarget = target.Value;
         host.Frames(60);
         Assert.False(called);
+        Assert.False(target.Called);
         Assert.Equal(frozen, value);
+        Assert.Equal(frozenTarget, target.Value);
         Assert.Equal(0, host.Scene.Tweens.ActiveCount);
+    }
+
+    sealed class Probe : Behaviour
+    {
+        public float Value;
+        public bool Called;
     }
 
     [Fact]

@@ -54,6 +54,56 @@ public sealed class DebugTests : IDisposable
         Assert.Equal(all, File.ReadAllText(dir[Debug.LogFileName]));
     }
 
+    // The culture in use formats the numbers: the invariant one, and one (as a player's might) with a comma for
+    // the point and a true minus sign for the hyphen.
+    [Theory]
+    [InlineData(".", "-")]
+    [InlineData(",", "\u2212")]
+    public void An_interpolated_line_is_written_as_the_string_it_would_have_made(string point, string minus)
+    {
+        using var dir = new TempDir();
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        var culture = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
+        culture.NumberFormat.NumberDecimalSeparator = point;
+        culture.NumberFormat.NegativeSign = minus;
+        System.Globalization.CultureInfo.CurrentCulture = culture;
+        try
+        {
+            Assert.True(Debug.OpenLogFile(dir.Path));
+            int min = int.MinValue, none = 0, max = int.MaxValue, negative = -14;
+            long big = long.MinValue;
+            float third = 1f / 3f, seconds = 366.0333f;
+            double tiny = -1.5e-7;
+            string? missing = null;
+            var shown = new Shown("shown");
+            string longer = new('x', 300);
+            // Each line as the plain string the call sites used to build, beside the same line logged.
+            string[] expected =
+            [
+                min + "tempDestroyedEnemies",
+                "TotalGold " + none + " " + max + " " + negative + " " + negative.ToString("D5"),
+                $"{big} {third} {tiny}",
+                $"after {seconds:0.##} s; [{negative,6}] [{negative,-6}] [{third,8:0.0}]",
+                $"{missing}|{shown}|{longer}{min}",
+                $"{(object)max}{(object?)null}",
+            ];
+            using var cap = Debug.Capture();
+            Debug.Log($"{min}tempDestroyedEnemies");
+            Debug.Log($"TotalGold {none} {max} {negative} {negative:D5}");
+            Debug.Log($"{big} {third} {tiny}");
+            Debug.Log($"after {seconds:0.##} s; [{negative,6}] [{negative,-6}] [{third,8:0.0}]");
+            Debug.Log($"{missing}|{shown}|{longer}{min}");
+            Debug.Log($"{(object)max}{(object?)null}");
+            Assert.Equal(expected, cap.Lines);
+            Debug.CloseLogFile();
+            Assert.Equal(string.Concat(expected.Select(l => l + "\n")), File.ReadAllText(dir[Debug.LogFileName]));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
+
     [Fact]
     public void Nested_captures_each_see_their_own_span()
     {

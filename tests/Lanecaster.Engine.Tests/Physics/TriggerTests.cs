@@ -138,21 +138,23 @@ public class TriggerTests
             Build.Body(crate, gravity: false);
         }, frameDelta: Time.fixedDeltaTime);
         host.Frame();
-        var world = host.Scene.PhysicsWorld!.World;
+        var physics = host.Scene.PhysicsWorld!;
+        // A body that left is kept in the Jitter2 world for reuse, without shapes: it takes part in nothing.
+        int Simulated() => physics.World.RigidBodies.Count - physics.ParkedBodies;
         Assert.Single(zoneLog.Entered);
-        int bodies = world.RigidBodies.Count;
+        int bodies = Simulated();
 
         if (destroy) Component.Destroy(crate);
         else crate.SetActive(false);
         host.Frames(3);
 
-        Assert.Equal(bodies - 1, world.RigidBodies.Count);
+        Assert.Equal(bodies - 1, Simulated());
         Assert.Single(zoneLog.Entered);
         if (destroy) return;
         // Coming back inside the zone is a new overlap.
         crate.SetActive(true);
         host.Frames(3);
-        Assert.Equal(bodies, world.RigidBodies.Count);
+        Assert.Equal(bodies, Simulated());
         Assert.Equal(2, zoneLog.Entered.Count);
     }
 

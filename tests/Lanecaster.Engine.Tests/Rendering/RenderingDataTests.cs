@@ -26,6 +26,27 @@ public class RenderingDataTests
         host.Frame();
     }
 
+    // The copy's name is made once per shared material, so it must follow a rename of that material.
+    [Theory]
+    [InlineData("Ice", null, "Ice (Instance)")]
+    [InlineData("Ice", "Frost", "Frost (Instance)")]
+    [InlineData("Ice", "", " (Instance)")]
+    [InlineData(null, null, "Default (Instance)")]
+    public void A_renderers_own_copy_is_named_after_the_shared_material_as_it_is_named_now(string? shared, string? renamedTo, string expected)
+    {
+        var host = new HeadlessHost();
+        var material = shared == null ? null : new Material(shared, Color.white);
+        var first = new GameObject("a").AddComponent<MeshRenderer>();
+        first.sharedMaterial = material;
+        Assert.Equal(shared == null ? "Default (Instance)" : shared + " (Instance)", first.material.name);
+        if (renamedTo != null) material!.name = renamedTo;
+        var second = new GameObject("b").AddComponent<MeshRenderer>();
+        second.sharedMaterial = material;
+        Assert.Equal(expected, second.material.name);
+        Assert.NotSame(first.material, second.material);
+        host.Frame();
+    }
+
     [Fact]
     public void A_clone_of_a_recoloured_renderer_gets_a_copy_of_its_own()
     {

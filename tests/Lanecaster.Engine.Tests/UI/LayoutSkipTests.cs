@@ -33,7 +33,9 @@ public class LayoutSkipTests
     sealed class Tree
     {
         public readonly List<GameObject> nodes = new();
-        public GameObject canvas = null!, overlay = null!, row = null!, template = null!, holder = null!, nested = null!;
+        public GameObject canvas = null!, overlay = null!, row = null!, template = null!, holder = null!, nested = null!, late = null!;
+        // Run right after the frame, once its destructions are done.
+        public readonly List<Action> afterFrame = new();
         public Hook hook = null!;
     }
 
@@ -77,10 +79,21 @@ public class LayoutSkipTests
         side.name = "Side";
         side.transform.SetParent(t.holder.transform, false);
         var sideItem = Ui.Widget("SideItem", side, new(200, 1700), new(300, 100));
+        // A canvas under a root hidden from the start, and one disabled from the start: neither was ever laid out.
+        var dormant = new GameObject("Dormant");
+        var inner = Ui.Canvas(sortingOrder: -2);
+        inner.name = "Inner";
+        inner.transform.SetParent(dormant.transform, false);
+        Ui.Widget("InnerItem", inner, new(540, 300), new(300, 100));
+        dormant.SetActive(false);
+        t.late = Ui.Canvas(sortingOrder: 3);
+        t.late.name = "Late";
+        Ui.Widget("LateItem", t.late, new(540, 600), new(200, 100));
+        t.late.GetComponent<Canvas>()!.enabled = false;
         t.hook = new GameObject("Hook").AddComponent<Hook>();
         t.nodes.AddRange(new[] { t.canvas, t.overlay, panel, a, b, bare, t.row, pop, pop.transform.GetChild(0).gameObject });
         t.nodes.AddRange(slots);
-        t.nodes.AddRange(new[] { c, c1, c1a, c2, t.nested, hidden, hiddenChild, t.holder, side, sideItem });
+        t.nodes.AddRange(new[] { c, c1, c1a, c2, t.nested, hidden, hiddenChild, t.holder, side, sideItem, dormant });
         return t;
     }
 
@@ -148,6 +161,31 @@ public class LayoutSkipTests
             copy.SetActive(true);
             t.nodes.Add(copy);
         }),
+        ("clone of a shown object", (t, r) =>
+        {
+            var from = Pick(t, r);
+            var under = Pick(t, r);
+            if (from == null || under == null || t.nodes.Count > 60 || from.GetComponent<Canvas>() != null || from == t.holder) return;
+            t.nodes.Add(Component.Instantiate(from, under.transform));
+        }),
+        ("destroyed, then a sibling moved after the frame", (t, r) =>
+        {
+            var go = Pick(t, r);
+            if (go?.transform.parent is not { } p || t.nodes.Count < 12 || go.GetComponent<Canvas>() != null || t.row.transform.IsChildOf(go.transform)) return;
+            Component.Destroy(go);
+            var sibling = p.childCount > 1 ? p.GetChild(r.Next(p.childCount)).gameObject : null;
+            var to = V2(r, -100, 100);
+            if (sibling != null && sibling != go) t.afterFrame.Add(() => sibling.GetComponent<RectTransform>()?.Let(rt => rt.anchoredPosition = to));
+        }),
+        ("clone of a canvas", (t, r) =>
+        {
+            if (t.nodes.Count > 60) return;
+            var under = r.Next(3) == 0 ? null : Pick(t, r);
+            var from = r.Next(2) == 0 ? t.overlay : t.holder;
+            if (from.destroyed) return;
+            t.nodes.Add(under == null ? Component.Instantiate(from) : Component.Instantiate(from, under.transform));
+        }),
+        ("late canvas enabled", (t, r) => t.late.GetComponent<Canvas>()!.Let(c => c.enabled = !c.enabled)),
         ("destroy object", (t, r) =>
         {
             var go = Pick(t, r);
@@ -204,6 +242,11 @@ public class LayoutSkipTests
             random = new System.Random(seed);
             host = new HeadlessHost(_ => tree = Build());
             host.Scene.uiAlwaysFull = alwaysFull;
+            host.AfterFrame = () =>
+            {
+                foreach (var a in tree.afterFrame) a();
+                tree.afterFrame.Clear();
+            };
             host.Frame();
         }
 
@@ -301,35 +344,41 @@ public class LayoutSkipTests
         }
     }
 
-    static readonly Dictionary<string, Action<Small>> SmallChanges = new()
+    static readonly Dictionary<string, Action<Small>[]> SmallChanges = new()
     {
-        ["B moved"] = f => f.b.GetComponent<RectTransform>()!.anchoredPosition = new(70, 60),
-        ["A scaled: reaches its children"] = f => f.a.transform.localScale = new Vector3(1.5f, 1.5f, 1),
-        ["C hidden: its graphics leave the draw list"] = f => f.c.SetActive(false),
-        ["C2 destroyed"] = f => Component.Destroy(f.c2),
-        ["graphic added to C1"] = f => f.c1.AddComponent<Image>(),
-        ["Pop's image disabled"] = f => f.pop.GetComponent<Image>()!.enabled = false,
-        ["a slot wider: moves the slots after it"] = f => f.slots[0].GetComponent<RectTransform>()!.sizeDelta = new(520, 160),
-        ["label in a slot moved"] = f => f.label.GetComponent<RectTransform>()!.anchoredPosition = new(100, 40),
-        ["slot order: reorders the draw list"] = f => f.slots[0].transform.SetAsLastSibling(),
-        ["row scrolled"] = f => f.row.GetComponent<HorizontalScrollRow>()!.ScrollTo(200),
-        ["branch order: reorders the draw list"] = f => f.c.transform.SetSiblingIndex(0),
-        ["canvas resolution"] = f => f.canvas.GetComponent<Canvas>()!.referenceResolution = new(720, 1280),
-        ["canvas order changed"] = f => f.overlay.GetComponent<Canvas>()!.sortingOrder = -1,
-        ["canvas order, same order"] = f => f.overlay.GetComponent<Canvas>()!.sortingOrder = 2,
-        ["same values again"] = f => f.b.GetComponent<RectTransform>()!.anchoredPosition = new(50, 60),
-        ["text and colour"] = f => f.pop.GetComponent<Image>()!.color = Color.black,
-        ["world objects come, move and go"] = f =>
+        ["C2 destroyed, then B moved: the loss is not laid out again"] = new Action<Small>[]
+        {
+            f => Component.Destroy(f.c2),
+            f => f.b.GetComponent<RectTransform>()!.anchoredPosition = new(70, 60),
+        },
+        ["B moved"] = new Action<Small>[] { f => f.b.GetComponent<RectTransform>()!.anchoredPosition = new(70, 60) },
+        ["A scaled: reaches its children"] = new Action<Small>[] { f => f.a.transform.localScale = new Vector3(1.5f, 1.5f, 1) },
+        ["C hidden: its graphics leave the draw list"] = new Action<Small>[] { f => f.c.SetActive(false) },
+        ["C2 destroyed"] = new Action<Small>[] { f => Component.Destroy(f.c2) },
+        ["graphic added to C1"] = new Action<Small>[] { f => f.c1.AddComponent<Image>() },
+        ["Pop's image disabled"] = new Action<Small>[] { f => f.pop.GetComponent<Image>()!.enabled = false },
+        ["a slot wider: moves the slots after it"] = new Action<Small>[] { f => f.slots[0].GetComponent<RectTransform>()!.sizeDelta = new(520, 160) },
+        ["label in a slot moved"] = new Action<Small>[] { f => f.label.GetComponent<RectTransform>()!.anchoredPosition = new(100, 40) },
+        ["slot order: reorders the draw list"] = new Action<Small>[] { f => f.slots[0].transform.SetAsLastSibling() },
+        ["row scrolled"] = new Action<Small>[] { f => f.row.GetComponent<HorizontalScrollRow>()!.ScrollTo(200) },
+        ["branch order: reorders the draw list"] = new Action<Small>[] { f => f.c.transform.SetSiblingIndex(0) },
+        ["canvas resolution"] = new Action<Small>[] { f => f.canvas.GetComponent<Canvas>()!.referenceResolution = new(720, 1280) },
+        ["canvas order changed"] = new Action<Small>[] { f => f.overlay.GetComponent<Canvas>()!.sortingOrder = -1 },
+        ["canvas order, same order"] = new Action<Small>[] { f => f.overlay.GetComponent<Canvas>()!.sortingOrder = 2 },
+        ["same values again"] = new Action<Small>[] { f => f.b.GetComponent<RectTransform>()!.anchoredPosition = new(50, 60) },
+        ["text and colour"] = new Action<Small>[] { f => f.pop.GetComponent<Image>()!.color = Color.black },
+        ["world objects come, move and go"] = new Action<Small>[] { f =>
         {
             var w = new GameObject("World");
             w.transform.localPosition = new Vector3(3, 4, 5);
             w.SetActive(false);
             Component.Destroy(w);
-        },
+        } },
     };
 
     [Theory]
     [InlineData("B moved", 2)]
+    [InlineData("C2 destroyed, then B moved: the loss is not laid out again", 4)]
     [InlineData("A scaled: reaches its children", 3)]
     [InlineData("C hidden: its graphics leave the draw list", 0)]
     [InlineData("C2 destroyed", 2)]
@@ -356,17 +405,41 @@ public class LayoutSkipTests
         fullHost.Scene.MakeCurrent();
         fullHost.Frames(2);
 
-        fullHost.Scene.MakeCurrent();
-        SmallChanges[change](full);
-        fullHost.Frames(2);
-        host.Scene.MakeCurrent();
         long before = host.Scene.uiNodesLaidOut;
-        SmallChanges[change](part);
-        // Destruction waits for the end of the frame; what it takes away is laid out in the frame after.
-        host.Frames(2);
+        foreach (var step in SmallChanges[change])
+        {
+            fullHost.Scene.MakeCurrent();
+            step(full);
+            fullHost.Frames(2);
+            host.Scene.MakeCurrent();
+            step(part);
+            // Destruction waits for the end of the frame; what it takes away is laid out in the frame after.
+            host.Frames(2);
+        }
 
         Assert.Equal(placed, host.Scene.uiNodesLaidOut - before);
         Same(Snapshot(fullHost.Scene), Snapshot(host.Scene), change);
+    }
+
+    [Fact]
+    public void A_press_in_the_frame_after_a_destruction_hits_a_sibling_where_it_was_moved_between_frames()
+    {
+        var log = new List<string>();
+        GameObject gone = null!;
+        Button stay = null!;
+        var host = new HeadlessHost(_ =>
+        {
+            var panel = Ui.Panel("Panel", Ui.Canvas());
+            gone = Ui.Widget("Gone", panel, new(200, 200), new(100, 100));
+            stay = Ui.Button("Stay", panel, new(500, 500), new(100, 100), log);
+        });
+        host.Frame();
+        Component.Destroy(gone);
+        host.Frame();
+        // The pass before the pointer events may leave the loss for later, but not the move beside it.
+        stay.GetComponent<RectTransform>()!.anchoredPosition = new(800, 800);
+        Ui.Tap(host, new(800, 800));
+        Assert.Equal(new[] { "down:Stay", "up:Stay", "click:Stay" }, log);
     }
 
     [Fact]

@@ -111,6 +111,33 @@ public class AnalyticsTests
     }
 
     [Fact]
+    public void Each_event_is_its_own_line_and_a_folder_deleted_between_two_is_made_again()
+    {
+        var clock = new FixedClock(new DateTimeOffset(2030, 1, 2, 3, 4, 5, 6, TimeSpan.Zero));
+        string dir = Path.Combine(Path.GetTempPath(), "lanecaster-ga-" + Guid.NewGuid().ToString("N"));
+        string path = Path.Combine(dir, FileAnalytics.FileName);
+        try
+        {
+            var sdk = FileAnalytics.ForDataFolder(dir, clock);
+            sdk.NewProgressionEvent(GAProgressionStatus.Start, "Level : 0");
+            sdk.NewProgressionEvent(GAProgressionStatus.Complete, "Level :0", "TotalGold :114");
+            Assert.Equal(
+                "{\"timestamp\":\"2030-01-02T03:04:05.006Z\",\"event\":\"progression\",\"status\":\"Start\",\"progression01\":\"Level : 0\"}\n" +
+                "{\"timestamp\":\"2030-01-02T03:04:05.006Z\",\"event\":\"progression\",\"status\":\"Complete\",\"progression01\":\"Level :0\",\"progression02\":\"TotalGold :114\"}\n",
+                File.ReadAllText(path));
+            Directory.Delete(dir, true);
+            sdk.NewProgressionEvent(GAProgressionStatus.Start, "Level : 1");
+            Assert.Equal("{\"timestamp\":\"2030-01-02T03:04:05.006Z\",\"event\":\"progression\",\"status\":\"Start\",\"progression01\":\"Level : 1\"}\n",
+                File.ReadAllText(path));
+            Assert.Equal(path, sdk.FilePath);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void An_unwritable_file_is_reported_once_and_play_goes_on()
     {
         string dir = Path.Combine(Path.GetTempPath(), "lanecaster-ga-" + Guid.NewGuid().ToString("N"));

@@ -106,6 +106,57 @@ public class GoldTests
         Assert.InRange(calledAt - started, 1 / 1.8 - 0.001, 1 / 1.8 + 2.5 / 60);
     }
 
+    // Landed flights fly the next coins: whatever the flight before left behind, a new one starts from its own
+    // point, runs its own callback once and never the old one again.
+    [Theory]
+    [InlineData("after a flight that landed")]
+    [InlineData("after a flight that started on the counter")]
+    [InlineData("while another is in the air")]
+    [InlineData("started by the callback of one landing")]
+    public void Each_flight_starts_afresh_and_calls_back_only_its_own_callback(string before)
+    {
+        using var game = Playing();
+        var cam = Camera.main!;
+        var end = cam.ScreenToWorldPoint(new Vector3(Gold.target.position.X, Gold.target.position.Y, -cam.transform.position.Z));
+        var start = new Vector3(-3, 1, 30);
+        int earlier = 0, calls = 0;
+        Transform? coin = null;
+        void Fly()
+        {
+            Gold.StartCoinMove(start, () => calls++);
+            coin = LastCoin();
+        }
+        switch (before)
+        {
+            case "after a flight that landed":
+                Gold.StartCoinMove(new Vector3(2, 1, 20), () => earlier++);
+                game.RunSeconds(1f);
+                Fly();
+                break;
+            case "after a flight that started on the counter":
+                Gold.StartCoinMove(end, () => earlier++);
+                game.RunSeconds(1f);
+                Fly();
+                break;
+            case "while another is in the air":
+                Gold.StartCoinMove(new Vector3(2, 1, 20), () => earlier++);
+                game.Frames(3);
+                Fly();
+                break;
+            default:
+                Gold.StartCoinMove(new Vector3(2, 1, 20), () => { earlier++; Fly(); });
+                while (coin == null) game.Frame();
+                break;
+        }
+        var first = start + (end - start) * Math.Clamp(Gold.speed * GameFixture.FrameDelta, 0f, 1f);
+        Assert.True(Vector3.Distance(first, coin!.position) < 1e-3f, $"coin at {coin.position}, not {first}");
+        game.RunSeconds(1f);
+        Assert.True(coin.gameObject.destroyed);
+        Assert.Equal((1, 1), (earlier, calls));
+        game.RunSeconds(1f);
+        Assert.Equal((1, 1), (earlier, calls));
+    }
+
     [Fact]
     public void Two_coins_in_one_frame_each_pay_one_gold_and_run_one_completion_test()
     {

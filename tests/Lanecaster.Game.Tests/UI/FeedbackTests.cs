@@ -217,6 +217,31 @@ public class FeedbackTests
 public class FirstLevelHintTests
 {
     [Theory]
+    [InlineData("red", false, "Hold FIRE, slide LEFT, let go")]
+    [InlineData("red", true, "Hold FIRE, slide RIGHT, let go")]
+    [InlineData("blue", false, "Hold ICE, slide LEFT, let go")]
+    [InlineData("blue", true, "Hold ICE, slide RIGHT, let go")]
+    [InlineData("green", false, "Hold TORNADO, slide LEFT, let go")]
+    [InlineData("green", true, "Hold TORNADO, slide RIGHT, let go")]
+    public void The_caption_names_the_skill_of_the_enemys_colour_and_the_side_of_its_lane(string colour, bool right, string caption)
+    {
+        using var game = new GameFixture(store: s => s.SetInt("CurrentLevelIndex", 1));
+        game.NoEscapes();
+        game.StartPlaying();
+        var hint = Component.FindObjectOfType<FirstLevelHint>()!;
+        Assert.True(game.Host.RunUntil(() => game.Enemies().Count > 0, 600));
+        game.Frame();
+        var enemy = hint.Target!;
+        enemy.isRed = colour == "red";
+        enemy.isBlue = colour == "blue";
+        enemy.isGreen = colour == "green";
+        enemy.isRight = right;
+        game.Frame();
+        Assert.Same(enemy, hint.Target);
+        Assert.Equal(caption, hint.Caption.text);
+    }
+
+    [Theory]
     [InlineData(false, 1, true)]  // fresh store, level 1
     [InlineData(true, 1, false)]  // a level has been won before
     [InlineData(false, 2, false)]
