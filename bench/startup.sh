@@ -15,6 +15,8 @@ run() { if [ -n "${DISPLAY:-}" ]; then "$@"; else xvfb-run -a -s "-screen 0 1920
 first() { grep -o 'first frame [0-9]* ms' | grep -o '[0-9]*' || true; }
 # A busy virtual display now and then refuses a connection; such a run is tried again.
 timed() { local t=""; for _ in 1 2 3; do t=$(run "$@" 2>/dev/null | first); [ -n "$t" ] && break; sleep 1; done; echo "$t"; }
+load() { cut -d' ' -f1-3 /proc/loadavg 2>/dev/null || true; }
+before=$(load)
 g=(); b=()
 for i in $(seq "$pairs"); do
   b+=("$(timed "$dev" bare-window)")
@@ -25,3 +27,4 @@ median() { printf '%s\n' "$@" | sort -n | awk '{a[NR]=$1} END {print (NR%2 ? a[(
 mg=$(median "${g[@]}"); mb=$(median "${b[@]}")
 echo "start-up to first frame, $pairs pairs: game ${g[*]} ms; bare raylib-cs window ${b[*]} ms"
 echo "median: game $mg ms, bare $mb ms, ratio $(awk -v a="$mg" -v b="$mb" 'BEGIN {printf "%.2f", a/b}')"
+echo "load average before / after: $before / $(load)"

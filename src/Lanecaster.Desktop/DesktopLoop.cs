@@ -12,9 +12,11 @@ internal sealed record RunLimits(int? Frames = null, double? Seconds = null, Fun
 
 /// <summary>
 /// What the window loop asks of the program: the game's fullscreen setting (read every frame, written when the
-/// player presses F11 or Alt+Enter) and a fresh host when the game asks to start again.
+/// player presses F11 or Alt+Enter), a fresh host when the game asks to start again, and what waits until the
+/// first frame is on screen.
 /// </summary>
-internal sealed record WindowHooks(Func<bool>? WantsFullscreen = null, Action<bool>? SetFullscreen = null, Func<HeadlessHost>? Restart = null);
+internal sealed record WindowHooks(Func<bool>? WantsFullscreen = null, Action<bool>? SetFullscreen = null, Func<HeadlessHost>? Restart = null,
+    Action? FirstFrameShown = null);
 
 /// <summary>
 /// Feeds a host's frames from a window (its pointer, delta and focus, then the drawing) or headless (fixed steps,
@@ -99,6 +101,7 @@ internal static class DesktopLoop
             renderer.Draw(frame, window.Target);
             window.Present();
             stats?.Add(pacer.EndFrame());
+            if (frames == 0) hooks?.FirstFrameShown?.Invoke();
 
             frames++;
             elapsed += dt;

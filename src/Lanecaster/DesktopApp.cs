@@ -21,7 +21,7 @@ internal static class DesktopApp
     {
         DesktopLoop.CatchInterrupt();
         if (options.ExportSounds is { } soundDir) return SoundExport.Run(soundDir);
-        if (!options.Headless && DisplayCheck.Problem() is { } problem)
+        if (!options.Headless && DisplayCheck.Outcome() is { } problem)
         {
             Console.Error.WriteLine(problem);
             return ExitCode.NoWindow;
@@ -58,14 +58,33 @@ internal static class DesktopApp
         // Claimed before the window opens, so a refused second copy never shows one; released after it closes.
         using var folder = GameStart.Claim(options);
         if (folder is null) return DataFolderInUse;
-        var setup = GameStart.Prepare(folder, options);
-        // The scene needs no window, so it is built while the window opens, the sounds are made and the renderer
-        // loads; the first frame then waits only for the slower of the two. Nothing asks for a sound while it is built.
-        var starting = Task.Run(() => GameStart.Start(setup, options, windowed: true));
+        var setup = GameStart.Describe(folder, options);
+        // The log, the store and the scene need no window, so they are opened and built while the window opens and
+        // the renderer loads; the first frame then waits only for the slower of the two. Until they are ready this
+        // thread touches neither the store nor the scene.
+        var starting = Task.Run(() =>
+        {
+            GameStart.Open(folder);
+            return GameStart.Start(setup, options, windowed: true);
+        });
+        try
+        {
+            return RunWindow(options, setup, starting);
+        }
+        finally
+        {
+            // The folder closes its store only once the worker no longer uses it, also when the window failed to open.
+            // Its failure, if any, was raised where the window waited for it; otherwise the window's own error is the one to tell.
+            try { starting.Wait(); }
+            catch (AggregateException) { }
+        }
+    }
+
+    private static int RunWindow(LaunchOptions options, GameSetup setup, Task<(HeadlessHost Host, Game.Autoplay.AutoplayRunner? Autoplay)> starting)
+    {
         // Hidden until it is placed where it was last (or fitted to the monitor).
-        using var window = new GameWindow(setup.ScreenWidth, setup.ScreenHeight, "Lanecaster", vsync: !options.Uncapped, hidden: true);
-        using var audio = new AudioDevice();
-        using var sounds = audio.Ready ? new RaylibSoundPlayer(GameSounds.RenderAll, GameMusic.All) : null;
+        using var window = new GameWindow(setup.ScreenWidth, setup.ScreenHeight, "Lanecaster", vsync: !options.Uncapped, hidden: true, completeLater: true);
+        using var sounds = new DeferredSoundPlayer(OpenSound);
         Sound.Player = sounds;
         try
         {
@@ -86,6 +105,11 @@ internal static class DesktopApp
                     var (fresh, bot) = GameStart.Start(setup, options, windowed: true);
                     autoplay = bot;
                     return fresh;
+                },
+                FirstFrameShown: () =>
+                {
+                    window.CompleteStart();
+                    sounds.Open();
                 });
             var stats = options.FrameStats ? new FrameStats() : null;
             bool shot;
@@ -109,6 +133,15 @@ internal static class DesktopApp
             // Nothing may reach the player once its sounds are unloaded.
             Sound.Player = null;
         }
+    }
+
+    /// <summary>The sound device and the game's sounds on it; null when the system has no device.</summary>
+    private static RaylibSoundPlayer? OpenSound()
+    {
+        var device = new AudioDevice();
+        if (device.Ready) return new RaylibSoundPlayer(device, GameSounds.RenderAll, GameMusic.All);
+        device.Dispose();
+        return null;
     }
 
     /// <summary>Plays a recording back, headless or in the window, and says whether it ran as recorded.</summary>

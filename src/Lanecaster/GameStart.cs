@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Lanecaster.Engine;
 using Lanecaster.Engine.Replay;
 using Lanecaster.Game;
@@ -31,10 +32,20 @@ internal static class GameStart
     /// <summary>Opens the claimed folder (the log first, so that a line about a damaged store reaches the file too) and says what the run is.</summary>
     public static GameSetup Prepare(DataFolderClaim folder, LaunchOptions options)
     {
+        Open(folder);
+        return Describe(folder, options);
+    }
+
+    /// <summary>What the run is, before anything in its folder is opened.</summary>
+    public static GameSetup Describe(DataFolderClaim folder, LaunchOptions options) =>
+        // Always seeded, so that the run can be recorded and played again.
+        new() { DataFolder = folder.Dir, Seed = options.Seed ?? Environment.TickCount };
+
+    /// <summary>Opens the log and the store in the claimed folder.</summary>
+    public static void Open(DataFolderClaim folder)
+    {
         folder.Open();
         RunRecording.UseDataFolder(folder.Dir);
-        // Always seeded, so that the run can be recorded and played again.
-        return new GameSetup { DataFolder = folder.Dir, Seed = options.Seed ?? Environment.TickCount };
     }
 
     /// <summary>Builds the game on its host; a windowed run (or one given --record) records itself.</summary>
@@ -64,7 +75,7 @@ internal static class GameStart
         if (path is not null)
         {
             RunRecording.Start(host, watcher, path, setup.Seed!.Value, storeAtStart,
-                [new(AdSettingsName, JsonSerializer.Serialize(ads))], setup.DataFolder);
+                [new(AdSettingsName, RecordingJson.Write(ads))], setup.DataFolder);
         }
         return (host, autoplay);
     }
@@ -83,7 +94,7 @@ internal static class GameStart
         foreach (var (name, value) in h.Settings)
         {
             if (name != AdSettingsName) continue;
-            try { ads = JsonSerializer.Deserialize<AdSettings>(value); }
+            try { ads = RecordingJson.Read(value); }
             catch (JsonException) { throw new ReplayFileException($"{file} holds advertising settings this version cannot read."); }
         }
         if (h.ScreenWidth is < 1 or > 16384 || h.ScreenHeight is < 1 or > 16384)
@@ -98,6 +109,19 @@ internal static class GameStart
         host.Replayer = replayer;
         return (host, replayer);
     }
+}
+
+/// <summary>
+/// The advertising settings as a recording stores them. Written by code generated at build time: the serializer's
+/// reflection path cost tens of milliseconds at every windowed start, when the run's recording begins. Read by
+/// reflection, which leaves a setting the text lacks at its default (the generated reader would zero it).
+/// </summary>
+[JsonSerializable(typeof(AdSettings))]
+internal sealed partial class RecordingJson : JsonSerializerContext
+{
+    public static string Write(AdSettings settings) => JsonSerializer.Serialize(settings, Default.AdSettings);
+
+    public static AdSettings? Read(string json) => JsonSerializer.Deserialize<AdSettings>(json);
 }
 
 /// <summary>

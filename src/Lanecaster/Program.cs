@@ -7,6 +7,9 @@ using Lanecaster;
 using Lanecaster.Desktop.Platform;
 
 WindowsConsole.AttachToParent();
+// A run that will open a window has its display checked beside the parsing; a wrong guess costs only time.
+if (!args.Any(a => a is "--headless" or "--export-sounds" or "--help" or "-h" or "-?" or "/?" or "/h" or "--version"))
+    DisplayCheck.Begin();
 
 var headless = new Option<bool>("--headless") { Description = "Run without a window: fixed 1/60 s steps, as fast as the machine goes." };
 var frames = WholeNumber("--frames", "Stop after this many frames.");

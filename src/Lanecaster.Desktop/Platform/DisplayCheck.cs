@@ -13,6 +13,23 @@ internal static unsafe class DisplayCheck
     // without clients (xvfb-run, a bare Xvfb), which then resets itself; a connection that arrives during
     // the reset is dropped, and raylib's InitWindow goes on without GL and crashes.
     private static IntPtr _heldX11, _heldGl, _heldDisplay;
+    private static Task<string?>? _early;
+
+    /// <summary>
+    /// Starts the check on a worker, for a run that will most likely open a window: it takes a tenth of a second
+    /// and needs nothing else, so it can run while the command line is read. <see cref="Outcome"/> takes its result.
+    /// </summary>
+    public static void Begin()
+    {
+        if (_early is null && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) _early = Task.Run(Problem);
+    }
+
+    /// <summary>What keeps the window from opening, or null: the result of <see cref="Begin"/>'s check if one was started, else checked now.</summary>
+    public static string? Outcome()
+    {
+        var early = Interlocked.Exchange(ref _early, null);
+        return early is null ? Problem() : early.GetAwaiter().GetResult();
+    }
 
     public static string? Problem()
     {

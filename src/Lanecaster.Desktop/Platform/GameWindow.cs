@@ -18,8 +18,12 @@ internal sealed class GameWindow : IDisposable
     public Letterbox Box => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _width, _height);
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    private Task<Image[]>? _icons;
+
     /// <param name="hidden">Opens the window hidden, to be shown by <see cref="Place"/> once its place is known.</param>
-    public GameWindow(int width, int height, string title, bool vsync = true, bool hidden = false)
+    /// <param name="completeLater">Leaves the icon and the display check's connection to <see cref="CompleteStart"/>, so that
+    /// neither delays the first frame.</param>
+    public GameWindow(int width, int height, string title, bool vsync = true, bool hidden = false, bool completeLater = false)
     {
         this._width = width;
         this._height = height;
@@ -28,14 +32,15 @@ internal sealed class GameWindow : IDisposable
         if (vsync) flags |= ConfigFlags.VSyncHint;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
+        // Decoding the icon's PNGs needs no window, so it runs while the window opens.
+        _icons = OperatingSystem.IsMacOS() ? null : Task.Run(DecodeIcons);
         Raylib.InitWindow(width, height, title);
-        DisplayCheck.Release();
         // raylib returns from a failed start (no OpenGL 3.3 context) and would crash on the first drawing call.
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException(
                 "The window could not open: this system offers no OpenGL 3.3 context (raylib's warnings above say why). " +
                 "Update the graphics driver, or on Linux install Mesa (libgl1-mesa-dri), or pass --headless.");
-        SetIcon();
+        if (!completeLater) CompleteStart();
         Raylib.SetWindowMinSize(width / 4, height / 4);
         Raylib.SetTargetFPS(vsync ? 60 : 0);
         // Escape is left to the game; closing the window is the way out.
@@ -44,14 +49,28 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
     }
 
-    /// <summary>The title bar's and task switcher's icon; macOS takes the app bundle's icon instead.</summary>
-    private static unsafe void SetIcon()
+    private static Image[] DecodeIcons()
     {
-        if (OperatingSystem.IsMacOS()) return;
         int[] sizes = EmbeddedAssets.IconSizes;
         var images = new Image[sizes.Length];
         for (int i = 0; i < sizes.Length; i++)
             images[i] = Raylib.LoadImageFromMemory(".png", EmbeddedAssets.Read(EmbeddedAssets.Icon(sizes[i])));
+        return images;
+    }
+
+    /// <summary>Gives the window its icon and lets the display check's connection go; once, after the window is open.</summary>
+    public void CompleteStart()
+    {
+        DisplayCheck.Release();
+        SetIcon();
+    }
+
+    /// <summary>The title bar's and task switcher's icon; macOS takes the app bundle's icon instead.</summary>
+    private unsafe void SetIcon()
+    {
+        if (_icons is null) return;
+        var images = _icons.GetAwaiter().GetResult();
+        _icons = null;
         fixed (Image* first = images) Raylib.SetWindowIcons(first, images.Length);
         foreach (var image in images) Raylib.UnloadImage(image);
     }
@@ -163,6 +182,14 @@ internal sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        // Icons never handed over (a run that ended before its first frame) are freed all the same.
+        if (_icons is { } icons)
+        {
+            try { icons.Wait(); }
+            catch (AggregateException) { }
+            if (icons.IsCompletedSuccessfully)
+                foreach (var image in icons.Result) Raylib.UnloadImage(image);
+        }
         Raylib.UnloadRenderTexture(Target);
         Raylib.CloseWindow();
     }

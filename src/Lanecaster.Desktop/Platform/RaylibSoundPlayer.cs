@@ -8,43 +8,48 @@ using RlSound = Raylib_cs.Sound;
 namespace Lanecaster.Desktop.Platform;
 
 /// <summary>
-/// Plays the sound service's requests through raylib. The effects are rendered and loaded into raylib on a worker
-/// thread that starts once the first frame is on screen, and become playable when ready, a few frames later (a
-/// request before then is dropped): rendering takes about a tenth of a second and raylib's conversion to the
-/// device's format tens of milliseconds, too much for the start-up path or for one frame. The music is
-/// generated on raylib's audio thread, so a slow frame never starves it.
+/// Plays the sound service's requests through raylib on an open device, which it closes last. The effects are
+/// rendered and loaded into raylib on a worker thread that starts with the first mix, and become playable when
+/// ready, a few frames later (<see cref="EffectsReady"/>; <see cref="DeferredSoundPlayer"/> holds the requests
+/// until then): rendering takes about a tenth of a second and raylib's conversion to the device's format tens of
+/// milliseconds, too much for the start-up path or for one frame. The music is generated on raylib's audio
+/// thread, so a slow frame never starves it.
 /// </summary>
-internal sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
+internal sealed unsafe class RaylibSoundPlayer : IWarmingSoundPlayer, IDisposable
 {
     // Enough for a burst of kills or coins to overlap instead of cutting each other off.
     const int VoicesPerEffect = 4;
 
+    readonly AudioDevice _device;
     readonly Func<Dictionary<string, float[]>> _renderEffects;
     Task<Dictionary<string, Voices>>? _loading;
-    int _frames;
     Dictionary<string, Voices> _effects = new(StringComparer.Ordinal);
     readonly MusicStream _music;
     bool _uploaded;
     float _effectsGain = -1f;
 
+    /// <param name="device">The open device; closed when this player is disposed.</param>
     /// <param name="renderEffects">Makes every effect by name; run once, on a worker thread.</param>
     /// <param name="songs">The loops the music may be asked for, by their names.</param>
-    public RaylibSoundPlayer(Func<Dictionary<string, float[]>> renderEffects, IReadOnlyList<Song> songs)
+    public RaylibSoundPlayer(AudioDevice device, Func<Dictionary<string, float[]>> renderEffects, IReadOnlyList<Song> songs)
     {
+        _device = device;
         this._renderEffects = renderEffects;
         _music = new MusicStream(songs);
     }
+
+    public bool EffectsReady => _uploaded;
 
     // Once a frame on the main thread, from Mix: takes in the effects when their rendering has finished.
     void TakeInEffects()
     {
         if (_uploaded) return;
-        // The first frame's mix comes before that frame is drawn; the work starts with the second.
+        // The player is opened once the first frame is on screen, so the work may start with its first mix.
         // raylib guards its list of sound buffers with the mixer's lock, so loading beside the main thread is safe;
         // the main thread sees none of these sounds until the whole set is handed over.
         if (_loading is null)
         {
-            if (++_frames >= 2) _loading = Task.Run(() => Load(_renderEffects()));
+            _loading = Task.Run(() => Load(_renderEffects()));
             return;
         }
         if (!_loading.IsCompleted) return;
@@ -109,6 +114,7 @@ internal sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
             // Reported when the effects were due; nothing was loaded.
         }
         _effects.Clear();
+        _device.Dispose();
     }
 
     /// <summary>One effect loaded once, played through a few aliases in turn.</summary>
