@@ -14,6 +14,9 @@ if [ "${SKIP_BDN:-}" != 1 ]; then
   dotnet run -c Release --project bench/Lanecaster.Benchmarks -- --filter '*' "${jobargs[@]}" --exporters json \
     --artifacts "$out/bdn" | tee "$out/benchmarkdotnet.log"
   grep -h '^PlayProfile' "$out/benchmarkdotnet.log" > "$out/play-profile.txt" || true
+  # PlayBench's WholeLevel builds a new game each time; what one level allocates once the game is warm is this.
+  probe=bench/Lanecaster.Benchmarks/bin/Release/net10.0/Lanecaster.Benchmarks.dll
+  { dotnet "$probe" --level-alloc 1 --warm 1; dotnet "$probe" --level-alloc 10 --from 8; } > "$out/level-alloc.txt"
 fi
 
 # A busy virtual display now and then refuses a connection (raylib then stops the process): such a run is tried again.

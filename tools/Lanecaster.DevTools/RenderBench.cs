@@ -25,9 +25,17 @@ internal static class RenderBench
 
     public static void Run(GameWindow window, Renderer renderer)
     {
+        // The outline atlases are made on a worker at start; every case draws with them.
+        renderer.Fonts.WaitForOutlines();
+        Console.WriteLine($"outline atlases measured in {renderer.Fonts.OutlineBuildTime.TotalMilliseconds:0} ms on a worker at start");
         Console.WriteLine($"Render benchmark: {window.Width} x {window.Height}, no vsync; baseline and measured path " +
                           $"alternate in blocks of {Block} frames, {Blocks} blocks each after {Warmup} warm-up frames; times in ms (median / p95)");
         Console.WriteLine($"{"case",-34} {"baseline",14} {"measured",14} {"ratio",6}   cpu ms/frame (all threads): baseline, measured, ratio");
+        if (Environment.GetEnvironmentVariable("LANECASTER_BENCH_UI_ONLY") == "1")
+        {
+            UiCases(window, renderer, Game(window));
+            return;
+        }
         bool gameOnly = Environment.GetEnvironmentVariable("LANECASTER_BENCH_GAME_ONLY") == "1";
         foreach (int n in gameOnly ? [] : new[] { 50, 200, 800 })
         {
@@ -49,9 +57,29 @@ internal static class RenderBench
         Report("game: opaque blended vs not", Compare(Steps(game, window, renderer, r => r.OpaqueUnblended = false), Steps(game, window, renderer)));
         foreach (var phase in new[] { ScenePhases.Opaque, ScenePhases.Backdrop, ScenePhases.Shadows, ScenePhases.Transparent, ScenePhases.Particles })
             Report($"game: no {phase.ToString().ToLowerInvariant()} vs all", Compare(Steps(game, window, renderer, r => r.Skipped = phase), Steps(game, window, renderer)));
-        Report("game: no UI vs UI", Compare(Steps(game, window, renderer, r => r.DrawsUi = false), Steps(game, window, renderer)));
-        Report("game: UI each layer vs from texture", Compare(Steps(game, window, renderer, r => r.UiCache = false), Steps(game, window, renderer)));
-        Console.WriteLine($"UI from its texture in {renderer.UiCachedFrames} frames, rebuilt {renderer.UiCacheBuilds} times");
+        UiCases(window, renderer, game);
+    }
+
+    /// <summary>What the UI costs in play, by way of drawing and by part, and its pictures drawn each way.</summary>
+    private static void UiCases(GameWindow window, Renderer renderer, Played game)
+    {
+        foreach (int at in new[] { 120, 400, 900 }) UiPictures(window, renderer, game, at);
+        var noUi = Steps(game, window, renderer, r => r.DrawsUi = false);
+        UiReport(renderer, "game: no UI vs UI", () => Compare(noUi, Steps(game, window, renderer)));
+        UiReport(renderer, "game: no UI vs UI in layers", () => Compare(noUi, Steps(game, window, renderer, r => r.UiOnePass = false)));
+        UiReport(renderer, "game: UI in layers vs one pass", () => Compare(Steps(game, window, renderer, r => r.UiOnePass = false), Steps(game, window, renderer)));
+        UiReport(renderer, "game: UI each layer vs from texture", () => Compare(Steps(game, window, renderer, r => r.UiCache = false), Steps(game, window, renderer)));
+        if (Environment.GetEnvironmentVariable("LANECASTER_BENCH_UI_PARTS") != "1") return;
+        foreach (var part in new[] { UiParts.Shadows, UiParts.Outlines, UiParts.Texts, UiParts.Shapes, UiParts.Icons, UiParts.Texts | UiParts.Shapes | UiParts.Icons })
+            UiReport(renderer, $"game: no UI vs UI without {part}".Replace(", ", "+"), () => Compare(noUi, Steps(game, window, renderer, r => r.UiLeftOut = part)));
+    }
+
+    /// <summary>A case's row, then how often the UI came from its texture during it (both sides counted).</summary>
+    private static void UiReport(Renderer renderer, string name, Func<(Stats, Stats)> run)
+    {
+        long cached = renderer.UiCachedFrames, builds = renderer.UiCacheBuilds;
+        Report(name, run());
+        Console.WriteLine($"{"",-34} UI from its texture in {renderer.UiCachedFrames - cached} frames, rebuilt {renderer.UiCacheBuilds - builds} times");
     }
 
     /// <summary>
@@ -64,9 +92,7 @@ internal static class RenderBench
         while (game.Stepped < frames - 1) game.Step(draw: false);
         game.Step(draw: true);
         var frame = game.Frame;
-        // Helpers sharing a machine keep their pictures apart through the variable.
-        string dir = Environment.GetEnvironmentVariable("LANECASTER_PICTURES") is { Length: > 0 } own ? own : Path.Combine(Path.GetTempPath(), "lanecaster-pictures");
-        Directory.CreateDirectory(dir);
+        string dir = PictureFolder();
         (string Name, Action<Renderer> Set)[] ways = [("per-mesh", Old), ("lit-per-pixel", PerPixel), ("batched", Defaults)];
         var shots = new Raylib_cs.Image[ways.Length];
         int[] calls = new int[ways.Length];
@@ -101,6 +127,54 @@ internal static class RenderBench
                           $"({renderer.MeshesCulled} culled); {string.Join("; ", diffs)}; in {dir}");
         foreach (var s in shots) Raylib.UnloadImage(s);
         window.Present();
+    }
+
+    /// <summary>Where the pictures go: LANECASTER_PICTURES, else lanecaster-pictures in the temporary folder.</summary>
+    private static string PictureFolder()
+    {
+        string dir = Environment.GetEnvironmentVariable("LANECASTER_PICTURES") is { Length: > 0 } set ? set : Path.Combine(Path.GetTempPath(), "lanecaster-pictures");
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    /// <summary>One game frame's UI drawn in layers, in one pass, and from its texture; PNGs and counts of the pixels that differ.</summary>
+    private static unsafe void UiPictures(GameWindow window, Renderer renderer, Played game, int frames)
+    {
+        while (game.Stepped < frames - 1) game.Step(draw: false);
+        game.Step(draw: true);
+        var frame = game.Frame;
+        string dir = PictureFolder();
+        string[] names = ["ui-layers", "ui-one-pass", "ui-texture"];
+        var shots = new Raylib_cs.Image[3];
+        for (int k = 0; k < 3; k++)
+        {
+            Defaults(renderer);
+            renderer.UiOnePass = k > 0;
+            renderer.UiCache = k == 2;
+            renderer.Draw(frame, window.Target);
+            if (k == 2) renderer.Draw(frame, window.Target);
+            shots[k] = Raylib.LoadImageFromTexture(window.Target.Texture);
+            Raylib.ImageFlipVertical(ref shots[k]);
+            Raylib.ExportImage(shots[k], Path.Combine(dir, $"frame{frames}-{names[k]}.png"));
+        }
+        Defaults(renderer);
+        Console.WriteLine($"UI at frame {frames}: {frame.Ui.Count} items; layers vs one pass {Differ(shots[0], shots[1])}; one pass vs from texture {Differ(shots[1], shots[2])}; in {dir}");
+        foreach (var s in shots) Raylib.UnloadImage(s);
+        window.Present();
+    }
+
+    private static unsafe string Differ(Raylib_cs.Image x, Raylib_cs.Image y)
+    {
+        var a = (Raylib_cs.Color*)x.Data;
+        var b = (Raylib_cs.Color*)y.Data;
+        int differ = 0, worst = 0;
+        for (int i = 0; i < x.Width * x.Height; i++)
+        {
+            int d = Math.Max(Math.Max(Math.Abs(a[i].R - b[i].R), Math.Abs(a[i].G - b[i].G)), Math.Abs(a[i].B - b[i].B));
+            if (d > 0) differ++;
+            worst = Math.Max(worst, d);
+        }
+        return $"{differ} pixels differ, by at most {worst}/255";
     }
 
     private readonly record struct Stats(double Median, double P95, double Cpu);
@@ -253,15 +327,16 @@ internal static class RenderBench
     }
 
     /// <summary>The renderer as it was: a call per mesh, no culling, the sky painted first, every UI layer every frame.</summary>
-    private static void Old(Renderer r) => r.Batching = r.Culling = r.BackdropLast = r.UiCache = r.OpaqueUnblended = r.VertexLighting = r.CullsBackFaces = false;
+    private static void Old(Renderer r) => r.Batching = r.Culling = r.BackdropLast = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.CullsBackFaces = false;
 
     /// <summary>The batch as it drew before the scene's cheaper paths: every pixel lit, opaque meshes blended, blended ones a call each.</summary>
     private static void PerPixel(Renderer r) => r.VertexLighting = r.OpaqueUnblended = r.BatchesBlended = r.CullsBackFaces = false;
 
     private static void Defaults(Renderer r)
     {
-        r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = r.OpaqueUnblended = r.VertexLighting = r.BatchesBlended = r.CullsBackFaces = true;
+        r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.BatchesBlended = r.CullsBackFaces = true;
         r.Skipped = ScenePhases.None;
+        r.UiLeftOut = UiParts.None;
     }
 
     /// <summary>The full path: the scene stepped by the host, read at its render phase, drawn and shown.</summary>

@@ -7,22 +7,139 @@ namespace Lanecaster.Desktop.Rendering;
 /// <summary>
 /// The bundled bold font baked at a few sizes; each text uses the nearest atlas at or above
 /// its size so bilinear filtering never shrinks glyphs by more than about half.
+/// Each atlas also gets a twin whose grey channel holds every pixel's distance outside its glyph (made on a
+/// worker at start), from which one shader pass draws a text with its outline.
 /// </summary>
-internal sealed class FontSet : IDisposable
+internal sealed unsafe class FontSet : IDisposable
 {
-    private static readonly int[] Sizes = [24, 48, 96, 160];
+    internal static readonly int[] Sizes = [24, 48, 96, 160];
+
+    /// <summary>
+    /// The atlases that get an outline twin. The largest serves only texts over 96 pixels, which the game's picture
+    /// does not have, and would take most of the worker's time; outlined texts that big go in layers.
+    /// </summary>
+    private const int OutlinedAtlases = 3;
+
+    /// <summary>How long the worker took to measure the outline atlases' distances.</summary>
+    public TimeSpan OutlineBuildTime { get; private set; }
     private readonly Font[] _fonts;
+    private readonly Texture2D[] _outlineTextures;
+    private Task<byte[][]>? _outlinePixels;
+    private bool _outlinesReady;
+    private readonly Shader _outlineShader;
+    private readonly int _outlineLoc;
+    private Vector2 _outlineSet = new(float.NaN);
 
     public FontSet()
     {
         byte[] ttf = EmbeddedAssets.Read(EmbeddedAssets.Font);
         int[] codepoints = Codepoints();
         _fonts = new Font[Sizes.Length];
+        _outlineTextures = new Texture2D[Sizes.Length];
+        var covers = new (byte[] Cover, int W, int H, GlyphDistance.Cell[] Cells, float Spread)[Sizes.Length];
         for (int i = 0; i < Sizes.Length; i++)
         {
-            _fonts[i] = Raylib.LoadFontFromMemory(".ttf", ttf, Sizes[i], codepoints, codepoints.Length);
-            Raylib.SetTextureFilter(_fonts[i].Texture, TextureFilter.Bilinear);
+            int padding = Padding(i);
+            _fonts[i] = Load(ttf, codepoints, Sizes[i], padding, out Image atlas);
+            covers[i] = (Cover(atlas), atlas.Width, atlas.Height, Cells(_fonts[i]), padding);
+            Raylib.UnloadImage(atlas);
         }
+        _outlinePixels = Task.Run(() =>
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            var pixels = covers.Take(OutlinedAtlases).Select(c => Interleave(GlyphDistance.Codes(c.Cover, c.W, c.H, c.Cells, c.Spread), c.Cover)).ToArray();
+            OutlineBuildTime = System.Diagnostics.Stopwatch.GetElapsedTime(start);
+            return pixels;
+        });
+
+        _outlineShader = Raylib.LoadShaderFromMemory(OutlineVertex, OutlineFragment);
+        if (_outlineShader.Id == 0 || _outlineShader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The text outline shader did not compile (OpenGL 3.3 is required).");
+        _outlineLoc = Raylib.GetShaderLocation(_outlineShader, "outline");
+        Raylib.SetShaderValue(_outlineShader, Raylib.GetShaderLocation(_outlineShader, "outlineColor"), OutlineColor, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The outline's colour; its opacity is the text's.</summary>
+    private static readonly Vector3 OutlineColor = new(20 / 255f, 24 / 255f, 48 / 255f);
+
+    /// <summary>What raylib's font loading does, with room around each glyph for the widest outline it will carry.</summary>
+    private static Font Load(byte[] ttf, int[] codepoints, int size, int padding, out Image atlas)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = ttf)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, ttf.Length, size, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) throw new InvalidOperationException("The bundled font could not be read.");
+        Rectangle* recs;
+        atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, padding, 0);
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = padding,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    /// <summary>The atlas's cover: raylib keeps it in the alpha of a white grey-alpha image.</summary>
+    private static byte[] Cover(Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha) throw new InvalidOperationException($"Unexpected font atlas format {atlas.Format}.");
+        var cover = new byte[atlas.Width * atlas.Height];
+        var data = (byte*)atlas.Data;
+        for (int i = 0; i < cover.Length; i++) cover[i] = data[2 * i + 1];
+        return cover;
+    }
+
+    private static GlyphDistance.Cell[] Cells(Font font)
+    {
+        var cells = new GlyphDistance.Cell[font.GlyphCount];
+        int p = font.GlyphPadding;
+        for (int i = 0; i < cells.Length; i++)
+        {
+            var r = font.Recs[i];
+            cells[i] = new GlyphDistance.Cell((int)r.X - p, (int)r.Y - p, (int)r.Width + 2 * p, (int)r.Height + 2 * p);
+        }
+        return cells;
+    }
+
+    /// <summary>
+    /// The room around each glyph of atlas <paramref name="index"/>: enough for the outline, its soft edge and the
+    /// bilinear filter's reach at every text size that picks this atlas (see <see cref="Outline"/>).
+    /// </summary>
+    public static int Padding(int index)
+    {
+        float atlas = Sizes[index], smallest = index == 0 ? OutlineSmallest : Sizes[index - 1];
+        float most = 0;
+        // Past the largest atlas a text only grows, and an outline's share of it only shrinks.
+        float largest = index == Sizes.Length - 1 ? atlas * 2 : atlas;
+        for (float size = smallest; size <= largest; size += 0.25f)
+            most = MathF.Max(most, (OutlineWidth(size) + 0.5f) * atlas / size + 1);
+        return (int)MathF.Ceiling(most);
+    }
+
+    /// <summary>Texts smaller than this in an outline keep the outline of this size's share.</summary>
+    public const float OutlineSmallest = 8;
+
+    /// <summary>The outline's width in pixels for a text of this size.</summary>
+    public static float OutlineWidth(float size) => MathF.Max(1, MathF.Round(size / 18));
+
+    /// <summary>
+    /// The outline shader's two numbers for a text of <paramref name="size"/> drawn from an atlas of
+    /// <paramref name="atlasSize"/> whose distances reach <paramref name="spread"/>: the ring's cover is
+    /// clamp(code * X + Y), full to half a pixel inside the outline's width and gone half a pixel past it.
+    /// An outline wider than the spread allows is narrowed to fit.
+    /// </summary>
+    public static Vector2 Outline(float size, float atlasSize, float spread)
+    {
+        float k = size / atlasSize; // picture pixels per atlas pixel
+        float width = MathF.Min(OutlineWidth(size), (spread - 1) * k - 0.5f);
+        // cover = width + 0.5 - distance * k, distance = code * (spread + 0.5) - 0.5
+        return new Vector2(-(spread + 0.5f) * k, width + 0.5f + 0.5f * k);
     }
 
     /// <summary>Printable ASCII plus the Latin-1 letters and a few symbols a game's texts use.</summary>
@@ -35,20 +152,137 @@ internal sealed class FontSet : IDisposable
         return list.Distinct().ToArray();
     }
 
-    public Font Pick(float size)
+    private int PickIndex(float size)
     {
         for (int i = 0; i < Sizes.Length; i++)
-            if (Sizes[i] >= size) return _fonts[i];
-        return _fonts[^1];
+            if (Sizes[i] >= size) return i;
+        return Sizes.Length - 1;
     }
+
+    public Font Pick(float size) => _fonts[PickIndex(size)];
 
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Pick(size), text, size, 0);
 
     public void Draw(string text, Vector2 pos, float size, Color color) =>
         Raylib.DrawTextEx(Pick(size), text, pos, size, 0, color);
 
+    public Shader OutlineShader => _outlineShader;
+
+    /// <summary>Whether the outline atlases are in (made at start on a worker); until then outlines go in layers.</summary>
+    private bool OutlinesReady
+    {
+        get
+        {
+            if (!_outlinesReady && _outlinePixels is { IsCompleted: true } task)
+            {
+                _outlinePixels = null;
+                Upload(task.Result);
+            }
+            return _outlinesReady;
+        }
+    }
+
+    /// <summary>Whether a text of this size can be drawn with its outline in one pass now.</summary>
+    public bool CanOutline(float size) => OutlinesReady && PickIndex(size) < OutlinedAtlases;
+
+    /// <summary>Waits for the outline atlases, for runs that compare pictures or times from the first frame.</summary>
+    public void WaitForOutlines()
+    {
+        _outlinePixels?.Wait();
+        _ = OutlinesReady;
+    }
+
+    /// <summary>Grey the distance, alpha the cover, so the same glyph rectangles address both.</summary>
+    private static byte[] Interleave(byte[] codes, byte[] cover)
+    {
+        var pixels = new byte[2 * cover.Length];
+        for (int p = 0; p < cover.Length; p++)
+        {
+            pixels[2 * p] = codes[p];
+            pixels[2 * p + 1] = cover[p];
+        }
+        return pixels;
+    }
+
+    private void Upload(byte[][] pixels)
+    {
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            var atlas = _fonts[i].Texture;
+            fixed (byte* data = pixels[i])
+            {
+                var image = new Image { Data = data, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                _outlineTextures[i] = Raylib.LoadTextureFromImage(image);
+            }
+            Raylib.SetTextureFilter(_outlineTextures[i], TextureFilter.Bilinear);
+        }
+        _outlinesReady = true;
+    }
+
+    /// <summary>
+    /// Draws the text with its outline in one pass; the caller has <see cref="OutlineShader"/> active. False (and
+    /// nothing drawn) while the outline atlases are not in.
+    /// </summary>
+    public bool DrawOutlined(string text, Vector2 pos, float size, Color color)
+    {
+        if (!CanOutline(size)) return false;
+        int i = PickIndex(size);
+        var outline = Outline(size, Sizes[i], _fonts[i].GlyphPadding);
+        if (outline != _outlineSet)
+        {
+            // A uniform applies to the whole batch when it is drawn: what is queued goes out first.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetShaderValue(_outlineShader, _outlineLoc, outline, ShaderUniformDataType.Vec2);
+            _outlineSet = outline;
+        }
+        var font = _fonts[i];
+        font.Texture = _outlineTextures[i];
+        Raylib.DrawTextEx(font, text, pos, size, 0, color);
+        return true;
+    }
+
     public void Dispose()
     {
+        _outlinePixels?.Wait();
+        foreach (var t in _outlineTextures)
+            if (t.Id != 0) Raylib.UnloadTexture(t);
+        Raylib.UnloadShader(_outlineShader);
         foreach (var f in _fonts) Raylib.UnloadFont(f);
     }
+
+    private const string OutlineVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The text over its outline, as the layered drawing lays the text over its outline copies.</summary>
+    private const string OutlineFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 outline;
+        uniform vec3 outlineColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            float fill = t.a * fragColor.a;
+            float ring = clamp(t.r * outline.x + outline.y, 0.0, 1.0) * fragColor.a * (1.0 - fill);
+            float a = fill + ring;
+            if (a <= 0.0) discard;
+            finalColor = vec4((fragColor.rgb * fill + outlineColor * ring) / a, a);
+        }
+        """;
 }

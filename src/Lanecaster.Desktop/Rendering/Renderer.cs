@@ -19,6 +19,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly MeshBatch _batch;
     private readonly Frustum _frustum = new();
     private readonly UiLayer _ui = new();
+    private readonly UiShapes _shapes;
     private readonly PrimitiveMeshes _meshes;
     private readonly Texture2D _softDisc;
     private readonly FontSet _fonts;
@@ -40,6 +41,9 @@ internal sealed unsafe class Renderer : IDisposable
     }
 
     internal void CountUiBuild() => UiCacheBuilds++;
+
+    /// <summary>What decides how the same UI list is drawn; the UI texture is redrawn when it changes.</summary>
+    private int UiLook => (UiOnePass ? 1 : 0) | (_fonts.CanOutline(FontSet.Sizes[0]) ? 2 : 0);
 
     /// <summary>The vertical span an element may paint, shadow and outline included, in target pixels.</summary>
     internal (float Top, float Bottom) UiExtent(in UiDraw u)
@@ -90,6 +94,15 @@ internal sealed unsafe class Renderer : IDisposable
     /// horizontal bands it covers, one pass, instead of every layer (shadows, outlines) every frame.
     /// </summary>
     public bool UiCache { get; set; } = true;
+
+    /// <summary>
+    /// Each shape with its shadow and band, and each outlined text, in one pass of a shader; off, in layers
+    /// (three shadow layers, eight outline copies) as before.
+    /// </summary>
+    public bool UiOnePass { get; set; } = true;
+
+    /// <summary>Parts of the UI left out, for the render benchmark's cost split.</summary>
+    public UiParts UiLeftOut { get; set; }
 
     /// <summary>Frames whose UI came from the cache, and cache rebuilds, since the renderer was made.</summary>
     public long UiCachedFrames { get; private set; }
@@ -153,6 +166,7 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.SetTextureFilter(_softDisc, TextureFilter.Bilinear);
 
         _fonts = new FontSet();
+        _shapes = new UiShapes();
     }
 
     private static Shader LoadShader(string vertex, string fragment)
@@ -176,6 +190,7 @@ internal sealed unsafe class Renderer : IDisposable
     public void Dispose()
     {
         _ui.Dispose();
+        _shapes.Dispose();
         _fonts.Dispose();
         Raylib.UnloadTexture(_softDisc);
         _batch.Dispose();
@@ -199,7 +214,7 @@ internal sealed unsafe class Renderer : IDisposable
     public void Draw(RenderFrame frame, RenderTexture2D target)
     {
         int w = target.Texture.Width, h = target.Texture.Height;
-        bool cachedUi = DrawsUi && _ui.Prepare(frame, w, h, this, UiCache);
+        bool cachedUi = DrawsUi && _ui.Prepare(frame, w, h, this, UiCache, UiLook);
         Raylib.BeginTextureMode(target);
         // Alpha accumulates to 1 instead of being multiplied down, so the picture stays opaque under translucent draws.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -542,12 +557,60 @@ internal sealed unsafe class Renderer : IDisposable
                 Rlgl.Rotatef(u.Rotation, 0, 0, 1);
                 Rlgl.Translatef(-u.PivotX, -u.PivotY, 0);
             }
-            if (u.Kind == UiKind.Text) DrawText(u);
-            else if (u.Shape >= UiShape.Triangle) DrawIconShape(u);
-            else DrawShape(u);
+            var part = u;
+            if ((UiLeftOut & UiParts.Shadows) != 0) part.Shadow = false;
+            if ((UiLeftOut & UiParts.Outlines) != 0) part.Outline = false;
+            if (u.Kind == UiKind.Text)
+            {
+                if ((UiLeftOut & UiParts.Texts) == 0) DrawText(part);
+            }
+            else if (u.Shape >= UiShape.Triangle)
+            {
+                if ((UiLeftOut & UiParts.Icons) == 0)
+                {
+                    UsePass(PlainPass);
+                    DrawIconShape(part);
+                }
+            }
+            else if ((UiLeftOut & UiParts.Shapes) != 0) { }
+            else if (UiOnePass)
+            {
+                UsePass(UiPass.Shapes);
+                EmitShape(part);
+            }
+            else
+            {
+                UsePass(UiPass.Plain);
+                DrawShape(part);
+            }
             if (turned) Rlgl.PopMatrix();
         }
         if (scissor) Raylib.EndScissorMode();
+        UsePass(UiPass.Plain);
+    }
+
+    private static void EmitShape(in UiDraw u)
+    {
+        Span<ShapeQuad> quads = stackalloc ShapeQuad[3];
+        int n = UiShapes.Quads(u, quads);
+        for (int i = 0; i < n; i++) UiShapes.Emit(quads[i]);
+    }
+
+    private enum UiPass { Plain, Shapes, Outline }
+
+    /// <summary>The shape shader also draws raylib's own text and icons as they are, so they share its batch.</summary>
+    private UiPass PlainPass => UiOnePass ? UiPass.Shapes : UiPass.Plain;
+
+    private UiPass _pass;
+
+    /// <summary>Switches the shader only when it changes, as each switch ends the batch.</summary>
+    private void UsePass(UiPass pass)
+    {
+        if (pass == _pass) return;
+        _pass = pass;
+        if (pass == UiPass.Shapes) Raylib.BeginShaderMode(_shapes.Shader);
+        else if (pass == UiPass.Outline) Raylib.BeginShaderMode(_fonts.OutlineShader);
+        else Raylib.EndShaderMode();
     }
 
     private static float Roundness(Rectangle r, float corner) =>
@@ -631,9 +694,16 @@ internal sealed unsafe class Renderer : IDisposable
         };
         // Whole pixels keep glyph edges crisp.
         var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+        if (u.Outline && UiOnePass && _fonts.CanOutline(u.FontSize))
+        {
+            UsePass(UiPass.Outline);
+            _fonts.DrawOutlined(u.Text, pos, u.FontSize, col);
+            return;
+        }
+        UsePass(PlainPass);
         if (u.Outline)
         {
-            float o = MathF.Max(1, MathF.Round(u.FontSize / 18));
+            float o = FontSet.OutlineWidth(u.FontSize);
             var dark = new Color(20, 24, 48, (int)col.A);
             for (int i = 0; i < 8; i++)
             {

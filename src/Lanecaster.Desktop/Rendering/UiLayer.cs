@@ -15,6 +15,7 @@ internal sealed class UiLayer : IDisposable
     private bool _valid;
     private UiDraw[] _last = new UiDraw[64];
     private int _lastCount = -1;
+    private int _look;
     private readonly List<(float Top, float Bottom)> _spans = [];
     private readonly List<(int Y, int H)> _bands = [];
 
@@ -22,9 +23,11 @@ internal sealed class UiLayer : IDisposable
     /// True when this frame's UI is to be copied from the texture (built now if it was not). The frame is compared
     /// with the last one even when the texture is not in use, so turning it on mid-run starts from the truth.
     /// </summary>
-    public bool Prepare(RenderFrame frame, int w, int h, Renderer renderer, bool enabled)
+    /// <param name="look">How the UI is drawn (one pass or layers, outlines ready or not): a change redraws the texture.</param>
+    public bool Prepare(RenderFrame frame, int w, int h, Renderer renderer, bool enabled, int look)
     {
-        bool same = SameAsLast(frame.Ui.AsSpan());
+        bool same = SameAsLast(frame.Ui.AsSpan()) && look == _look;
+        _look = look;
         if (!same || !enabled)
         {
             _valid = false;

@@ -80,7 +80,7 @@ internal static class Cloner
         for (int i = 0; i < t.childCount; i++) SetSceneRecursive(t.GetChild(i).gameObject, scene);
     }
 
-    static GameObject CopyTree(GameObject src, Dictionary<object, object> map)
+    internal static GameObject CopyTree(GameObject src, Dictionary<object, object> map)
     {
         var dst = GameObject.CreateDetached(src.name, null);
         dst.cloneOf = src;
@@ -99,7 +99,7 @@ internal static class Cloner
             copy.cloneOf = c;
             copy.destroyedFlag = false;
             if (copy is Behaviour b) b.ResetLifecycle();
-            ResetNonSerialized(copy);
+            Recycler.ResetFresh(copy);
             dst.components.Add(copy);
             map[c] = copy;
         }
@@ -107,6 +107,7 @@ internal static class Cloner
         for (int i = 0; i < st.childCount; i++)
         {
             var child = CopyTree(st.GetChild(i).gameObject, map);
+            child.cloneParent = dst;
             dst.transform.AddChildRaw(child.transform);
         }
         return dst;
@@ -162,35 +163,6 @@ internal static class Cloner
             _fieldCache[t] = fs;
             return fs;
         }
-    }
-
-    static readonly Dictionary<Type, FieldInfo[]> _nonSerialized = new();
-
-    /// <summary>
-    /// Runtime-only fields take the values a new instance starts with (its field initialisers), so a clone gets
-    /// its own caches rather than the original's, and not a null where the code expects its initialised list.
-    /// </summary>
-    static void ResetNonSerialized(Component c)
-    {
-        FieldInfo[] fields;
-        var t = c.GetType();
-        lock (_nonSerialized)
-        {
-            if (!_nonSerialized.TryGetValue(t, out fields!))
-            {
-                var list = new List<FieldInfo>();
-                for (var x = t; x != null && x != typeof(Component) && x != typeof(Behaviour); x = x.BaseType)
-                    foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                        if (f.IsDefined(typeof(NonSerializedAttribute), false)) list.Add(f);
-                fields = list.ToArray();
-                _nonSerialized[t] = fields;
-            }
-        }
-        if (fields.Length == 0) return;
-        // One fresh instance per clone: an initialised reference must not be shared with another clone either.
-        var fresh = NewInstance(t);
-        foreach (var f in fields)
-            f.SetValue(c, fresh != null ? f.GetValue(fresh) : f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
     }
 
     internal static Component? NewInstanceOf(Type t) => NewInstance(t);

@@ -18,6 +18,12 @@ public sealed class GameObject
     /// </summary>
     public bool recycleClones;
 
+    /// <summary>
+    /// On a template with <see cref="recycleClones"/>: makes clones ahead, up to <paramref name="count"/> kept, so
+    /// that even the first spawns of a session allocate nothing. They stay out of every scene until cloned.
+    /// </summary>
+    public void PrepareClones(int count) => Recycler.Prepare(this, count);
+
     internal readonly List<Component> components = new(4);
     internal Scene? scene;
     internal bool activeSelfFlag = true;
@@ -27,6 +33,9 @@ public sealed class GameObject
     // The template node this object was cloned from; on a clone's root, whether it came from Instantiate itself.
     internal GameObject? cloneOf;
     internal bool cloneRoot;
+    // On a copied part: the copy it was made under; on a copy: its copied children destroyed on their own since.
+    internal GameObject? cloneParent;
+    internal List<GameObject>? lostParts;
     // On a template with recycleClones: destroyed clones waiting to be handed back, oldest first.
     internal List<GameObject>? recycled;
     internal long destroyedFrame;

@@ -22,15 +22,68 @@ internal static class Recycler
     /// </summary>
     public const int FramesAside = 2;
 
-    /// <summary>Called when a clone's root has been destroyed; keeps it for its template when it may be recycled.</summary>
-    public static void Keep(GameObject go)
+    /// <summary>
+    /// Called when an object has been destroyed: the root of a clone of a marked template is kept for it; a part
+    /// of such a clone destroyed on its own (an effect that removes itself) is kept with the part it was under, so
+    /// the clone, once recycled, gets it back where a fresh copy has it.
+    /// </summary>
+    public static void Keep(GameObject go, Scene scene)
     {
         var template = go.cloneOf;
-        if (!go.cloneRoot || template == null || !template.recycleClones || template.scene != null || template.destroyedFlag) return;
+        if (template == null) return;
+        if (!go.cloneRoot)
+        {
+            if (go.cloneParent is { destroyedFlag: false } under && RecyclingRoot(under) != null)
+            {
+                Forget(go, scene);
+                (under.lostParts ??= new List<GameObject>(2)).Add(go);
+            }
+            return;
+        }
+        if (!template.recycleClones || template.scene != null || template.destroyedFlag) return;
         var kept = template.recycled ??= new List<GameObject>(8);
         if (kept.Count >= MaxKept) return;
+        Forget(go, scene);
         go.destroyedFrame = Time.frame;
         kept.Add(go);
+    }
+
+    static GameObject? RecyclingRoot(GameObject part)
+    {
+        var go = part;
+        while (!go.cloneRoot && go.cloneParent != null) go = go.cloneParent;
+        return go.cloneRoot && go.cloneOf is { recycleClones: true } ? go : null;
+    }
+
+    // A destruction asked for in the last life (of a component, say) must not reach the next one.
+    static void Forget(GameObject go, Scene scene)
+    {
+        scene.ForgetDestroyRequest(go);
+        foreach (var c in go.components) scene.ForgetDestroyRequest(c);
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++) Forget(t.GetChild(i).gameObject, scene);
+    }
+
+    /// <summary>
+    /// Makes clones of a marked template ahead and keeps them as if destroyed long ago, up to <paramref name="count"/>
+    /// kept in all: the first spawns of a session then reuse them too. They are never in a scene, so they take no
+    /// creation index and call no hook until <c>Instantiate</c> hands them out, reset like any kept clone.
+    /// </summary>
+    public static void Prepare(GameObject template, int count)
+    {
+        if (!template.recycleClones || template.scene != null || template.destroyedFlag) return;
+        var kept = template.recycled ??= new List<GameObject>(Math.Min(count, MaxKept));
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        while (kept.Count < Math.Min(count, MaxKept))
+        {
+            var go = Cloner.CopyTree(template, map);
+            // Storage a clone sets up when it is made (particles) is made now, not at its first spawn.
+            foreach (var kv in map)
+                if (kv.Value is Component c && kv.Key is Component o) c.OnCloned(o);
+            map.Clear();
+            go.destroyedFrame = long.MinValue / 2;
+            kept.Add(go);
+        }
     }
 
     /// <summary>Number of destroyed clones kept for the template.</summary>
@@ -81,12 +134,43 @@ internal static class Recycler
         int k = 0;
         for (int i = 0; i < st.childCount; i++)
         {
+            var part = st.GetChild(i).gameObject;
             while (k < dt.childCount && Foreign(dt.GetChild(k), st)) k++;
-            if (k >= dt.childCount || !Matches(dt.GetChild(k).gameObject, st.GetChild(i).gameObject)) return false;
-            k++;
+            if (k < dt.childCount && dt.GetChild(k).gameObject.cloneOf == part)
+            {
+                if (!Matches(dt.GetChild(k).gameObject, part)) return false;
+                k++;
+            }
+            else if (Lost(dst, part) is not { } lost || !Matches(lost, part)) return false;
         }
         while (k < dt.childCount && Foreign(dt.GetChild(k), st)) k++;
         return k == dt.childCount;
+    }
+
+    static GameObject? Lost(GameObject dst, GameObject part)
+    {
+        if (dst.lostParts == null) return null;
+        foreach (var lost in dst.lostParts)
+            if (lost.cloneOf == part && lost.cloneParent == dst) return lost;
+        return null;
+    }
+
+    // Matches has found every missing part among the lost ones; each goes back at its template index.
+    static void PutBackLost(GameObject dst, Transform templateNode)
+    {
+        var lostParts = dst.lostParts;
+        if (lostParts == null || lostParts.Count == 0) return;
+        var t = dst.transform;
+        for (int i = 0; i < templateNode.childCount; i++)
+        {
+            var part = templateNode.GetChild(i).gameObject;
+            if (i < t.childCount && t.GetChild(i).gameObject.cloneOf == part) continue;
+            var lost = Lost(dst, part)!;
+            lost.scene = null;
+            t.AddChildRaw(lost.transform);
+            lost.transform.SetSiblingIndex(i);
+        }
+        lostParts.Clear();
     }
 
     static void StripForeign(GameObject dst, Transform templateNode)
@@ -111,13 +195,9 @@ internal static class Recycler
         dst.activeSelfFlag = src.activeSelfFlag;
         dst.activeInHierarchyFlag = src.activeSelfFlag;
         dst.destroyedFlag = false;
-        if (dst.scene is { } last)
-        {
-            last.ForgetDestroyRequest(dst);
-            foreach (var c in dst.components) last.ForgetDestroyRequest(c);
-        }
         dst.scene = null;
         StripForeign(dst, src.transform);
+        PutBackLost(dst, src.transform);
         var t = dst.transform;
         ResetRuntime(t);
         t.destroyedFlag = false;
@@ -146,21 +226,35 @@ internal static class Recycler
         var copier = Copier.For(c.GetType());
         if (copier.Prototype == null) return;
         copier.Runtime(copier.Prototype, c);
-        foreach (var f in copier.RuntimeReferences)
+        foreach (var r in copier.RuntimeReferences)
         {
             // An initialised collection: a new instance would have an empty one of its own; this one's, emptied, is as good.
-            var fresh = f.GetValue(copier.Prototype);
-            var current = f.GetValue(c);
-            if (current != null && current.GetType() == fresh!.GetType() && Empty(fresh))
+            var current = r.Field.GetValue(c);
+            if (r.Clear != null && current != null && current.GetType() == r.Type)
             {
-                if (current is IList list) { list.Clear(); continue; }
-                if (current is IDictionary dictionary) { dictionary.Clear(); continue; }
+                r.Clear(current);
+                continue;
             }
-            f.SetValue(c, f.GetValue(Cloner.NewInstanceOf(c.GetType())!));
+            r.Field.SetValue(c, r.Field.GetValue(Cloner.NewInstanceOf(c.GetType())!));
         }
     }
 
-    static bool Empty(object o) => o is ICollection { Count: 0 };
+    /// <summary>
+    /// A fresh copy's runtime-only fields (it was copied field by field from its original) as a new instance starts
+    /// them: values and nulls from the prototype, and the objects of one new instance when it starts with any.
+    /// </summary>
+    public static void ResetFresh(Component c)
+    {
+        var copier = Copier.For(c.GetType());
+        if (copier.Prototype == null) return;
+        copier.FreshRuntime(copier.Prototype, c);
+        if (copier.FreshReferences.Length == 0) return;
+        var fresh = Cloner.NewInstanceOf(c.GetType())!;
+        foreach (var f in copier.FreshReferences) f.SetValue(c, f.GetValue(fresh));
+    }
+
+    /// <summary>A runtime-only field a new instance starts with an object of its own; Clear when that is an empty collection.</summary>
+    sealed record RuntimeReference(FieldInfo Field, Type Type, Action<object>? Clear);
 
     /// <summary>Per component type: generated field copies, so a reset neither boxes nor goes through reflection per field.</summary>
     sealed class Copier
@@ -172,7 +266,10 @@ internal static class Recycler
         /// <summary>Every runtime-only field a new instance starts as a value or null, from the prototype to the target.</summary>
         public readonly Action<Component, Component> Runtime;
         /// <summary>Runtime-only fields that a new instance starts with an object of their own.</summary>
-        public readonly FieldInfo[] RuntimeReferences;
+        public readonly RuntimeReference[] RuntimeReferences;
+        /// <summary>As <see cref="Runtime"/> and <see cref="RuntimeReferences"/> for a fresh copy, kept storage included.</summary>
+        public readonly Action<Component, Component> FreshRuntime;
+        public readonly FieldInfo[] FreshReferences;
         /// <summary>
         /// A new instance as its constructor leaves it, made once and only for a type with runtime-only fields, as a
         /// fresh clone makes one for its own (null without such fields).
@@ -187,22 +284,34 @@ internal static class Recycler
                 foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
                     if (!f.IsDefined(typeof(NonSerializedAttribute), false)) serialized.Add(f);
-                    else if (!f.IsDefined(typeof(KeptOnRecycleAttribute), false)) runtimeFields.Add(f);
+                    else runtimeFields.Add(f);
                 }
             var runtime = new List<FieldInfo>();
-            var references = new List<FieldInfo>();
+            var references = new List<RuntimeReference>();
+            var freshRuntime = new List<FieldInfo>();
+            var freshReferences = new List<FieldInfo>();
             if (runtimeFields.Count > 0)
             {
                 Prototype = Cloner.NewInstanceOf(t) ?? (Component)System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(t);
                 foreach (var f in runtimeFields)
                 {
-                    if (f.FieldType.IsValueType || f.GetValue(Prototype) == null) runtime.Add(f);
-                    else references.Add(f);
+                    bool kept = f.IsDefined(typeof(KeptOnRecycleAttribute), false);
+                    var value = f.FieldType.IsValueType ? null : f.GetValue(Prototype);
+                    if (value == null)
+                    {
+                        freshRuntime.Add(f);
+                        if (!kept) runtime.Add(f);
+                        continue;
+                    }
+                    freshReferences.Add(f);
+                    if (!kept) references.Add(new RuntimeReference(f, value.GetType(), EmptyCollection(value) ? EmitClear(value.GetType()) : null));
                 }
             }
             Serialized = Emit(t, "CopySerialized", serialized);
             Runtime = Emit(t, "ResetRuntime", runtime);
             RuntimeReferences = references.ToArray();
+            FreshRuntime = Emit(t, "ResetFresh", freshRuntime);
+            FreshReferences = freshReferences.ToArray();
         }
 
         public static Copier For(Type t)
@@ -212,6 +321,22 @@ internal static class Recycler
                 if (!_byType.TryGetValue(t, out var c)) _byType[t] = c = new Copier(t);
                 return c;
             }
+        }
+
+        static bool EmptyCollection(object o) =>
+            o.GetType().GetProperty("Count", BindingFlags.Instance | BindingFlags.Public)?.GetValue(o) is 0;
+
+        static Action<object>? EmitClear(Type t)
+        {
+            var clear = t.GetMethod("Clear", BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+            if (clear == null) return null;
+            var m = new DynamicMethod("Clear_" + t.Name, null, [typeof(object)], typeof(Recycler).Module, skipVisibility: true);
+            var il = m.GetILGenerator();
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, t);
+            il.Emit(OpCodes.Callvirt, clear);
+            il.Emit(OpCodes.Ret);
+            return m.CreateDelegate<Action<object>>();
         }
 
         static Action<Component, Component> Emit(Type t, string name, List<FieldInfo> fields)

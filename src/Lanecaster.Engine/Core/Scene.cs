@@ -310,7 +310,7 @@ public sealed partial class Scene
         go.transform.DetachRaw();
         MarkDestroyed(go);
         _needsCompaction = true;
-        Recycler.Keep(go);
+        Recycler.Keep(go, this);
     }
 
     void CallDestroyHooks(GameObject go)

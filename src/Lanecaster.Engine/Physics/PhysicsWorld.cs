@@ -69,7 +69,19 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             Gravity = JVector.Zero,
             BroadPhaseFilter = this,
         };
+        // Bodies made ahead, parked as a body that left would be: the first objects of a session to join the
+        // world take these instead of allocating.
+        ReuseBodies = ReuseInNewWorlds;
+        for (int i = 0; ReuseBodies && i < BodiesAhead; i++)
+        {
+            var b = _world.CreateRigidBody();
+            b.MotionType = MotionType.Static;
+            _parked.Push(b);
+        }
     }
+
+    /// <summary>About as many bodies as a level has at once.</summary>
+    const int BodiesAhead = 48;
 
     public World World => _world;
     public IReadOnlyList<Rigidbody> TrackedBodies => _bodies;
@@ -240,7 +252,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     /// <summary>A body as <see cref="World.CreateRigidBody"/> makes it (dynamic, at the origin, at rest): a parked one when there is one.</summary>
     JBody NewBody()
     {
-        if (!_parked.TryPop(out var b)) return _world.CreateRigidBody();
+        if (!ReuseBodies || !_parked.TryPop(out var b)) return _world.CreateRigidBody();
         b.MotionType = MotionType.Dynamic;
         b.SetActivationState(true);
         return b;
@@ -258,7 +270,9 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             _world.Remove(b);
             return;
         }
-        b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // One by one: clearing them at once copies the list every time.
+        var shapes = b.Shapes;
+        while (shapes.Count > 0) b.RemoveShape(shapes[0], MassInertiaUpdateMode.Preserve);
         b.Tag = null;
         b.MotionType = MotionType.Static;
         _parked.Push(b);
@@ -268,7 +282,16 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     public int ParkedBodies => _parked.Count;
 
     /// <summary>Off: bodies that leave are removed from the Jitter2 world and new ones made, for comparisons.</summary>
-    internal bool ReuseBodies { get; set; } = true;
+    internal bool ReuseBodies { get; set; }
+
+    [ThreadStatic] static bool _noReuse;
+
+    /// <summary>Whether worlds made from now on, on this thread, reuse bodies (tests compare with worlds that do not).</summary>
+    internal static bool ReuseInNewWorlds
+    {
+        get => !_noReuse;
+        set => _noReuse = !value;
+    }
 
     void AttachShape(Collider c, Rigidbody? rb)
     {

@@ -15,32 +15,54 @@ public sealed class AdCard
     public const string CloseButtonName = "AdCloseButton";
 
     readonly OfflineMobileAds _sdk;
-    readonly OfflineFullScreenAd _ad;
+    readonly bool _rewarded;
+    // The label of each whole second the countdown can show, made when the card is built.
+    readonly string[] _countdownLabels;
+    OfflineFullScreenAd? _ad;
     float _remaining;
     float _sinceEnd;
     bool _ended;
     int _shownSeconds = -1;
     bool _shownEnded;
 
-    internal AdCard(OfflineMobileAds sdk, OfflineFullScreenAd ad)
+    /// <summary>Built hidden; <see cref="Open"/> shows it for one advertisement at a time.</summary>
+    internal AdCard(OfflineMobileAds sdk, bool rewarded)
     {
         _sdk = sdk;
-        _ad = ad;
-        _remaining = MathF.Max(0f, ad.CountdownSeconds);
-        Root = Build(sdk.Overlay, ad.IsRewarded, out var countdown, out var close);
+        _rewarded = rewarded;
+        Root = Build(sdk.Overlay, rewarded, out var countdown, out var close);
         CountdownText = countdown;
         CloseButton = close;
         close.onClick.AddListener(Close);
-        Refresh();
+        float seconds = rewarded ? sdk.Settings.RewardedSeconds : sdk.Settings.InterstitialSeconds;
+        _countdownLabels = new string[(int)MathF.Ceiling(MathF.Max(0f, seconds)) + 1];
+        for (int i = 0; i < _countdownLabels.Length; i++)
+            _countdownLabels[i] = (rewarded ? "Ends in " : "You can close in ") + i.ToString(CultureInfo.InvariantCulture);
+        Root.SetActive(false);
+        IsClosed = true;
     }
 
     public GameObject Root { get; }
     public Text CountdownText { get; }
     public Button CloseButton { get; }
-    public bool IsRewarded => _ad.IsRewarded;
+    public bool IsRewarded => _rewarded;
     public bool IsClosed { get; private set; }
     public bool CountdownFinished => _ended;
     public float RemainingSeconds => _remaining;
+
+    internal void Open(OfflineFullScreenAd ad)
+    {
+        _ad = ad;
+        _remaining = MathF.Max(0f, ad.CountdownSeconds);
+        _sinceEnd = 0f;
+        _ended = false;
+        _shownSeconds = -1;
+        IsClosed = false;
+        // On top of whatever the overlay gained since the card was built, as a card built now would be.
+        Root.transform.SetAsLastSibling();
+        Root.SetActive(true);
+        Refresh();
+    }
 
     internal void Advance(float unscaledDelta)
     {
@@ -52,7 +74,7 @@ public sealed class AdCard
             {
                 _remaining = 0f;
                 _ended = true;
-                _ad.CountdownEnded();
+                _ad!.CountdownEnded();
             }
             Refresh();
             return;
@@ -66,26 +88,24 @@ public sealed class AdCard
     {
         if (IsClosed) return;
         IsClosed = true;
-        // Hidden at once so it blocks no more input this frame; removed at the end of the frame.
+        // Hidden at once so it blocks no more input this frame; kept for the next show of its kind.
         Root.SetActive(false);
-        if (Scene.Current != null) Component.Destroy(Root);
         _sdk.CardClosed(this);
-        _ad.Closed();
+        _ad!.Closed();
         Sound.Play(Sfx.AdClose);
     }
 
     void Refresh()
     {
         int secs = (int)MathF.Ceiling(_remaining);
-        // Runs every frame the card is open: the label is only rebuilt when its number changes.
+        // Runs every frame the card is open: the label is only set when its number changes.
         if (secs == _shownSeconds && _ended == _shownEnded) return;
         _shownSeconds = secs;
         _shownEnded = _ended;
-        string n = secs.ToString(CultureInfo.InvariantCulture);
         if (IsRewarded)
-            CountdownText.text = _ended ? "Thanks for watching" : "Ends in " + n;
+            CountdownText.text = _ended ? "Thanks for watching" : _countdownLabels[secs];
         else
-            CountdownText.text = _ended ? "" : "You can close in " + n;
+            CountdownText.text = _ended ? "" : _countdownLabels[secs];
         // An interstitial keeps its viewer for the countdown; a rewarded one may be left at any time, since the
         // shop has already given its item when it asked for the show.
         CloseButton.interactable = IsRewarded || _ended;
@@ -112,12 +132,15 @@ public sealed class AdCard
         labelText.text = "Advertisement";
         labelText.fontSize = 80;
         labelText.color = new Color(0.16f, 0.17f, 0.24f, 1f);
+        // Captions never take the pointer, as everywhere else in the scene; the card under them blocks play.
+        labelText.raycastTarget = false;
 
         var kind = Child(card, "AdKind", new Vector2(0.5f, 1f), new Vector2(820, 70), new Vector2(0, -200));
         var kindText = kind.AddComponent<Text>();
         kindText.text = rewarded ? "Your item is unlocked: close any time" : "A short break between levels";
         kindText.fontSize = 40;
         kindText.color = new Color(0.4f, 0.42f, 0.5f, 1f);
+        kindText.raycastTarget = false;
 
         // A stand-in picture where a network's creative would be.
         var art = Child(card, "AdArt", new Vector2(0.5f, 0.5f), new Vector2(700, 640), new Vector2(0, 40));
@@ -134,6 +157,7 @@ public sealed class AdCard
         countdown = count.AddComponent<Text>();
         countdown.fontSize = 56;
         countdown.color = new Color(0.16f, 0.17f, 0.24f, 1f);
+        countdown.raycastTarget = false;
 
         var closeGo = Child(card, CloseButtonName, new Vector2(0.5f, 0f), new Vector2(460, 150), new Vector2(0, 150));
         var closeImage = closeGo.AddComponent<Image>();

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using Lanecaster.Engine;
+using Microsoft.Win32.SafeHandles;
 
 namespace Lanecaster.Game.Services;
 
@@ -58,26 +59,36 @@ public sealed class FileAnalytics : IGameAnalytics
     {
         try
         {
-            // Made again when gone (a folder deleted under the running game), as the first event made it.
-            if (Path.GetDirectoryName(_path.AsSpan()) is { Length: > 0 } dir && !Directory.Exists(_dir ??= dir.ToString()))
-                Directory.CreateDirectory(_dir);
             _line.ResetWrittenCount();
             if (_json == null) _json = new Utf8JsonWriter(_line);
             else _json.Reset(_line);
             WriteJson(_json, e);
             _line.Write("\n"u8);
-            using var file = File.OpenHandle(_path!, FileMode.Append, FileAccess.Write, FileShare.Read);
-            RandomAccess.Write(file, _line.WrittenSpan, RandomAccess.GetLength(file));
+            // The file stays open between events; each line is still written through to the system before the
+            // event returns, as with a handle per event. A file (or folder) deleted under the running game is
+            // made again at the next event, as the first event made it.
+            if (_file == null || !File.Exists(_path))
+            {
+                _file?.Dispose();
+                _file = null;
+                if (Path.GetDirectoryName(_path.AsSpan()) is { Length: > 0 } dir && !Directory.Exists(_dir ??= dir.ToString()))
+                    Directory.CreateDirectory(_dir);
+                _file = File.OpenHandle(_path!, FileMode.Append, FileAccess.Write, FileShare.Read);
+            }
+            RandomAccess.Write(_file, _line.WrittenSpan, RandomAccess.GetLength(_file));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Analytics must never stop play: report once and keep the events in memory only.
             Debug.Log($"The analytics file {_path} cannot be written ({ex.Message}); analytics events are no longer saved.");
+            _file?.Dispose();
+            _file = null;
             _path = null;
         }
     }
 
     string? _dir;
+    SafeFileHandle? _file;
 
     public static string ToJsonLine(ProgressionEvent e)
     {

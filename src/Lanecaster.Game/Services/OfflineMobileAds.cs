@@ -12,9 +12,11 @@ namespace Lanecaster.Game.Services;
 /// </summary>
 public sealed class OfflineMobileAds : IMobileAds, IOfflineSdk
 {
-    readonly Queue<Action> _events = new();
+    readonly Queue<PendingEvent> _events = new();
     readonly List<OfflineFullScreenAd> _loading = new();
     readonly List<AdCard> _open = new();
+    // Closed cards are kept hidden for the next show of their kind: building one is dozens of objects.
+    readonly List<AdCard> _spare = new();
     readonly List<OfflineBannerView> _banners = new();
     Action<InitializationStatus>? _initCallback;
     int _initFrames = -1;
@@ -49,7 +51,10 @@ public sealed class OfflineMobileAds : IMobileAds, IOfflineSdk
         return b;
     }
 
-    internal void Post(Action e) => _events.Enqueue(e);
+    internal void Post(Action e) => _events.Enqueue(new PendingEvent(e, null, AdEvent.Loaded, null));
+
+    // An advertisement's own events are queued as values, so posting one makes no delegate.
+    internal void Post(OfflineFullScreenAd ad, AdEvent kind, string? message = null) => _events.Enqueue(new PendingEvent(null, ad, kind, message));
 
     internal void BeginLoad(OfflineFullScreenAd ad)
     {
@@ -72,14 +77,20 @@ public sealed class OfflineMobileAds : IMobileAds, IOfflineSdk
         for (int i = _open.Count - 1; i >= 0; i--) _open[i].Advance(unscaledDelta);
         // Handlers may post further events; those wait for the next frame, as a real SDK's would.
         int n = _events.Count;
-        for (int i = 0; i < n; i++) _events.Dequeue()();
+        for (int i = 0; i < n; i++)
+        {
+            var e = _events.Dequeue();
+            if (e.Action != null) e.Action();
+            else e.Ad!.Deliver(e.Kind, e.Message);
+        }
     }
 
     internal AdCard OpenCard(OfflineFullScreenAd ad)
     {
         // A hold rather than a saved scale, so a pause menu open at the same time keeps time stopped after the card.
         if (_open.Count == 0) Time.Hold();
-        var card = new AdCard(this, ad);
+        var card = TakeSpare(ad.IsRewarded) ?? new AdCard(this, ad.IsRewarded);
+        card.Open(ad);
         _open.Add(card);
         Sound.Play(Sfx.AdOpen);
         return card;
@@ -88,9 +99,43 @@ public sealed class OfflineMobileAds : IMobileAds, IOfflineSdk
     internal void CardClosed(AdCard card)
     {
         if (!_open.Remove(card)) return;
+        _spare.Add(card);
         if (_open.Count == 0) Time.Release();
     }
+
+    /// <summary>Both kinds of card, built hidden ahead of any show (none when every show is set to fail).</summary>
+    internal void PrepareCards()
+    {
+        if (Settings.FailShows) return;
+        PrepareCard(rewarded: false);
+        PrepareCard(rewarded: true);
+    }
+
+    /// <summary>A loaded advertisement has its card ready, so showing it builds nothing in the middle of play.</summary>
+    internal void PrepareCard(bool rewarded)
+    {
+        foreach (var c in _open) if (c.IsRewarded == rewarded) return;
+        foreach (var c in _spare) if (c.IsRewarded == rewarded && !c.Root.destroyed) return;
+        _spare.Add(new AdCard(this, rewarded));
+    }
+
+    AdCard? TakeSpare(bool rewarded)
+    {
+        for (int i = _spare.Count - 1; i >= 0; i--)
+        {
+            var c = _spare[i];
+            if (c.IsRewarded != rewarded) continue;
+            _spare.RemoveAt(i);
+            // A card whose object went with its canvas is dropped rather than shown.
+            if (!c.Root.destroyed) return c;
+        }
+        return null;
+    }
+
+    readonly record struct PendingEvent(Action? Action, OfflineFullScreenAd? Ad, AdEvent Kind, string? Message);
 }
+
+internal enum AdEvent { Loaded, FailedToLoad, Opening, FailedToShow, EarnedReward, Closed }
 
 /// <summary>Common life of the two full-screen formats: created, loading, loaded or failed, shown once.</summary>
 public abstract class OfflineFullScreenAd
@@ -131,12 +176,13 @@ public abstract class OfflineFullScreenAd
         if (_sdk.Settings.FailLoads)
         {
             _state = State.Failed;
-            _sdk.Post(() => RaiseFailedToLoad("No fill: the offline advertising SDK is set to fail every load."));
+            _sdk.Post(this, AdEvent.FailedToLoad, "No fill: the offline advertising SDK is set to fail every load.");
         }
         else
         {
             _state = State.Loaded;
-            _sdk.Post(RaiseLoaded);
+            if (!_sdk.Settings.FailShows) _sdk.PrepareCard(IsRewarded);
+            _sdk.Post(this, AdEvent.Loaded);
         }
         return true;
     }
@@ -145,25 +191,39 @@ public abstract class OfflineFullScreenAd
     {
         if (_state != State.Loaded)
         {
-            _sdk.Post(() => RaiseFailedToShow("The advertisement is not ready."));
+            _sdk.Post(this, AdEvent.FailedToShow, "The advertisement is not ready.");
             return;
         }
         _state = State.Shown;
         if (_sdk.Settings.FailShows)
         {
-            _sdk.Post(() => RaiseFailedToShow("The offline advertising SDK is set to fail every show."));
+            _sdk.Post(this, AdEvent.FailedToShow, "The offline advertising SDK is set to fail every show.");
             return;
         }
         _sdk.OpenCard(this);
-        _sdk.Post(RaiseOpening);
+        _sdk.Post(this, AdEvent.Opening);
     }
 
     internal void CountdownEnded()
     {
-        if (IsRewarded) _sdk.Post(() => RaiseEarnedReward(new Reward { Amount = _sdk.Settings.RewardAmount, Type = _sdk.Settings.RewardType }));
+        if (IsRewarded) _sdk.Post(this, AdEvent.EarnedReward);
     }
 
-    internal void Closed() => _sdk.Post(RaiseClosed);
+    internal void Closed() => _sdk.Post(this, AdEvent.Closed);
+
+    internal void Deliver(AdEvent kind, string? message)
+    {
+        switch (kind)
+        {
+            case AdEvent.Loaded: RaiseLoaded(); break;
+            case AdEvent.FailedToLoad: RaiseFailedToLoad(message!); break;
+            case AdEvent.Opening: RaiseOpening(); break;
+            case AdEvent.FailedToShow: RaiseFailedToShow(message!); break;
+            // Read when delivered, as the closure it replaces did.
+            case AdEvent.EarnedReward: RaiseEarnedReward(new Reward { Amount = _sdk.Settings.RewardAmount, Type = _sdk.Settings.RewardType }); break;
+            case AdEvent.Closed: RaiseClosed(); break;
+        }
+    }
 
     private protected virtual void RaiseLoaded() { }
     private protected virtual void RaiseFailedToLoad(string message) { }

@@ -20,7 +20,12 @@ public sealed class OfflineSdkDriver : Behaviour
     {
         var canvas = GetComponent<Canvas>() ?? gameObject.AddComponent<Canvas>();
         canvas.sortingOrder = OverlaySortingOrder;
-        if (Sdks.Ads is OfflineMobileAds ads) ads.Overlay ??= transform;
+        if (Sdks.Ads is OfflineMobileAds ads)
+        {
+            ads.Overlay ??= transform;
+            // With the scene, not in the first level: both cards are dozens of objects.
+            ads.PrepareCards();
+        }
     }
 
     public override void Update()

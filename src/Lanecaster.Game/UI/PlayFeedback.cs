@@ -188,7 +188,7 @@ public class PlayFeedback : Behaviour
             e.GetComponentsInChildren(renderers);
             foreach (var r in renderers) r.enabled = false;
             renderers.Clear();
-            if (!offScreen) Burst(at, EnemyColour(e), 12);
+            if (!offScreen) Burst(at, EnemyColour(e), VanishBurstSize);
         }
         _vanished.RemoveWhere(e => e.destroyed);
     }
@@ -366,45 +366,92 @@ public class PlayFeedback : Behaviour
         }
     }
 
+    // The floating texts, rings and bursts are clones of templates that recycle them, so an effect in play reuses a
+    // finished one instead of building an object; each call sets what a new one would have been built with. The
+    // templates are nowhere in the scene.
+    GameObject? _floatTemplate, _ringTemplate;
+    // One per burst size, so a recycled burst has particle storage of its own size.
+    readonly Dictionary<int, GameObject> _bursts = new();
+
+    /// <summary>Makes the effect templates now, with clones ahead, so the first effects of a session make no garbage either.</summary>
+    public void PrepareEffects()
+    {
+        FloatTemplate().PrepareClones(6);
+        RingTemplate().PrepareClones(6);
+        BurstTemplate(KillBurstSize).PrepareClones(6);
+        BurstTemplate(VanishBurstSize).PrepareClones(4);
+    }
+
+    const int KillBurstSize = 26, VanishBurstSize = 12;
+
+    GameObject FloatTemplate()
+    {
+        if (_floatTemplate != null) return _floatTemplate;
+        _floatTemplate = GameObject.CreateTemplate("Float");
+        _floatTemplate.recycleClones = true;
+        _floatTemplate.AddComponent<RectTransform>();
+        _floatTemplate.AddComponent(new Text { outline = true, raycastTarget = false });
+        return _floatTemplate;
+    }
+
+    GameObject RingTemplate()
+    {
+        if (_ringTemplate != null) return _ringTemplate;
+        _ringTemplate = GameObject.CreateTemplate("Ring");
+        _ringTemplate.recycleClones = true;
+        _ringTemplate.AddComponent<RectTransform>();
+        _ringTemplate.Picture(new Image { shape = ImageShape.Circle });
+        return _ringTemplate;
+    }
+
+    GameObject BurstTemplate(int count)
+    {
+        if (_bursts.TryGetValue(count, out var template)) return template;
+        template = GameObject.CreateTemplate("KillBurst");
+        template.recycleClones = true;
+        template.AddComponent(new ParticleSystem
+        {
+            loop = false,
+            duration = 0.1f,
+            rateOverTime = 0,
+            burstCount = count,
+            maxParticles = count,
+            startLifetime = 0.55f,
+            startSpeed = 5.5f,
+            startSize = 0.34f,
+            endSize = 0.04f,
+            gravity = -6f,
+            spreadAngle = 180,
+        });
+        template.AddComponent<ParticleAutoDestruction>();
+        _bursts[count] = template;
+        return template;
+    }
+
     void FloatText(Vector2 at, string text, int size, Color colour, float duration, float rise)
     {
-        var go = Kit.Ui("Float", FloatLayer, Vector2.Zero, new Vector2(400, size * 1.4f), at);
-        var label = go.AddComponent<Text>();
+        var go = Instantiate(FloatTemplate(), FloatLayer);
+        go.GetComponent<RectTransform>()!.Set(Vector2.Zero, new Vector2(400, size * 1.4f), at);
+        var label = go.GetComponent<Text>()!;
         label.text = text;
         label.fontSize = size;
         label.color = colour;
-        label.outline = true;
-        label.raycastTarget = false;
         _effects.Add(new Effect { Kind = EffectKind.Float, Target = go.transform, Start = Time.time, Duration = duration, BasePos = at, Colour = colour, Size = rise });
     }
 
     void Ring(Vector2 at, Color colour, float from, float to, float duration)
     {
-        var go = Kit.Ui("Ring", FloatLayer, Vector2.Zero, new Vector2(from, from), at);
-        var img = go.Picture(new Image { color = colour, shape = ImageShape.Circle });
-        img.color = colour;
+        var go = Instantiate(RingTemplate(), FloatLayer);
+        go.GetComponent<RectTransform>()!.Set(Vector2.Zero, new Vector2(from, from), at);
+        go.GetComponent<Image>()!.color = colour;
         _effects.Add(new Effect { Kind = EffectKind.Ring, Target = go.transform, Start = Time.time, Duration = duration, Colour = colour with { a = 0.55f }, Size = from, Base = new Vector3(to, 0, 0) });
     }
 
-    static void Burst(Vector3 at, Color colour, int count = 26)
+    void Burst(Vector3 at, Color colour, int count = KillBurstSize)
     {
-        var go = new GameObject("KillBurst");
-        go.transform.position = at;
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.loop = false;
-        ps.duration = 0.1f;
-        ps.rateOverTime = 0;
-        ps.burstCount = count;
-        ps.maxParticles = count;
-        ps.startLifetime = 0.55f;
-        ps.startSpeed = 5.5f;
-        ps.startSize = 0.34f;
-        ps.endSize = 0.04f;
-        ps.gravity = -6f;
+        var ps = Instantiate(BurstTemplate(count), at, Quaternion.Identity).GetComponent<ParticleSystem>()!;
         ps.startColor = colour;
         ps.endColor = colour with { a = 0f };
-        ps.spreadAngle = 180;
-        go.AddComponent<ParticleAutoDestruction>();
     }
 
     /// <summary>A world point as a position in this canvas's reference units (from its bottom-left); none behind the camera.</summary>

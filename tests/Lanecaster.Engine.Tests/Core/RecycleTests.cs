@@ -31,6 +31,7 @@ public class RecycleTests
         [NonSerialized] public Vector3 seenAt;
         [NonSerialized] public List<int> seen = new();
         [NonSerialized] public Dictionary<int, int> counts = new();
+        [NonSerialized] public HashSet<string> marks = new();
         [NonSerialized] public object? cache;
 
         public override void Update() => ticks++;
@@ -101,6 +102,7 @@ public class RecycleTests
         "added component",
         "added child",
         "destroyed component",
+        "parts destroyed on their own",
         "reordered children",
         "tween and routine running",
         "destruction pending",
@@ -129,6 +131,7 @@ public class RecycleTests
                 brain.parts[0] = outside;
                 brain.seen.Add(5);
                 brain.counts[1] = 2;
+                brain.marks.Add("hit");
                 brain.cache = new object();
                 brain.seenAt = Vector3.One;
                 break;
@@ -169,6 +172,13 @@ public class RecycleTests
                 break;
             case "destroyed component":
                 Component.Destroy(body.GetComponent<ParticleSystem>());
+                break;
+            case "parts destroyed on their own":
+                // As an effect removes itself: the face, then the body it was on (the first child), and a child
+                // added in the body's place.
+                Component.Destroy(body.GetChild(0).gameObject);
+                Component.Destroy(body.gameObject);
+                new GameObject("stand-in").transform.SetParent(a.transform, false);
                 break;
             case "reordered children":
                 a.transform.GetChild(1).SetAsLastSibling();
@@ -273,7 +283,7 @@ public class RecycleTests
                     // Storage only: the component reads no more of it than its own count says.
                     sb.Append("storage of ").Append(a.Length);
                     break;
-                case IEnumerable e and (IList or IDictionary):
+                case IEnumerable e:
                     sb.Append(v.GetType().Name).Append('[');
                     foreach (var item in e) { Value(item, f, root); sb.Append(','); }
                     sb.Append(']');
@@ -303,6 +313,67 @@ public class RecycleTests
 
     static string Bits(Vector3 v) => $"{BitConverter.SingleToInt32Bits(v.X)},{BitConverter.SingleToInt32Bits(v.Y)},{BitConverter.SingleToInt32Bits(v.Z)}";
     static string Bits(Quaternion q) => $"{BitConverter.SingleToInt32Bits(q.X)},{BitConverter.SingleToInt32Bits(q.Y)},{BitConverter.SingleToInt32Bits(q.Z)},{BitConverter.SingleToInt32Bits(q.W)}";
+
+    static string MadeAhead(bool ahead)
+    {
+        var log = new HookLog();
+        GameObject template = null!;
+        var host = Core.Host(_ =>
+        {
+            template = Thing(log, new GameObject("outside"), recycle: ahead);
+            template.PrepareClones(2);
+        });
+        int objects = host.Scene.Objects.Count;
+        host.Frame();
+        // Made ahead, they are in no scene and have heard no hook.
+        Assert.Equal(objects, host.Scene.Objects.Count);
+        Assert.Empty(log.Lines);
+        Assert.Equal(ahead ? 2 : 0, Recycler.KeptCount(template));
+        var report = new StringBuilder();
+        for (int i = 0; i < 3; i++)
+        {
+            var clone = Component.Instantiate(template, new Vector3(i, 0, 0), Quaternion.Identity);
+            report.AppendLine(Describe(clone, host.Scene));
+            host.Frames(5);
+            report.AppendLine(Describe(clone, host.Scene));
+        }
+        Assert.Equal(0, Recycler.KeptCount(template));
+        return report + string.Join("\n", log.Lines);
+    }
+
+    [Fact]
+    public void Clones_made_ahead_are_handed_out_as_fresh_clones()
+    {
+        Assert.Equal(MadeAhead(ahead: false), MadeAhead(ahead: true));
+    }
+
+    [Fact]
+    public void A_fresh_copy_of_a_live_object_gets_runtime_state_of_its_own_kept_storage_included()
+    {
+        var host = Core.Host();
+        var live = new GameObject("live");
+        var brain = live.AddComponent<Brain>();
+        var ps = live.AddComponent(new ParticleSystem { maxParticles = 6, burstCount = 6, rateOverTime = 0 });
+        host.Frames(3);
+        brain.seen.Add(1);
+        brain.marks.Add("x");
+        brain.seenAt = Vector3.One;
+        Assert.True(ps.particleCount > 0);
+
+        var copy = Component.Instantiate(live);
+        var b = copy.GetComponent<Brain>()!;
+        var cps = copy.GetComponent<ParticleSystem>()!;
+        Assert.NotSame(brain.seen, b.seen);
+        Assert.Empty(b.seen);
+        Assert.NotSame(brain.marks, b.marks);
+        Assert.Equal(Vector3.Zero, b.seenAt);
+        Assert.Equal(0, b.ticks);
+        // Storage a recycled clone keeps is still a fresh copy's own: none shares the original's particles.
+        Assert.NotSame(ps.particles, cps.particles);
+        Assert.Equal(0, cps.particleCount);
+        host.Frames(3);
+        Assert.Equal(6, ps.particleCount);
+    }
 
     // ---- keeping and handing back ----
 

@@ -38,6 +38,13 @@ public class RecycledBodyTests
 
     static (string record, int reused) Play(string script, bool recycle)
     {
+        PhysicsWorld.ReuseInNewWorlds = recycle;
+        try { return PlayIn(script, recycle); }
+        finally { PhysicsWorld.ReuseInNewWorlds = true; }
+    }
+
+    static (string record, int reused) PlayIn(string script, bool recycle)
+    {
         GameObject template = null!;
         EnterLog zone = null!;
         var host = new HeadlessHost(_ =>
@@ -50,7 +57,7 @@ public class RecycledBodyTests
             template = Crate(recycle);
         }, frameDelta: Time.fixedDeltaTime);
         host.Frame();
-        host.Scene.PhysicsWorld!.ReuseBodies = recycle;
+        Assert.Equal(recycle, host.Scene.PhysicsWorld!.ReuseBodies);
 
         // In spawn order, the destroyed left out: a recycled crate is a new spawn, not the one it was.
         var crates = new List<GameObject>();
@@ -158,18 +165,19 @@ public class RecycledBodyTests
         host.Frame();
         var physics = host.Scene.PhysicsWorld!;
         int made = physics.World.RigidBodies.Count;
+        int parked = physics.ParkedBodies;
 
         // A body and a standalone collider's static body leave, and come back as other objects' bodies.
         Component.Destroy(a);
         b.SetActive(false);
         host.Frame();
-        Assert.Equal(2, physics.ParkedBodies);
+        Assert.Equal(parked + 2, physics.ParkedBodies);
         var c = Build.Object("c", new Vector3(0, 2, 0));
         Build.Box(c, Vector3.One);
         Build.Body(c);
         b.SetActive(true);
         host.Frames(2);
-        Assert.Equal(0, physics.ParkedBodies);
+        Assert.Equal(parked, physics.ParkedBodies);
         Assert.Equal(made, physics.World.RigidBodies.Count);
         Assert.True(c.transform.position.Y < 2f, "the new body falls");
     }

@@ -74,9 +74,9 @@ public class AdvertisingTests
         Assert.False(Controller.isADOpen);
         Assert.Equal(1f, Time.timeScale);
         Assert.Empty(Ads.OpenCards);
-        // The card is off the screen and out of the scene.
+        // The card is off the screen and no longer found by name (kept hidden for a later show).
         Assert.False(card.Root.activeSelf);
-        Assert.True(card.Root.destroyed);
+        Assert.Null(game.Host.Scene.Find(AdCard.CloseButtonName));
 
         log.Dispose();
         using var later = Debug.Capture();
@@ -104,6 +104,73 @@ public class AdvertisingTests
         game.Frames(40);
         Assert.Equal("You can close in " + (secs - 1), card.CountdownText.text);
     }
+
+    // A card is built before its show (with the scene, or when its advertisement loads on an SDK installed later)
+    // and kept after its close; each show must start it afresh and on top, whatever the last show left behind.
+    [Theory]
+    [InlineData(false, "closed at once", false)]
+    [InlineData(false, "watched to the end", false)]
+    [InlineData(true, "closed at once", false)]
+    [InlineData(true, "watched to the end", false)]
+    [InlineData(false, "closed at once", true)]
+    [InlineData(true, "closed at once", true)]
+    public void A_card_shown_again_starts_afresh_on_top(bool rewarded, string firstShow, bool sdkInstalledLater)
+    {
+        using var game = new GameFixture();
+        if (sdkInstalledLater)
+        {
+            Sdks.Ads = new OfflineMobileAds();
+            Controller.GecisReklam();
+            Controller.OdulluReklam();
+        }
+        game.Frames(LoadFrames);
+        int before = game.Host.Scene.Objects.Count;
+        Show(rewarded);
+        var card = Assert.Single(Ads.OpenCards);
+        // Built while the advertisement loaded: showing it makes no objects.
+        Assert.Equal(before, game.Host.Scene.Objects.Count);
+        string firstLabel = card.CountdownText.text;
+        if (firstShow == "watched to the end") game.Frames((int)(Seconds(rewarded) * 60) + 2);
+        else game.Frames(2);
+        card.Close();
+        game.Frame();
+
+        // Something new on the overlay, then the next advertisement of the same kind.
+        var banner = new GameObject("LaterOverlayChild");
+        banner.transform.SetParent(Ads.Overlay, false);
+        if (!rewarded) Controller.CreteNewInterstitialAd();
+        game.Frames(LoadFrames);
+        using var log = Debug.Capture();
+        Show(rewarded);
+        var again = Assert.Single(Ads.OpenCards);
+        Assert.Same(card, again);
+        Assert.True(again.Root.activeSelf);
+        Assert.False(again.IsClosed);
+        Assert.False(again.CountdownFinished);
+        Assert.Equal(Seconds(rewarded), again.RemainingSeconds);
+        Assert.Equal(firstLabel, again.CountdownText.text);
+        Assert.Equal(rewarded, again.CloseButton.interactable);
+        Assert.Same(again.Root.transform, Ads.Overlay!.GetChild(Ads.Overlay.childCount - 1));
+        Assert.Equal(0f, Time.timeScale);
+
+        game.Frames((int)(Seconds(rewarded) * 60) + 2);
+        Assert.True(again.CloseButton.interactable);
+        Tap(game, again.CloseButton.gameObject);
+        Assert.True(again.IsClosed);
+        Assert.False(Controller.isADOpen);
+        Assert.Equal(1f, Time.timeScale);
+        // The second show's own events, once each.
+        Assert.Equal(rewarded ? 1 : 0, log.Lines.Count(l => l == "Ödül kazandı"));
+        Assert.Equal(rewarded ? 1 : 0, log.Lines.Count(l => l == "Ödüllü Kapandı"));
+    }
+
+    static void Show(bool rewarded)
+    {
+        if (rewarded) Controller.OdulluReklamGoster();
+        else Controller.GecisReklamıGoster();
+    }
+
+    static float Seconds(bool rewarded) => rewarded ? Ads.Settings.RewardedSeconds : Ads.Settings.InterstitialSeconds;
 
     [Theory]
     [InlineData(1)]

@@ -65,6 +65,35 @@ public class AnalyticsTests
             Analytics.Events.Select(e => (e.Status, e.Progression01)));
     }
 
+    // The level texts are kept for a level played again; a kept text must never carry another level's number.
+    [Theory]
+    [InlineData(new[] { 0, 0, 0 })]
+    [InlineData(new[] { 0, 1, 0 })]
+    [InlineData(new[] { 3, 4, 5 })]
+    [InlineData(new[] { 0, -1, 0 })]
+    [InlineData(new[] { -1, -1 })]
+    public void Each_event_names_its_own_level_and_a_level_played_again_reuses_its_texts(int[] levels)
+    {
+        using var game = new GameFixture();
+        foreach (int level in levels)
+        {
+            GAController.Instance.OnLevelStart(level);
+            GAController.Instance.OnLevelComplete(level);
+        }
+        var events = Analytics.Events;
+        Assert.Equal(levels.Length * 2, events.Count);
+        for (int i = 0; i < levels.Length; i++)
+        {
+            Assert.Equal("Level : " + levels[i], events[2 * i].Progression01);
+            Assert.Equal("Level :" + levels[i], events[2 * i + 1].Progression01);
+            if (i > 0 && levels[i] == levels[i - 1])
+            {
+                Assert.Same(events[2 * i - 2].Progression01, events[2 * i].Progression01);
+                Assert.Same(events[2 * i - 1].Progression01, events[2 * i + 1].Progression01);
+            }
+        }
+    }
+
     [Fact]
     public void Events_are_json_lines_with_a_timestamp_in_the_data_folder()
     {
@@ -110,30 +139,58 @@ public class AnalyticsTests
         }
     }
 
-    [Fact]
-    public void Each_event_is_its_own_line_and_a_folder_deleted_between_two_is_made_again()
+    // The file stays open between events, so whatever happens to it by path between two events must still end
+    // with the next line where a fresh open would have put it.
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("folder deleted")]
+    [InlineData("file deleted")]
+    [InlineData("file emptied")]
+    [InlineData("another writer appended a line")]
+    public void Each_event_is_its_own_line_at_the_end_of_the_file_as_the_file_stands(string between)
     {
         var clock = new FixedClock(new DateTimeOffset(2030, 1, 2, 3, 4, 5, 6, TimeSpan.Zero));
         string dir = Path.Combine(Path.GetTempPath(), "lanecaster-ga-" + Guid.NewGuid().ToString("N"));
         string path = Path.Combine(dir, FileAnalytics.FileName);
+        const string First = "{\"timestamp\":\"2030-01-02T03:04:05.006Z\",\"event\":\"progression\",\"status\":\"Start\",\"progression01\":\"Level : 0\"}\n";
+        const string Second = "{\"timestamp\":\"2030-01-02T03:04:05.006Z\",\"event\":\"progression\",\"status\":\"Complete\",\"progression01\":\"Level :0\",\"progression02\":\"TotalGold :114\"}\n";
+        const string Third = "{\"timestamp\":\"2030-01-02T03:04:05.006Z\",\"event\":\"progression\",\"status\":\"Start\",\"progression01\":\"Level : 1\"}\n";
+        const string Other = "{\"from\":\"another game\"}\n";
         try
         {
             var sdk = FileAnalytics.ForDataFolder(dir, clock);
             sdk.NewProgressionEvent(GAProgressionStatus.Start, "Level : 0");
             sdk.NewProgressionEvent(GAProgressionStatus.Complete, "Level :0", "TotalGold :114");
-            Assert.Equal(
-                "{\"timestamp\":\"2030-01-02T03:04:05.006Z\",\"event\":\"progression\",\"status\":\"Start\",\"progression01\":\"Level : 0\"}\n" +
-                "{\"timestamp\":\"2030-01-02T03:04:05.006Z\",\"event\":\"progression\",\"status\":\"Complete\",\"progression01\":\"Level :0\",\"progression02\":\"TotalGold :114\"}\n",
-                File.ReadAllText(path));
-            Directory.Delete(dir, true);
+            // Readable by others at once: nothing waits in a buffer of ours.
+            Assert.Equal(First + Second, File.ReadAllText(path));
+            string kept = between switch
+            {
+                "nothing" => First + Second,
+                "folder deleted" => Delete(() => Directory.Delete(dir, true)),
+                "file deleted" => Delete(() => File.Delete(path)),
+                "file emptied" => Delete(() => File.WriteAllText(path, "")),
+                "another writer appended a line" => Append(),
+                _ => throw new ArgumentException(between),
+            };
             sdk.NewProgressionEvent(GAProgressionStatus.Start, "Level : 1");
-            Assert.Equal("{\"timestamp\":\"2030-01-02T03:04:05.006Z\",\"event\":\"progression\",\"status\":\"Start\",\"progression01\":\"Level : 1\"}\n",
-                File.ReadAllText(path));
+            Assert.Equal(kept + Third, File.ReadAllText(path));
             Assert.Equal(path, sdk.FilePath);
         }
         finally
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+
+        static string Delete(Action delete)
+        {
+            delete();
+            return "";
+        }
+
+        string Append()
+        {
+            File.AppendAllText(path, Other);
+            return First + Second + Other;
         }
     }
 
