@@ -48,6 +48,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     // Bodies that left the simulation, kept in the world without shapes: Jitter2 cannot take a removed body back,
     // and making one allocates it and its lists, so objects coming and going in play reuse these.
     readonly Stack<JBody> _parked = new(16);
+    // Shapes that left with their collider or body, by ShapeParts.KindOf, handed to the next collider of that kind.
+    readonly Stack<RigidBodyShape>[] _spareShapes = NewSpareLists();
     readonly List<Rigidbody> _bodies = new(64);
     readonly List<Collider> _colliders = new(64);
     readonly List<IDynamicTreeProxy> _candidates = new(32);
@@ -78,10 +80,17 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             b.MotionType = MotionType.Static;
             _parked.Push(b);
         }
+        // And boxes for them: the game's colliders are boxes, most of them off their body's origin. Each gets a
+        // new id when it is handed out, so these sit in no order.
+        for (int i = 0; ReuseBodies && i < BoxesAhead; i++) KeepShape(ShapeParts.BoxAhead(false));
+        for (int i = 0; ReuseBodies && i < OffsetBoxesAhead; i++) KeepShape(ShapeParts.BoxAhead(true));
     }
 
     /// <summary>About as many bodies as a level has at once.</summary>
     const int BodiesAhead = 48;
+    // Twice the most a ten-level session made (3 and 6).
+    const int BoxesAhead = 6;
+    const int OffsetBoxesAhead = 12;
 
     public World World => _world;
     public IReadOnlyList<Rigidbody> TrackedBodies => _bodies;
@@ -272,10 +281,48 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         }
         // One by one: clearing them at once copies the list every time.
         var shapes = b.Shapes;
-        while (shapes.Count > 0) b.RemoveShape(shapes[0], MassInertiaUpdateMode.Preserve);
+        while (shapes.Count > 0)
+        {
+            var shape = shapes[0];
+            b.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            KeepShape(shape);
+        }
         b.Tag = null;
         b.MotionType = MotionType.Static;
         _parked.Push(b);
+    }
+
+    static Stack<RigidBodyShape>[] NewSpareLists()
+    {
+        var lists = new Stack<RigidBodyShape>[ShapeParts.Kinds];
+        for (int i = 0; i < lists.Length; i++) lists[i] = new Stack<RigidBodyShape>(16);
+        return lists;
+    }
+
+    void KeepShape(RigidBodyShape shape)
+    {
+        if (shape.RigidBody == null) _spareShapes[ShapeParts.KindOf(shape)].Push(shape);
+    }
+
+    /// <summary>A shape as <see cref="ShapeParts.Create"/> makes it: a spare one when there is one.</summary>
+    RigidBodyShape NewShape(Collider c, Vector3 dims, Vector3 offset, Quaternion rotation)
+    {
+        bool offsetPart = NeedsOffset(offset, rotation);
+        if (!ReuseBodies || !_spareShapes[ShapeParts.KindOf(c, offsetPart)].TryPop(out var shape))
+            return ShapeParts.Create(c, dims, offsetPart, offset, rotation);
+        ShapeParts.Reuse(shape, c, dims, offset, rotation);
+        return shape;
+    }
+
+    /// <summary>Shapes kept for reuse.</summary>
+    public int SpareShapes
+    {
+        get
+        {
+            int n = 0;
+            foreach (var list in _spareShapes) n += list.Count;
+            return n;
+        }
     }
 
     /// <summary>Bodies kept for reuse.</summary>
@@ -296,7 +343,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     void AttachShape(Collider c, Rigidbody? rb)
     {
         Placement(c, rb, out var dims, out var offset, out var rotation);
-        var shape = ShapeParts.Create(c, dims, NeedsOffset(offset, rotation), offset, rotation);
+        var shape = NewShape(c, dims, offset, rotation);
         c.builtDims = dims;
         c.builtOffset = offset;
         c.builtRotation = rotation;
@@ -335,6 +382,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         {
             body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
             c.boundBody.builtMass = float.NaN;
+            if (ReuseBodies) KeepShape(c.shape);
         }
         c.shape = null;
         c.boundBody = null;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -6,15 +8,16 @@ using Jitter2.LinearMath;
 namespace Lanecaster.Engine;
 
 // Jitter2 shapes that know their collider, so filters and trigger queries can tell what they touch.
-sealed class BoxPart(Collider owner, JVector size) : BoxShape(size) { public readonly Collider Owner = owner; }
-sealed class SpherePart(Collider owner, float radius) : SphereShape(radius) { public readonly Collider Owner = owner; }
-sealed class CapsulePart(Collider owner, float radius, float length) : CapsuleShape(radius, length) { public readonly Collider Owner = owner; }
+// The owner changes only when a spare shape is handed to another collider (see ShapeParts.Reuse).
+sealed class BoxPart(Collider owner, JVector size) : BoxShape(size) { public Collider Owner = owner; }
+sealed class SpherePart(Collider owner, float radius) : SphereShape(radius) { public Collider Owner = owner; }
+sealed class CapsulePart(Collider owner, float radius, float length) : CapsuleShape(radius, length) { public Collider Owner = owner; }
 
 /// <summary>A collider placed off its body's origin (a centre offset, or a collider on a child of the body's object).</summary>
 sealed class OffsetPart(Collider owner, RigidBodyShape inner, JVector translation, JMatrix rotation)
     : TransformedShape(inner, translation, rotation)
 {
-    public readonly Collider Owner = owner;
+    public Collider Owner = owner;
 }
 
 static class ShapeParts
@@ -43,6 +46,77 @@ static class ShapeParts
         };
         return new OffsetPart(c, inner, PhysicsSpace.ToJitter(translation), JMatrix.CreateFromQuaternion(PhysicsSpace.ToJitter(rotation)));
     }
+
+    /// <summary>A spare box made before any collider needs it; <see cref="Reuse"/> gives it its owner and size.</summary>
+    public static RigidBodyShape BoxAhead(bool offset)
+        => offset ? new OffsetPart(null!, new BoxShape(JVector.One), JVector.Zero, JMatrix.Identity) : new BoxPart(null!, JVector.One);
+
+    /// <summary>Which spare list a shape goes back to: one per class, and an offset part by the class it wraps.</summary>
+    public const int Kinds = 6;
+
+    public static int KindOf(RigidBodyShape shape) => shape switch
+    {
+        BoxPart => 0,
+        SpherePart => 1,
+        CapsulePart => 2,
+        OffsetPart o => 3 + KindOf(o.OriginalShape),
+        BoxShape => 0,
+        SphereShape => 1,
+        _ => 2,
+    };
+
+    public static int KindOf(Collider c, bool offset) => (offset ? 3 : 0) + c switch
+    {
+        BoxCollider => 0,
+        SphereCollider => 1,
+        _ => 2,
+    };
+
+    /// <summary>
+    /// Makes a shape that left the world (of <see cref="KindOf(Collider, bool)"/>'s kind for these arguments) what
+    /// <see cref="Create"/> would make. Its id is requested anew, in the order a new shape's constructors request
+    /// them, because Jitter2 orders contacts by shape id; the sizes are set through the properties the constructors
+    /// also end in, which recompute the bounds at the origin, as the shape belongs to no body now.
+    /// </summary>
+    public static void Reuse(RigidBodyShape shape, Collider c, Vector3 dims, Vector3 translation, Quaternion rotation)
+    {
+        if (shape is OffsetPart o)
+        {
+            var inner = o.OriginalShape;
+            Renew(inner);
+            ResizePlain(inner, dims);
+            Renew(o);
+            o.Owner = c;
+            o.Translation = PhysicsSpace.ToJitter(translation);
+            o.Transformation = JMatrix.CreateFromQuaternion(PhysicsSpace.ToJitter(rotation));
+            return;
+        }
+        Renew(shape);
+        switch (shape)
+        {
+            case BoxPart b: b.Owner = c; break;
+            case SpherePart s: s.Owner = c; break;
+            case CapsulePart k: k.Owner = c; break;
+        }
+        ResizePlain(shape, dims);
+    }
+
+    // A new shape's id, and its place in no tree and no set.
+    static void Renew(Shape s)
+    {
+        ShapeIdOf(s) = World.RequestId();
+        NodePtrOf(s) = 0;
+        SetIndexOf(s) = -1;
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = nameof(Shape.ShapeId))]
+    static extern ref ulong ShapeIdOf(Shape s);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "<Jitter2.Collision.IDynamicTreeProxy.NodePtr>k__BackingField")]
+    static extern ref int NodePtrOf(Shape s);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "<Jitter2.DataStructures.IPartitionedSetIndex.SetIndex>k__BackingField")]
+    static extern ref int SetIndexOf(Shape s);
 
     static RigidBodyShape CreatePlain(Collider c, Vector3 dims) => c switch
     {
