@@ -101,12 +101,11 @@ static class ShapeParts
         ResizePlain(shape, dims);
     }
 
-    // A new shape's id, and its place in no tree and no set.
+    // A new shape's id, and no tree node (removal leaves the old one). Removal already resets the set index.
     static void Renew(Shape s)
     {
         ShapeIdOf(s) = World.RequestId();
         NodePtrOf(s) = 0;
-        SetIndexOf(s) = -1;
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = nameof(Shape.ShapeId))]
@@ -114,9 +113,6 @@ static class ShapeParts
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "<Jitter2.Collision.IDynamicTreeProxy.NodePtr>k__BackingField")]
     static extern ref int NodePtrOf(Shape s);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "<Jitter2.DataStructures.IPartitionedSetIndex.SetIndex>k__BackingField")]
-    static extern ref int SetIndexOf(Shape s);
 
     static RigidBodyShape CreatePlain(Collider c, Vector3 dims) => c switch
     {
