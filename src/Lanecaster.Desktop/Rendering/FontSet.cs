@@ -22,36 +22,49 @@ internal sealed unsafe class FontSet : IDisposable
 
     /// <summary>How long the worker took to measure the outline atlases' distances.</summary>
     public TimeSpan OutlineBuildTime { get; private set; }
-    private readonly Font[] _fonts;
-    private readonly Texture2D[] _outlineTextures;
-    private Task<byte[][]>? _outlinePixels;
+    private Task<Baked>? _baked;
+    private Font[]? _fonts;
+    private readonly Texture2D[] _outlineTextures = new Texture2D[Sizes.Length];
+    private Task<(byte[][] Pixels, TimeSpan Took)>? _outlinePixels;
     private bool _outlinesReady;
     private readonly Shader _outlineShader;
     private readonly int _outlineLoc;
     private Vector2 _outlineSet = new(float.NaN);
 
+    /// <summary>A bake begun before the window opened, for the first set made to take.</summary>
+    private static Task<Baked>? _early;
+
+    /// <summary>
+    /// Starts rasterising and packing the glyphs on a worker, for the next <see cref="FontSet"/> to take. This needs
+    /// no window (raylib's font data and atlas calls touch no GL), so it runs while the window opens.
+    /// </summary>
+    public static void BakeEarly() => _early ??= Task.Run(Bake);
+
+    /// <summary>The glyphs and atlas images of every size, in raylib's memory, and the covers the outline twins are made from.</summary>
+    private sealed class Baked(Font[] fonts, Image[] atlases, Baked.Coverage[] covers)
+    {
+        public readonly record struct Coverage(byte[] Cover, int W, int H, GlyphDistance.Cell[] Cells, float Spread);
+
+        public readonly Font[] Fonts = fonts; // without their textures
+        public readonly Image[] Atlases = atlases;
+        public readonly Coverage[] Covers = covers;
+
+        /// <summary>Frees what raylib holds for a bake that is never uploaded.</summary>
+        public void Free()
+        {
+            foreach (var atlas in Atlases) Raylib.UnloadImage(atlas);
+            foreach (var f in Fonts)
+            {
+                Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
+                Raylib.MemFree(f.Recs);
+            }
+        }
+    }
+
+    /// <summary>Made on the thread that draws (the textures and the shader need its GL context).</summary>
     public FontSet()
     {
-        byte[] ttf = EmbeddedAssets.Read(EmbeddedAssets.Font);
-        int[] codepoints = Codepoints();
-        _fonts = new Font[Sizes.Length];
-        _outlineTextures = new Texture2D[Sizes.Length];
-        var covers = new (byte[] Cover, int W, int H, GlyphDistance.Cell[] Cells, float Spread)[Sizes.Length];
-        for (int i = 0; i < Sizes.Length; i++)
-        {
-            int padding = Padding(i);
-            _fonts[i] = Load(ttf, codepoints, Sizes[i], padding, out Image atlas);
-            covers[i] = (Cover(atlas), atlas.Width, atlas.Height, Cells(_fonts[i]), padding);
-            Raylib.UnloadImage(atlas);
-        }
-        _outlinePixels = Task.Run(() =>
-        {
-            long start = System.Diagnostics.Stopwatch.GetTimestamp();
-            var pixels = covers.Take(OutlinedAtlases).Select(c => Interleave(GlyphDistance.Codes(c.Cover, c.W, c.H, c.Cells, c.Spread), c.Cover)).ToArray();
-            OutlineBuildTime = System.Diagnostics.Stopwatch.GetElapsedTime(start);
-            return pixels;
-        });
-
+        _baked = Interlocked.Exchange(ref _early, null) ?? Task.FromResult(Bake());
         _outlineShader = Raylib.LoadShaderFromMemory(OutlineVertex, OutlineFragment);
         if (_outlineShader.Id == 0 || _outlineShader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The text outline shader did not compile (OpenGL 3.3 is required).");
@@ -59,10 +72,52 @@ internal sealed unsafe class FontSet : IDisposable
         Raylib.SetShaderValue(_outlineShader, Raylib.GetShaderLocation(_outlineShader, "outlineColor"), OutlineColor, ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>The fonts with their atlases uploaded; the bake is waited for at the first text, not before.</summary>
+    private Font[] Fonts => _fonts ?? Upload();
+
+    private Font[] Upload()
+    {
+        var baked = _baked!.GetAwaiter().GetResult();
+        _baked = null;
+        var fonts = baked.Fonts;
+        for (int i = 0; i < fonts.Length; i++)
+        {
+            fonts[i].Texture = Raylib.LoadTextureFromImage(baked.Atlases[i]);
+            Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+            Raylib.UnloadImage(baked.Atlases[i]);
+        }
+        // Begun with the first text, where it began when the glyphs were baked here: the first frame still draws its
+        // outlines in layers, and they come in no later than they did.
+        var covers = baked.Covers;
+        _outlinePixels = Task.Run(() =>
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            var pixels = covers.Take(OutlinedAtlases).Select(c => Interleave(GlyphDistance.Codes(c.Cover, c.W, c.H, c.Cells, c.Spread), c.Cover)).ToArray();
+            return (pixels, System.Diagnostics.Stopwatch.GetElapsedTime(start));
+        });
+        return _fonts = fonts;
+    }
+
+    private static Baked Bake()
+    {
+        byte[] ttf = EmbeddedAssets.Read(EmbeddedAssets.Font);
+        int[] codepoints = Codepoints();
+        var fonts = new Font[Sizes.Length];
+        var atlases = new Image[Sizes.Length];
+        var covers = new Baked.Coverage[Sizes.Length];
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            int padding = Padding(i);
+            fonts[i] = Load(ttf, codepoints, Sizes[i], padding, out atlases[i]);
+            covers[i] = new Baked.Coverage(Cover(atlases[i]), atlases[i].Width, atlases[i].Height, Cells(fonts[i]), padding);
+        }
+        return new Baked(fonts, atlases, covers);
+    }
+
     /// <summary>The outline's colour; its opacity is the text's.</summary>
     private static readonly Vector3 OutlineColor = new(20 / 255f, 24 / 255f, 48 / 255f);
 
-    /// <summary>What raylib's font loading does, with room around each glyph for the widest outline it will carry.</summary>
+    /// <summary>What raylib's font loading does short of the upload, with room around each glyph for the widest outline it will carry.</summary>
     private static Font Load(byte[] ttf, int[] codepoints, int size, int padding, out Image atlas)
     {
         GlyphInfo* glyphs;
@@ -77,11 +132,9 @@ internal sealed unsafe class FontSet : IDisposable
             BaseSize = size,
             GlyphCount = codepoints.Length,
             GlyphPadding = padding,
-            Texture = Raylib.LoadTextureFromImage(atlas),
             Recs = recs,
             Glyphs = glyphs,
         };
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }
 
@@ -159,7 +212,7 @@ internal sealed unsafe class FontSet : IDisposable
         return Sizes.Length - 1;
     }
 
-    public Font Pick(float size) => _fonts[PickIndex(size)];
+    public Font Pick(float size) => Fonts[PickIndex(size)];
 
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Pick(size), text, size, 0);
 
@@ -176,7 +229,8 @@ internal sealed unsafe class FontSet : IDisposable
             if (!_outlinesReady && _outlinePixels is { IsCompleted: true } task)
             {
                 _outlinePixels = null;
-                Upload(task.Result);
+                OutlineBuildTime = task.Result.Took;
+                Upload(task.Result.Pixels);
             }
             return _outlinesReady;
         }
@@ -188,6 +242,7 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>Waits for the outline atlases, for runs that compare pictures or times from the first frame.</summary>
     public void WaitForOutlines()
     {
+        _ = Fonts;
         _outlinePixels?.Wait();
         _ = OutlinesReady;
     }
@@ -208,7 +263,7 @@ internal sealed unsafe class FontSet : IDisposable
     {
         for (int i = 0; i < pixels.Length; i++)
         {
-            var atlas = _fonts[i].Texture;
+            var atlas = Fonts[i].Texture;
             fixed (byte* data = pixels[i])
             {
                 var image = new Image { Data = data, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
@@ -227,7 +282,7 @@ internal sealed unsafe class FontSet : IDisposable
     {
         if (!CanOutline(size)) return false;
         int i = PickIndex(size);
-        var outline = Outline(size, Sizes[i], _fonts[i].GlyphPadding);
+        var outline = Outline(size, Sizes[i], Fonts[i].GlyphPadding);
         if (outline != _outlineSet)
         {
             // A uniform applies to the whole batch when it is drawn: what is queued goes out first.
@@ -235,7 +290,7 @@ internal sealed unsafe class FontSet : IDisposable
             Raylib.SetShaderValue(_outlineShader, _outlineLoc, outline, ShaderUniformDataType.Vec2);
             _outlineSet = outline;
         }
-        var font = _fonts[i];
+        var font = Fonts[i];
         font.Texture = _outlineTextures[i];
         Raylib.DrawTextEx(font, text, pos, size, 0, color);
         return true;
@@ -243,6 +298,15 @@ internal sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
+        if (_fonts == null)
+        {
+            // Closed before its first text: nothing was uploaded. A bake that failed has nothing to free.
+            try { _baked?.Wait(); }
+            catch (AggregateException) { }
+            if (_baked is { IsCompletedSuccessfully: true } baked) baked.Result.Free();
+            Raylib.UnloadShader(_outlineShader);
+            return;
+        }
         _outlinePixels?.Wait();
         foreach (var t in _outlineTextures)
             if (t.Id != 0) Raylib.UnloadTexture(t);
