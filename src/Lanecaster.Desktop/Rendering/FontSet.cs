@@ -22,8 +22,8 @@ internal sealed unsafe class FontSet : IDisposable
 
     /// <summary>How long the worker took to measure the outline atlases' distances.</summary>
     public TimeSpan OutlineBuildTime { get; private set; }
-    private Task<Baked>? _baked;
-    private Font[]? _fonts;
+    private Task<Baked>? _baking;
+    private Baked? _baked;
     private readonly Texture2D[] _outlineTextures = new Texture2D[Sizes.Length];
     private Task<(byte[][] Pixels, TimeSpan Took)>? _outlinePixels;
     private bool _outlinesReady;
@@ -49,12 +49,13 @@ internal sealed unsafe class FontSet : IDisposable
         public readonly Image[] Atlases = atlases;
         public readonly Coverage[] Covers = covers;
 
-        /// <summary>Frees what raylib holds for a bake that is never uploaded.</summary>
+        /// <summary>Frees the glyphs, the images not uploaded and the textures that were.</summary>
         public void Free()
         {
             foreach (var atlas in Atlases) Raylib.UnloadImage(atlas);
             foreach (var f in Fonts)
             {
+                if (f.Texture.Id != 0) Raylib.UnloadTexture(f.Texture);
                 Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
                 Raylib.MemFree(f.Recs);
             }
@@ -64,7 +65,7 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>Made on the thread that draws (the textures and the shader need its GL context).</summary>
     public FontSet()
     {
-        _baked = Interlocked.Exchange(ref _early, null) ?? Task.FromResult(Bake());
+        _baking = Interlocked.Exchange(ref _early, null) ?? Task.FromResult(Bake());
         _outlineShader = Raylib.LoadShaderFromMemory(OutlineVertex, OutlineFragment);
         if (_outlineShader.Id == 0 || _outlineShader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The text outline shader did not compile (OpenGL 3.3 is required).");
@@ -72,20 +73,28 @@ internal sealed unsafe class FontSet : IDisposable
         Raylib.SetShaderValue(_outlineShader, Raylib.GetShaderLocation(_outlineShader, "outlineColor"), OutlineColor, ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>The fonts with their atlases uploaded; the bake is waited for at the first text, not before.</summary>
-    private Font[] Fonts => _fonts ?? Upload();
+    /// <summary>The glyphs of every size, textures or not; the bake is waited for at the first text, not before.</summary>
+    private Baked Glyphs => _baked ?? Take();
 
-    private Font[] Upload()
+    /// <summary>The font of atlas <paramref name="i"/> with its texture, uploaded when a text first needs it.</summary>
+    private Font Uploaded(int i)
     {
-        var baked = _baked!.GetAwaiter().GetResult();
-        _baked = null;
-        var fonts = baked.Fonts;
-        for (int i = 0; i < fonts.Length; i++)
+        var baked = Glyphs;
+        if (baked.Fonts[i].Texture.Id == 0)
         {
-            fonts[i].Texture = Raylib.LoadTextureFromImage(baked.Atlases[i]);
-            Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+            // The largest atlas (16 MB of texture) serves only texts the start screen does not have.
+            baked.Fonts[i].Texture = Raylib.LoadTextureFromImage(baked.Atlases[i]);
+            Raylib.SetTextureFilter(baked.Fonts[i].Texture, TextureFilter.Bilinear);
             Raylib.UnloadImage(baked.Atlases[i]);
+            baked.Atlases[i].Data = null; // its size is still read
         }
+        return baked.Fonts[i];
+    }
+
+    private Baked Take()
+    {
+        var baked = _baking!.GetAwaiter().GetResult();
+        _baking = null;
         // Begun with the first text, where it began when the glyphs were baked here: the first frame still draws its
         // outlines in layers, and they come in no later than they did.
         var covers = baked.Covers;
@@ -95,7 +104,7 @@ internal sealed unsafe class FontSet : IDisposable
             var pixels = covers.Take(OutlinedAtlases).Select(c => Interleave(GlyphDistance.Codes(c.Cover, c.W, c.H, c.Cells, c.Spread), c.Cover)).ToArray();
             return (pixels, System.Diagnostics.Stopwatch.GetElapsedTime(start));
         });
-        return _fonts = fonts;
+        return _baked = baked;
     }
 
     private static Baked Bake()
@@ -212,8 +221,9 @@ internal sealed unsafe class FontSet : IDisposable
         return Sizes.Length - 1;
     }
 
-    public Font Pick(float size) => Fonts[PickIndex(size)];
+    public Font Pick(float size) => Uploaded(PickIndex(size));
 
+    // raylib measures nothing with a font that has no texture.
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Pick(size), text, size, 0);
 
     public void Draw(string text, Vector2 pos, float size, Color color) =>
@@ -242,7 +252,7 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>Waits for the outline atlases, for runs that compare pictures or times from the first frame.</summary>
     public void WaitForOutlines()
     {
-        _ = Fonts;
+        _ = Glyphs;
         _outlinePixels?.Wait();
         _ = OutlinesReady;
     }
@@ -263,7 +273,7 @@ internal sealed unsafe class FontSet : IDisposable
     {
         for (int i = 0; i < pixels.Length; i++)
         {
-            var atlas = Fonts[i].Texture;
+            var atlas = Glyphs.Atlases[i];
             fixed (byte* data = pixels[i])
             {
                 var image = new Image { Data = data, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
@@ -282,7 +292,7 @@ internal sealed unsafe class FontSet : IDisposable
     {
         if (!CanOutline(size)) return false;
         int i = PickIndex(size);
-        var outline = Outline(size, Sizes[i], Fonts[i].GlyphPadding);
+        var outline = Outline(size, Sizes[i], Glyphs.Fonts[i].GlyphPadding);
         if (outline != _outlineSet)
         {
             // A uniform applies to the whole batch when it is drawn: what is queued goes out first.
@@ -290,7 +300,7 @@ internal sealed unsafe class FontSet : IDisposable
             Raylib.SetShaderValue(_outlineShader, _outlineLoc, outline, ShaderUniformDataType.Vec2);
             _outlineSet = outline;
         }
-        var font = Fonts[i];
+        var font = Glyphs.Fonts[i];
         font.Texture = _outlineTextures[i];
         Raylib.DrawTextEx(font, text, pos, size, 0, color);
         return true;
@@ -298,20 +308,18 @@ internal sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
-        if (_fonts == null)
+        var baked = _baked;
+        // A set closed before its first text still frees what its bake holds; a bake that failed holds nothing.
+        if (baked == null && _baking != null)
         {
-            // Closed before its first text: nothing was uploaded. A bake that failed has nothing to free.
-            try { _baked?.Wait(); }
-            catch (AggregateException) { }
-            if (_baked is { IsCompletedSuccessfully: true } baked) baked.Result.Free();
-            Raylib.UnloadShader(_outlineShader);
-            return;
+            try { baked = _baking.GetAwaiter().GetResult(); }
+            catch (Exception) { }
         }
         _outlinePixels?.Wait();
         foreach (var t in _outlineTextures)
             if (t.Id != 0) Raylib.UnloadTexture(t);
         Raylib.UnloadShader(_outlineShader);
-        foreach (var f in _fonts) Raylib.UnloadFont(f);
+        baked?.Free();
     }
 
     private const string OutlineVertex = """
