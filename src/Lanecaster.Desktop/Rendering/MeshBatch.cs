@@ -31,13 +31,14 @@ internal sealed unsafe class MeshBatch : IDisposable
         public int Vertices, Indices;
     }
 
-    // Opaque groups: smooth culled, flat culled, smooth two-sided, flat two-sided, drawn in that order; then the
+    // Opaque groups: smooth culled, flat culled, smooth two-sided, flat two-sided (drawn in DrawOrder); then the
     // blended meshes, in the order they came.
     private const int Opaque = 4, Blended = 4, Groups = 5;
     private readonly Source[] _sources;
     private readonly List<Chunk>[] _groups = [[], [], [], [], []];
     private readonly int[] _used = new int[Groups];
     private SceneLight _light;
+    private Vector3 _eye;
 
     public MeshBatch(PrimitiveMeshes meshes)
     {
@@ -70,18 +71,38 @@ internal sealed unsafe class MeshBatch : IDisposable
     /// <summary>
     /// A mesh's triangles moved up by <paramref name="offset"/> vertices into <paramref name="into"/>; with
     /// <paramref name="bothWindings"/> they follow again each the other way round, so culling keeps one of each pair.
+    /// Given the <paramref name="eye"/> (culling on), triangles plainly facing away from it are left out here rather
+    /// than by the rasteriser, which would first transform and set up each one: their corners turn clockwise on screen
+    /// exactly when the eye is behind their plane. Those within a hair of edge-on stay, for the rasteriser to decide.
+    /// <paramref name="world"/> holds the mesh's corners as drawn. Returns the indices written.
     /// </summary>
-    public static void WriteIndices(ReadOnlySpan<ushort> indices, Span<ushort> into, int offset, bool bothWindings)
+    public static int WriteIndices(ReadOnlySpan<ushort> indices, ReadOnlySpan<Vector3> world, Span<ushort> into, int offset,
+        bool bothWindings, Vector3? eye)
     {
-        for (int i = 0; i < indices.Length; i++) into[i] = (ushort)(offset + indices[i]);
-        if (!bothWindings) return;
-        var back = into[indices.Length..];
-        for (int i = 0; i + 2 < indices.Length; i += 3)
+        int n = 0;
+        for (int turn = 0; turn < (bothWindings ? 2 : 1); turn++)
         {
-            back[i] = into[i];
-            back[i + 1] = into[i + 2];
-            back[i + 2] = into[i + 1];
+            for (int i = 0; i + 2 < indices.Length; i += 3)
+            {
+                int a = indices[i], b = indices[i + 1 + turn], c = indices[i + 2 - turn];
+                if (eye is { } e && FacesAway(world[a], world[b], world[c], e)) continue;
+                into[n++] = (ushort)(offset + a);
+                into[n++] = (ushort)(offset + b);
+                into[n++] = (ushort)(offset + c);
+            }
         }
+        return n;
+    }
+
+    /// <summary>
+    /// Counter-clockwise is the front; the eye sees the back when it lies behind the plane, by more than a sliver of
+    /// angle (1e-4 radians), so rounding cannot leave out a face the rasteriser would draw.
+    /// </summary>
+    private static bool FacesAway(Vector3 a, Vector3 b, Vector3 c, Vector3 eye)
+    {
+        Vector3 n = Vector3.Cross(b - a, c - a), toEye = eye - a;
+        float d = Vector3.Dot(n, toEye);
+        return d < 0 && d * d > 1e-8f * n.LengthSquared() * toEye.LengthSquared();
     }
 
     /// <summary>Vertices a mesh of this kind adds; tells a caller whether batching it pays.</summary>
@@ -90,10 +111,18 @@ internal sealed unsafe class MeshBatch : IDisposable
     /// <summary>Flat meshes are lit on the CPU, so their pixels only add the haze; off, every mesh is lit per pixel.</summary>
     public bool LightsFlatFaces { get; set; } = true;
 
-    /// <summary>Starts a frame lit by <paramref name="light"/>.</summary>
-    public void Begin(in SceneLight light)
+    // The flat faces go first: they are cheap to shade, so what is hidden behind them in the smooth, lit-per-pixel
+    // groups (the hills' buried half under the ground, for one) fails the depth test before it is shaded.
+    private static readonly int[] DrawOrder = [1, 3, 0, 2];
+
+    /// <summary>Faces turned away from the eye are left out before they reach the rasteriser; off, it culls them all itself.</summary>
+    public bool CullsBackFaces { get; set; } = true;
+
+    /// <summary>Starts a frame lit by <paramref name="light"/> and seen from <paramref name="eye"/>.</summary>
+    public void Begin(in SceneLight light, Vector3 eye)
     {
         _light = light;
+        _eye = eye;
         Array.Clear(_used);
         foreach (var g in _groups)
             foreach (var c in g) c.Vertices = c.Indices = 0;
@@ -103,16 +132,16 @@ internal sealed unsafe class MeshBatch : IDisposable
     public bool Add(in MeshDraw m, bool twoSided)
     {
         bool flat = LightsFlatFaces && _sources[(int)m.Mesh].Flat;
-        return Append(m, (twoSided ? 2 : 0) + (flat ? 1 : 0), flat, bothWindings: false);
+        return Append(m, (twoSided ? 2 : 0) + (flat ? 1 : 0), flat, bothWindings: false, culled: !twoSided);
     }
 
     /// <summary>
     /// Adds one blended mesh, to be drawn after those added before it. A two-sided one gets each triangle twice, once
     /// each way round: from any side exactly one of the pair survives culling, as with culling off, so one call serves all.
     /// </summary>
-    public bool AddBlended(in MeshDraw m, bool twoSided) => Append(m, Blended, flat: false, bothWindings: twoSided);
+    public bool AddBlended(in MeshDraw m, bool twoSided) => Append(m, Blended, flat: false, bothWindings: twoSided, culled: true);
 
-    private bool Append(in MeshDraw m, int g, bool flat, bool bothWindings)
+    private bool Append(in MeshDraw m, int g, bool flat, bool bothWindings, bool culled)
     {
         if (!Matrix4x4.Invert(m.World, out var inverse)) return false;
         // As raylib's matNormal: the inverse transpose, left unnormalised for the shader to normalise per pixel.
@@ -152,9 +181,10 @@ internal sealed unsafe class MeshBatch : IDisposable
                 uv[i] = emission;
             }
         }
-        WriteIndices(src.Indices, new Span<ushort>(chunk.Mesh.Indices + chunk.Indices, indexCount), v0, bothWindings);
+        var into = new Span<ushort>(chunk.Mesh.Indices + chunk.Indices, indexCount);
+        var corners = new ReadOnlySpan<Vector3>(pos, src.Positions.Length);
+        chunk.Indices += WriteIndices(src.Indices, corners, into, v0, bothWindings, culled && CullsBackFaces ? _eye : null);
         chunk.Vertices += src.Positions.Length;
-        chunk.Indices += indexCount;
         return true;
     }
 
@@ -187,14 +217,18 @@ internal sealed unsafe class MeshBatch : IDisposable
     }
 
     /// <summary>
-    /// Uploads what was added and draws it, culled meshes first, then the two-sided ones, each lit per pixel
+    /// Uploads what was added and draws it, flat meshes first, then the smooth ones, each lit per pixel
     /// by <paramref name="smooth"/> or per vertex by <paramref name="flat"/>; returns the calls made.
     /// </summary>
     public int Draw(Material smooth, Material flat)
     {
         int calls = 0;
-        for (int g = 0; g < Opaque; g++)
+        foreach (int g in DrawOrder)
+        {
+            if ((g & 2) != 0) Rlgl.DisableBackfaceCulling();
+            else Rlgl.EnableBackfaceCulling();
             calls += DrawGroup(g, smooth, flat);
+        }
         Rlgl.EnableBackfaceCulling();
         return calls;
     }
@@ -206,7 +240,6 @@ internal sealed unsafe class MeshBatch : IDisposable
     {
         int calls = 0;
         var list = _groups[g];
-        if (g == 2) Rlgl.DisableBackfaceCulling();
         bool lit = g < Opaque && (g & 1) != 0;
         for (int i = 0; i < list.Count && i <= _used[g]; i++)
         {

@@ -125,6 +125,12 @@ internal sealed unsafe class Renderer : IDisposable
     /// </summary>
     public bool BatchesBlended { get; set; } = true;
 
+    /// <summary>
+    /// Batched faces turned away from the camera are left out on the CPU, where it costs a cross product, instead of
+    /// being transformed and set up by software GL only to be culled; off, GL culls them as before.
+    /// </summary>
+    public bool CullsBackFaces { get; set; } = true;
+
     /// <summary>Phases left out, for the render benchmark's cost split only.</summary>
     internal ScenePhases Skipped { get; set; }
 
@@ -225,7 +231,8 @@ internal sealed unsafe class Renderer : IDisposable
         _frustum.Set(cam, (float)w / h);
         MeshCalls = MeshesCulled = 0;
         _batch.LightsFlatFaces = VertexLighting;
-        _batch.Begin(new SceneLight(frame.Light));
+        _batch.CullsBackFaces = CullsBackFaces;
+        _batch.Begin(new SceneLight(frame.Light), cam.Position);
 
         if (!BackdropLast) DrawSprites(frame);
         if ((Skipped & ScenePhases.Opaque) == 0) DrawOpaque(frame);

@@ -29,37 +29,55 @@ public class FlatFacesTests
 
 public class BatchIndicesTests
 {
-    // A quad as two triangles, placed after 10 vertices already in the buffer.
+    // A unit quad in the z = 0 plane as two triangles, counter-clockwise (its front) seen from +z; placed after 10
+    // vertices already in the buffer.
     static readonly ushort[] Quad = [0, 1, 2, 0, 2, 3];
+    static readonly Vector3[] Corners = [new(0, 0, 0), new(1, 0, 0), new(1, 1, 0), new(0, 1, 0)];
 
-    static readonly (float, float)[] Corners = [(0, 0), (1, 0), (1, 1), (0, 1)];
-
-    // Twice the signed area in the x-y plane of the quad's corners: positive is counter-clockwise.
-    static float Turn(ReadOnlySpan<ushort> t, int offset)
+    // Which way a written triangle faces: +1 its front towards +z, -1 towards -z.
+    static int Facing(ReadOnlySpan<ushort> t)
     {
-        var (ax, ay) = Corners[t[0] - offset];
-        var (bx, by) = Corners[t[1] - offset];
-        var (cx, cy) = Corners[t[2] - offset];
-        return (bx - ax) * (cy - ay) - (by - ay) * (cx - ax);
+        var n = Vector3.Cross(Corners[t[1] - 10] - Corners[t[0] - 10], Corners[t[2] - 10] - Corners[t[0] - 10]);
+        return Math.Sign(n.Z);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Triangles_move_up_by_the_offset_and_both_windings_add_each_one_turned_the_other_way(bool both)
+    static int[] Written(bool both, Vector3? eye)
     {
-        var into = new ushort[Quad.Length * (both ? 2 : 1)];
-        MeshBatch.WriteIndices(Quad, into, 10, both);
-        Assert.Equal(Quad.Select(i => (ushort)(i + 10)), into.Take(Quad.Length));
-        if (!both) return;
-        for (int t = 0; t < Quad.Length; t += 3)
+        var into = new ushort[Quad.Length * 2];
+        int n = MeshBatch.WriteIndices(Quad, Corners, into, 10, both, eye);
+        Assert.Equal(0, n % 3);
+        var facing = new int[n / 3];
+        for (int t = 0; t < n; t += 3)
         {
-            var front = into.AsSpan(t, 3);
-            var back = into.AsSpan(Quad.Length + t, 3);
-            // The same three corners, facing the other way.
-            Assert.Equal(front.ToArray().Order(), back.ToArray().Order());
-            Assert.True(Turn(front, 10) > 0);
-            Assert.True(Turn(back, 10) < 0);
+            // Always the quad's own corners, moved up by the offset.
+            Assert.All(into.AsSpan(t, 3).ToArray(), i => Assert.InRange(i, 10, 13));
+            facing[t / 3] = Facing(into.AsSpan(t, 3));
         }
+        return facing;
+    }
+
+    public static TheoryData<bool, Vector3?, int[]> Cases => new()
+    {
+        // No eye (culling off): everything goes, the second winding after the first.
+        { false, null, [1, 1] },
+        { true, null, [1, 1, -1, -1] },
+        // In front, the front stays; behind, it goes, and of both windings only the turned one is left.
+        { false, new Vector3(0.5f, 0.5f, 5), [1, 1] },
+        { false, new Vector3(0.5f, 0.5f, -5), [] },
+        { true, new Vector3(0.5f, 0.5f, 5), [1, 1] },
+        { true, new Vector3(0.5f, 0.5f, -5), [-1, -1] },
+        // Behind but far to the side, at a glancing angle: still plainly the back.
+        { false, new Vector3(40, 0.5f, -1), [] },
+        // Edge-on, or behind by a hair: left for the rasteriser, which may still draw a sliver.
+        { false, new Vector3(5, 0.5f, 0), [1, 1] },
+        { false, new Vector3(5, 0.5f, -1e-5f), [1, 1] },
+        { true, new Vector3(5, 0.5f, 0), [1, 1, -1, -1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Triangles_facing_away_from_the_eye_are_left_out_and_both_windings_keep_the_one_that_faces_it(bool both, Vector3? eye, int[] facing)
+    {
+        Assert.Equal(facing, Written(both, eye));
     }
 }
