@@ -58,6 +58,8 @@ internal static class DesktopApp
         // Claimed before the window opens, so a refused second copy never shows one; released after it closes.
         using var folder = GameStart.Claim(options);
         if (folder is null) return DataFolderInUse;
+        // The glyphs are rasterised while the window opens; the renderer only uploads them.
+        FontSet.BakeEarly();
         var setup = GameStart.Describe(folder, options);
         // The log, the store and the scene need no window, so they are opened and built while the window opens and
         // the renderer loads; the first frame then waits only for the slower of the two. Until they are ready this

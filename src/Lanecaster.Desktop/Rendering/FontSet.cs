@@ -22,36 +22,50 @@ internal sealed unsafe class FontSet : IDisposable
 
     /// <summary>How long the worker took to measure the outline atlases' distances.</summary>
     public TimeSpan OutlineBuildTime { get; private set; }
-    private readonly Font[] _fonts;
-    private readonly Texture2D[] _outlineTextures;
-    private Task<byte[][]>? _outlinePixels;
+    private Task<Baked>? _baking;
+    private Baked? _baked;
+    private readonly Texture2D[] _outlineTextures = new Texture2D[Sizes.Length];
+    private Task<(byte[][] Pixels, TimeSpan Took)>? _outlinePixels;
     private bool _outlinesReady;
     private readonly Shader _outlineShader;
     private readonly int _outlineLoc;
     private Vector2 _outlineSet = new(float.NaN);
 
+    /// <summary>A bake begun before the window opened, for the first set made to take.</summary>
+    private static Task<Baked>? _early;
+
+    /// <summary>
+    /// Starts rasterising and packing the glyphs on a worker, for the next <see cref="FontSet"/> to take. This needs
+    /// no window (raylib's font data and atlas calls touch no GL), so it runs while the window opens.
+    /// </summary>
+    public static void BakeEarly() => _early ??= Task.Run(Bake);
+
+    /// <summary>The glyphs and atlas images of every size, in raylib's memory, and the covers the outline twins are made from.</summary>
+    private sealed class Baked(Font[] fonts, Image[] atlases, Baked.Coverage[] covers)
+    {
+        public readonly record struct Coverage(byte[] Cover, int W, int H, GlyphDistance.Cell[] Cells, float Spread);
+
+        public readonly Font[] Fonts = fonts; // without their textures
+        public readonly Image[] Atlases = atlases;
+        public readonly Coverage[] Covers = covers;
+
+        /// <summary>Frees the glyphs, the images not uploaded and the textures that were.</summary>
+        public void Free()
+        {
+            foreach (var atlas in Atlases) Raylib.UnloadImage(atlas);
+            foreach (var f in Fonts)
+            {
+                if (f.Texture.Id != 0) Raylib.UnloadTexture(f.Texture);
+                Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
+                Raylib.MemFree(f.Recs);
+            }
+        }
+    }
+
+    /// <summary>Made on the thread that draws (the textures and the shader need its GL context).</summary>
     public FontSet()
     {
-        byte[] ttf = EmbeddedAssets.Read(EmbeddedAssets.Font);
-        int[] codepoints = Codepoints();
-        _fonts = new Font[Sizes.Length];
-        _outlineTextures = new Texture2D[Sizes.Length];
-        var covers = new (byte[] Cover, int W, int H, GlyphDistance.Cell[] Cells, float Spread)[Sizes.Length];
-        for (int i = 0; i < Sizes.Length; i++)
-        {
-            int padding = Padding(i);
-            _fonts[i] = Load(ttf, codepoints, Sizes[i], padding, out Image atlas);
-            covers[i] = (Cover(atlas), atlas.Width, atlas.Height, Cells(_fonts[i]), padding);
-            Raylib.UnloadImage(atlas);
-        }
-        _outlinePixels = Task.Run(() =>
-        {
-            long start = System.Diagnostics.Stopwatch.GetTimestamp();
-            var pixels = covers.Take(OutlinedAtlases).Select(c => Interleave(GlyphDistance.Codes(c.Cover, c.W, c.H, c.Cells, c.Spread), c.Cover)).ToArray();
-            OutlineBuildTime = System.Diagnostics.Stopwatch.GetElapsedTime(start);
-            return pixels;
-        });
-
+        _baking = Interlocked.Exchange(ref _early, null) ?? Task.FromResult(Bake());
         _outlineShader = Raylib.LoadShaderFromMemory(OutlineVertex, OutlineFragment);
         if (_outlineShader.Id == 0 || _outlineShader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The text outline shader did not compile (OpenGL 3.3 is required).");
@@ -59,10 +73,60 @@ internal sealed unsafe class FontSet : IDisposable
         Raylib.SetShaderValue(_outlineShader, Raylib.GetShaderLocation(_outlineShader, "outlineColor"), OutlineColor, ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>The glyphs of every size, textures or not; the bake is waited for at the first text, not before.</summary>
+    private Baked Glyphs => _baked ?? Take();
+
+    /// <summary>The font of atlas <paramref name="i"/> with its texture, uploaded when a text first needs it.</summary>
+    private Font Uploaded(int i)
+    {
+        var baked = Glyphs;
+        if (baked.Fonts[i].Texture.Id == 0)
+        {
+            // The largest atlas (16 MB of texture) serves only texts the start screen does not have.
+            baked.Fonts[i].Texture = Raylib.LoadTextureFromImage(baked.Atlases[i]);
+            Raylib.SetTextureFilter(baked.Fonts[i].Texture, TextureFilter.Bilinear);
+            Raylib.UnloadImage(baked.Atlases[i]);
+            baked.Atlases[i].Data = null; // its size is still read
+        }
+        return baked.Fonts[i];
+    }
+
+    private Baked Take()
+    {
+        var baked = _baking!.GetAwaiter().GetResult();
+        _baking = null;
+        // Begun with the first text, where it began when the glyphs were baked here: the first frame still draws its
+        // outlines in layers, and they come in no later than they did.
+        var covers = baked.Covers;
+        _outlinePixels = Task.Run(() =>
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            var pixels = covers.Take(OutlinedAtlases).Select(c => Interleave(GlyphDistance.Codes(c.Cover, c.W, c.H, c.Cells, c.Spread), c.Cover)).ToArray();
+            return (pixels, System.Diagnostics.Stopwatch.GetElapsedTime(start));
+        });
+        return _baked = baked;
+    }
+
+    private static Baked Bake()
+    {
+        byte[] ttf = EmbeddedAssets.Read(EmbeddedAssets.Font);
+        int[] codepoints = Codepoints();
+        var fonts = new Font[Sizes.Length];
+        var atlases = new Image[Sizes.Length];
+        var covers = new Baked.Coverage[Sizes.Length];
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            int padding = Padding(i);
+            fonts[i] = Load(ttf, codepoints, Sizes[i], padding, out atlases[i]);
+            covers[i] = new Baked.Coverage(Cover(atlases[i]), atlases[i].Width, atlases[i].Height, Cells(fonts[i]), padding);
+        }
+        return new Baked(fonts, atlases, covers);
+    }
+
     /// <summary>The outline's colour; its opacity is the text's.</summary>
     private static readonly Vector3 OutlineColor = new(20 / 255f, 24 / 255f, 48 / 255f);
 
-    /// <summary>What raylib's font loading does, with room around each glyph for the widest outline it will carry.</summary>
+    /// <summary>What raylib's font loading does short of the upload, with room around each glyph for the widest outline it will carry.</summary>
     private static Font Load(byte[] ttf, int[] codepoints, int size, int padding, out Image atlas)
     {
         GlyphInfo* glyphs;
@@ -77,11 +141,9 @@ internal sealed unsafe class FontSet : IDisposable
             BaseSize = size,
             GlyphCount = codepoints.Length,
             GlyphPadding = padding,
-            Texture = Raylib.LoadTextureFromImage(atlas),
             Recs = recs,
             Glyphs = glyphs,
         };
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }
 
@@ -159,8 +221,9 @@ internal sealed unsafe class FontSet : IDisposable
         return Sizes.Length - 1;
     }
 
-    public Font Pick(float size) => _fonts[PickIndex(size)];
+    public Font Pick(float size) => Uploaded(PickIndex(size));
 
+    // raylib measures nothing with a font that has no texture.
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Pick(size), text, size, 0);
 
     public void Draw(string text, Vector2 pos, float size, Color color) =>
@@ -176,7 +239,8 @@ internal sealed unsafe class FontSet : IDisposable
             if (!_outlinesReady && _outlinePixels is { IsCompleted: true } task)
             {
                 _outlinePixels = null;
-                Upload(task.Result);
+                OutlineBuildTime = task.Result.Took;
+                Upload(task.Result.Pixels);
             }
             return _outlinesReady;
         }
@@ -188,6 +252,7 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>Waits for the outline atlases, for runs that compare pictures or times from the first frame.</summary>
     public void WaitForOutlines()
     {
+        _ = Glyphs;
         _outlinePixels?.Wait();
         _ = OutlinesReady;
     }
@@ -208,7 +273,7 @@ internal sealed unsafe class FontSet : IDisposable
     {
         for (int i = 0; i < pixels.Length; i++)
         {
-            var atlas = _fonts[i].Texture;
+            var atlas = Glyphs.Atlases[i];
             fixed (byte* data = pixels[i])
             {
                 var image = new Image { Data = data, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
@@ -227,7 +292,7 @@ internal sealed unsafe class FontSet : IDisposable
     {
         if (!CanOutline(size)) return false;
         int i = PickIndex(size);
-        var outline = Outline(size, Sizes[i], _fonts[i].GlyphPadding);
+        var outline = Outline(size, Sizes[i], Glyphs.Fonts[i].GlyphPadding);
         if (outline != _outlineSet)
         {
             // A uniform applies to the whole batch when it is drawn: what is queued goes out first.
@@ -235,7 +300,7 @@ internal sealed unsafe class FontSet : IDisposable
             Raylib.SetShaderValue(_outlineShader, _outlineLoc, outline, ShaderUniformDataType.Vec2);
             _outlineSet = outline;
         }
-        var font = _fonts[i];
+        var font = Glyphs.Fonts[i];
         font.Texture = _outlineTextures[i];
         Raylib.DrawTextEx(font, text, pos, size, 0, color);
         return true;
@@ -243,11 +308,18 @@ internal sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
+        var baked = _baked;
+        // A set closed before its first text still frees what its bake holds; a bake that failed holds nothing.
+        if (baked == null && _baking != null)
+        {
+            try { baked = _baking.GetAwaiter().GetResult(); }
+            catch (Exception) { }
+        }
         _outlinePixels?.Wait();
         foreach (var t in _outlineTextures)
             if (t.Id != 0) Raylib.UnloadTexture(t);
         Raylib.UnloadShader(_outlineShader);
-        foreach (var f in _fonts) Raylib.UnloadFont(f);
+        baked?.Free();
     }
 
     private const string OutlineVertex = """
