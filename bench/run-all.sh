@@ -35,7 +35,14 @@ if [ -n "${DISPLAY:-}" ] || command -v xvfb-run >/dev/null; then
   dotnet build tools/Lanecaster.DevTools -c Release -v quiet -nologo >/dev/null
   windowed "$out/render.txt" tools/Lanecaster.DevTools/bin/Release/net10.0/Lanecaster.DevTools bench-render
   cat "$out/render.txt"
-  bash bench/startup.sh | tee "$out/startup.txt"
+  # The start-up that players get is the published program's (ReadyToRun), so that is what is paired with bare raylib.
+  pub=$(mktemp -d)
+  if [ "$(uname -s)-$(uname -m)" = Linux-x86_64 ] && dotnet publish src/Lanecaster -c Release -r linux-x64 -o "$pub" -v quiet -nologo >/dev/null; then
+    { echo "published linux-x64 program:"; GAME="$pub/Lanecaster" bash bench/startup.sh; } | tee "$out/startup.txt"
+  else
+    { echo "Release build (not published):"; bash bench/startup.sh; } | tee "$out/startup.txt"
+  fi
+  rm -rf "$pub"
 else
   echo "No display and no xvfb-run: the render and start-up benchmarks are left out." | tee "$out/render.txt"
 fi
