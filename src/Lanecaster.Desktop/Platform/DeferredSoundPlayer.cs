@@ -50,8 +50,10 @@ internal sealed class DeferredSoundPlayer(Func<IWarmingSoundPlayer?> open) : ISo
 
     public void Stop(string name)
     {
-        // A stop cancels what it would have stopped had it sounded already.
-        _held.RemoveAll(h => h.Name == name);
+        // A stop cancels what it would have stopped had it sounded already. A loop, not a predicate, because stops
+        // keep coming all run long and a capturing lambda would be garbage at each.
+        for (int i = _held.Count - 1; i >= 0; i--)
+            if (_held[i].Name == name) _held.RemoveAt(i);
         _player?.Stop(name);
     }
 
