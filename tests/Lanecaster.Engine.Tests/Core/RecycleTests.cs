@@ -270,6 +270,12 @@ public class RecycleTests
         }
         void Value(object? v, FieldInfo f, GameObject root)
         {
+            if (f.FieldType == typeof(Material) && f.IsDefined(typeof(KeptOnRecycleAttribute)))
+            {
+                // A spare, unseen until the renderer's material is read (then it shows as that material).
+                sb.Append("spare material");
+                return;
+            }
             switch (v)
             {
                 case null: sb.Append("null"); break;
