@@ -62,6 +62,12 @@ public class GoldManager : Behaviour
     // (its manager switched off) never lands, so it is never handed out again.
     private readonly Stack<CoinFlight> _landedFlights = new();
 
+    /// <summary>Flights made ahead (at load), as many as coins are cloned ahead, so the first coins of a session make none.</summary>
+    public void PrepareFlights(int count)
+    {
+        while (_landedFlights.Count < count) _landedFlights.Push(new CoinFlight(this));
+    }
+
     /// <summary>
     /// One coin's flight, resumed at each frame's end: a step of <see cref="speed"/> times the frame's time along the
     /// straight path, the coin gone once it is on the counter; when the steps reach one, the coin sound and the callback.
