@@ -90,8 +90,14 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         {
             foreach (var b in _parked) b.EnableCcd = true;
             foreach (var b in _parked) b.EnableCcd = false;
+            JitterAhead.Grow(_world, SweepsAhead, HitsAhead);
         }
     }
+
+    // Shapes swept at once with continuous detection: twice the most a twenty-level session swept (8), each with
+    // room for a few hits.
+    const int SweepsAhead = 16;
+    const int HitsAhead = 4;
 
     /// <summary>About as many bodies as a level has at once.</summary>
     const int BodiesAhead = 48;
