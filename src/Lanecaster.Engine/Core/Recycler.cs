@@ -210,6 +210,7 @@ internal static class Recycler
         {
             if (c is Transform || c.destroyedFlag) continue;
             var copy = own[j++];
+            copy.OnRecycling();
             Copier.For(c.GetType()).Serialized(c, copy);
             // Behaviour's own lifecycle flags are runtime fields too: they start as a new behaviour's.
             ResetRuntime(copy);
