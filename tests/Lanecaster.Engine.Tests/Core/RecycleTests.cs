@@ -103,6 +103,7 @@ public class RecycleTests
         "added child",
         "destroyed component",
         "parts destroyed on their own",
+        "two parts of one object destroyed on their own",
         "reordered children",
         "tween and routine running",
         "destruction pending",
@@ -179,6 +180,11 @@ public class RecycleTests
                 Component.Destroy(body.GetChild(0).gameObject);
                 Component.Destroy(body.gameObject);
                 new GameObject("stand-in").transform.SetParent(a.transform, false);
+                break;
+            case "two parts of one object destroyed on their own":
+                // Both children of the root, the later one first: each must come back to its own place.
+                Component.Destroy(a.transform.GetChild(1).gameObject);
+                Component.Destroy(body.gameObject);
                 break;
             case "reordered children":
                 a.transform.GetChild(1).SetAsLastSibling();
