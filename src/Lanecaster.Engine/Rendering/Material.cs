@@ -14,16 +14,17 @@ public sealed class Material
         this.color = color;
     }
 
-    public Material(Material other) : this(other.name, other.color) => emission = other.emission;
-
-    /// <summary>Takes <paramref name="other"/>'s values, as a copy made of it would hold them.</summary>
-    internal void CopyFrom(Material other) => CopyFrom(other.name, other.color, other.emission);
-
-    internal void CopyFrom(string name, Color color, float emission)
+    public Material(Material other)
     {
-        this.name = name;
-        this.color = color;
-        this.emission = emission;
+        name = other.name;
+        CopyFrom(other);
+    }
+
+    internal void CopyFrom(Material other)
+    {
+        name = other.name;
+        color = other.color;
+        emission = other.emission;
     }
 
     // The name of a renderer's own copy of this material, made once for every copy while the name stays the same.

@@ -10,14 +10,15 @@ public sealed class MeshRenderer : Component
     public bool enabled = true;
     Material? _shared;
     Material? _own;
-    // The own material made ahead or in an earlier life as a recycled clone, taken at the next first read instead of
-    // a new one (within one life only a new shared material clears its own, and that makes a new one, as before).
-    [NonSerialized, KeptOnRecycle] Material? _made;
+    // The copy this renderer made for itself, and one such copy from a past life of a recycled clone (or made ahead),
+    // which the next copy refills instead of allocating (nothing outside the renderer made it, so nothing else holds it).
+    [NonSerialized] Material? _made;
+    [NonSerialized, KeptOnRecycle] Material? _spare;
 
     public Material? sharedMaterial
     {
         get => _own ?? _shared;
-        set { _shared = value; _own = _made = null; }
+        set { _shared = value; _own = null; }
     }
 
     /// <summary>This renderer's own material: copied from the shared one on first read, so recolouring it changes nothing else.</summary>
@@ -27,16 +28,15 @@ public sealed class MeshRenderer : Component
         {
             if (_own == null)
             {
-                var own = _made ??= new Material(DefaultName, Color.white);
-                if (_shared != null) own.CopyFrom(_shared);
-                else own.CopyFrom(DefaultName, Color.white, 0f);
-                own.name = _shared?.InstanceName ?? DefaultInstanceName;
-                _own = own;
+                _own = _shared != null ? OwnCopyOf(_shared) : OwnCopyOf(DefaultMaterial);
+                _own.name = _shared?.InstanceName ?? DefaultInstanceName;
             }
             return _own;
         }
         set { _own = value; }
     }
+
+    const string DefaultInstanceName = "Default (Instance)";
 
     /// <summary>
     /// Makes the own material ahead (at load), so that the first read of <see cref="material"/> allocates nothing;
@@ -44,20 +44,34 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public void PrepareOwnMaterial()
     {
-        if (_own != null) return;
-        _made ??= new Material(DefaultName, Color.white);
+        if (_own != null || _spare != null) return;
+        _spare = new Material(_shared ?? DefaultMaterial);
         _ = _shared?.InstanceName;
     }
 
-    const string DefaultName = "Default";
-    const string DefaultInstanceName = "Default (Instance)";
+    // What a renderer without a shared material copies: never handed out, so never changed.
+    static readonly Material DefaultMaterial = new("Default", Color.white);
+
+    Material OwnCopyOf(Material from)
+    {
+        var copy = _spare ?? new Material(from);
+        if (_spare != null)
+        {
+            _spare = null;
+            copy.CopyFrom(from);
+        }
+        _made = copy;
+        return copy;
+    }
 
     internal override void OnCloned(Component original)
     {
         // A clone of a renderer that had its own material gets its own copy too, not the same one.
-        if (_own == null) return;
-        var own = _made ??= new Material(_own);
-        if (own != _own) own.CopyFrom(_own);
-        _own = own;
+        if (_own != null) _own = OwnCopyOf(_own);
+    }
+
+    internal override void OnRecycling()
+    {
+        if (_own != null && ReferenceEquals(_own, _made)) _spare = _own;
     }
 }

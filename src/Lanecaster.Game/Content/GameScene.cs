@@ -39,7 +39,6 @@ public static class GameScene
         foreach (var skill in new[] { gm.TornadoPrefab, gm.IceAttackPrefab, gm.FireBurstPrefab }) skill.PrepareClones(3);
         gm.ChibiPrefab.PrepareClones(2);
         refs.GoldManager.GoldPrefab.PrepareClones(6);
-        refs.GoldManager.PrepareFlights(6);
         refs.PlayFeedback.PrepareEffects();
         Enemies.EnemySpawner.OwnGateMaterials(gm);
     }
