@@ -36,6 +36,11 @@ internal static class RenderBench
             UiCases(window, renderer, Game(window));
             return;
         }
+        if (Environment.GetEnvironmentVariable("LANECASTER_BENCH_FRAME_ONLY") == "1")
+        {
+            FrameCases(window, renderer, Game(window), ClearAndCopy(window));
+            return;
+        }
         bool gameOnly = Environment.GetEnvironmentVariable("LANECASTER_BENCH_GAME_ONLY") == "1";
         foreach (int n in gameOnly ? [] : new[] { 50, 200, 800 })
         {
@@ -49,6 +54,7 @@ internal static class RenderBench
         foreach (int at in new[] { 120, 400, 900 }) Pictures(window, renderer, game, at);
         Report("game, renderer as it was vs c-a-c", Compare(copy, Steps(game, window, renderer, Old)));
         Report("game (autoplay) vs clear-and-copy", Compare(copy, Steps(game, window, renderer)));
+        FrameCases(window, renderer, game, copy);
         Report("game: per-mesh calls vs batched", Compare(Steps(game, window, renderer, Old), Steps(game, window, renderer)));
         Report("game: backdrop first vs last", Compare(Steps(game, window, renderer, r => r.BackdropLast = false), Steps(game, window, renderer)));
         Report("game: back faces to GL vs left out", Compare(Steps(game, window, renderer, r => r.CullsBackFaces = false), Steps(game, window, renderer)));
@@ -59,6 +65,74 @@ internal static class RenderBench
             Report($"game: no {phase.ToString().ToLowerInvariant()} vs all", Compare(Steps(game, window, renderer, r => r.Skipped = phase), Steps(game, window, renderer)));
         UiCases(window, renderer, game);
     }
+
+    /// <summary>
+    /// The frame around the scene: the game with nothing drawn against the bare loop (what the step, the scene reading
+    /// and the frame's set-up cost), and the picture drawn straight into the window instead of through the render
+    /// texture. The direct path copies nothing, so it is also set against a loop that only clears the window.
+    /// </summary>
+    private static void FrameCases(GameWindow window, Renderer renderer, Played game, Action copy)
+    {
+        DirectPictures(window, renderer, game);
+        Action<Renderer> nothing = r => { r.Skipped = (ScenePhases)~0; r.DrawsUi = false; };
+        Report("game, nothing drawn vs c-a-c", Compare(copy, Steps(game, window, renderer, nothing)));
+        Report("game: through texture vs direct", Compare(Steps(game, window, renderer), Steps(game, window, renderer, direct: true)));
+        Report("game (direct) vs clear-and-copy", Compare(copy, Steps(game, window, renderer, direct: true)));
+        Report("game (direct) vs clear window", Compare(ClearWindow(window), Steps(game, window, renderer, direct: true)));
+        Report("game, nothing drawn, direct vs c-w", Compare(ClearWindow(window), Steps(game, window, renderer, nothing, direct: true)));
+    }
+
+    /// <summary>One game frame drawn through the render texture and straight into the window; the pixels that differ.</summary>
+    private static void DirectPictures(GameWindow window, Renderer renderer, Played game)
+    {
+        // In play, past the start screen.
+        while (game.Stepped < 899) game.Step(draw: false);
+        game.Step(draw: true);
+        var frame = game.Frame;
+        // Twice each way, so both pictures take the UI from its texture alike.
+        var through = ThroughTexture(window, renderer, frame);
+        Raylib_cs.Image direct = default;
+        for (int i = 0; i < 2; i++)
+        {
+            if (!window.BeginDirect())
+            {
+                Console.WriteLine("direct picture: the window is not the picture's size, so frames go through the texture");
+                window.Present();
+                Raylib.UnloadImage(through);
+                return;
+            }
+            renderer.DrawToWindow(frame, window.Width, window.Height);
+            if (i == 1) direct = Raylib.LoadImageFromScreen();
+            window.Present();
+        }
+        // The same frame through the texture once more shows what differs between two drawings of one frame.
+        var again = ThroughTexture(window, renderer, frame);
+        string dir = PictureFolder();
+        Raylib.ExportImage(through, Path.Combine(dir, $"frame{game.Stepped}-through-texture.png"));
+        Raylib.ExportImage(direct, Path.Combine(dir, $"frame{game.Stepped}-direct.png"));
+        Console.WriteLine($"picture at frame {game.Stepped}, through the texture vs straight into the window: {Differ(through, direct)}; " +
+                          $"through the texture twice: {Differ(through, again)}; in {dir}");
+        Raylib.UnloadImage(through);
+        Raylib.UnloadImage(direct);
+        Raylib.UnloadImage(again);
+    }
+
+    private static Raylib_cs.Image ThroughTexture(GameWindow window, Renderer renderer, RenderFrame frame)
+    {
+        renderer.Draw(frame, window.Target);
+        renderer.Draw(frame, window.Target);
+        var image = Raylib.LoadImageFromTexture(window.Target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        window.Present();
+        return image;
+    }
+
+    /// <summary>What a frame drawn straight into the window pays at least: clear the window and show it.</summary>
+    private static Action ClearWindow(GameWindow window) => () =>
+    {
+        if (window.BeginDirect()) Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        window.Present();
+    };
 
     /// <summary>What the UI costs in play, by way of drawing and by part, and its pictures drawn each way.</summary>
     private static void UiCases(GameWindow window, Renderer renderer, Played game)
@@ -340,11 +414,13 @@ internal static class RenderBench
     }
 
     /// <summary>The full path: the scene stepped by the host, read at its render phase, drawn and shown.</summary>
-    private static Action Steps(Played played, GameWindow window, Renderer renderer, Action<Renderer>? variant = null) => () =>
+    /// <param name="direct">Drawn straight into the window when it is the picture's size, as the game's window loop does.</param>
+    private static Action Steps(Played played, GameWindow window, Renderer renderer, Action<Renderer>? variant = null, bool direct = false) => () =>
     {
         played.Step(draw: true);
         variant?.Invoke(renderer);
-        renderer.Draw(played.Frame, window.Target);
+        if (direct && window.BeginDirect()) renderer.DrawToWindow(played.Frame, window.Width, window.Height);
+        else renderer.Draw(played.Frame, window.Target);
         Defaults(renderer);
         window.Present();
     };

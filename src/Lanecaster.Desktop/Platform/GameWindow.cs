@@ -146,8 +146,29 @@ internal sealed class GameWindow : IDisposable
         return (held, position, press);
     }
 
+    private bool _direct;
+
+    /// <summary>
+    /// Starts a frame drawn straight into the window when the picture fills it exactly, which spares clearing the
+    /// window and copying the whole picture into it; false leaves the frame to <see cref="Target"/>.
+    /// <see cref="Present"/> ends either kind.
+    /// </summary>
+    public bool BeginDirect()
+    {
+        _direct = Letterbox.FillsExactly(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
+            Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _width, _height);
+        if (_direct) Raylib.BeginDrawing();
+        return _direct;
+    }
+
     public void Present()
     {
+        if (_direct)
+        {
+            _direct = false;
+            Raylib.EndDrawing();
+            return;
+        }
         var box = Box;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
