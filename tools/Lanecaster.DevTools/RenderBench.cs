@@ -76,6 +76,7 @@ internal static class RenderBench
         DirectPictures(window, renderer, game);
         Action<Renderer> nothing = r => { r.Skipped = (ScenePhases)~0; r.DrawsUi = false; };
         Report("game, nothing drawn vs c-a-c", Compare(copy, Steps(game, window, renderer, nothing)));
+        Report("game: copy blended vs not", Compare(Steps(game, window, renderer, w => window.CopyBlended = true), Steps(game, window, renderer)));
         Report("game: through texture vs direct", Compare(Steps(game, window, renderer), Steps(game, window, renderer, direct: true)));
         Report("game (direct) vs clear-and-copy", Compare(copy, Steps(game, window, renderer, direct: true)));
         Report("game (direct) vs clear window", Compare(ClearWindow(window), Steps(game, window, renderer, direct: true)));
@@ -111,10 +112,23 @@ internal static class RenderBench
         Raylib.ExportImage(through, Path.Combine(dir, $"frame{game.Stepped}-through-texture.png"));
         Raylib.ExportImage(direct, Path.Combine(dir, $"frame{game.Stepped}-direct.png"));
         Console.WriteLine($"picture at frame {game.Stepped}, through the texture vs straight into the window: {Differ(through, direct)}; " +
-                          $"through the texture twice: {Differ(through, again)}; in {dir}");
+                          $"through the texture twice: {Differ(through, again)}; {Translucent(through)}; in {dir}");
         Raylib.UnloadImage(through);
         Raylib.UnloadImage(direct);
         Raylib.UnloadImage(again);
+    }
+
+    /// <summary>Pixels of the picture below full alpha, which the unblended copy shows differently from a blended one.</summary>
+    private static unsafe string Translucent(Raylib_cs.Image x)
+    {
+        var a = (Raylib_cs.Color*)x.Data;
+        int n = 0, least = 255;
+        for (int i = 0; i < x.Width * x.Height; i++)
+        {
+            if (a[i].A < 255) n++;
+            least = Math.Min(least, a[i].A);
+        }
+        return $"{n} pixels of the picture below full alpha (least {least}/255)";
     }
 
     private static Raylib_cs.Image ThroughTexture(GameWindow window, Renderer renderer, RenderFrame frame)
@@ -300,13 +314,20 @@ internal static class RenderBench
         return new Stats(times[times.Length / 2], times[(int)(times.Length * 0.95)], cpu[cpu.Length / 2]);
     }
 
-    /// <summary>What any frame of the program pays: clear the picture and copy it to the window.</summary>
+    /// <summary>
+    /// A bare raylib loop clearing a picture and copying it to the window, as a raylib program drawing at a fixed size
+    /// does; raylib's calls only, so what the game's own window does to its copy stays on the measured side.
+    /// </summary>
     private static Action ClearAndCopy(GameWindow window) => () =>
     {
+        int w = window.Width, h = window.Height;
         Raylib.BeginTextureMode(window.Target);
         Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
         Raylib.EndTextureMode();
-        window.Present();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.DrawTexturePro(window.Target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
     };
 
     private static readonly PrimitiveType[] Kinds = [PrimitiveType.Cube, PrimitiveType.Sphere, PrimitiveType.Cylinder, PrimitiveType.Capsule];
@@ -423,6 +444,7 @@ internal static class RenderBench
         else renderer.Draw(played.Frame, window.Target);
         Defaults(renderer);
         window.Present();
+        window.CopyBlended = false;
     };
 
     private static unsafe Action BareFrame(GameWindow window, Renderer renderer, int n)
