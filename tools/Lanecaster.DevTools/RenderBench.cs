@@ -38,7 +38,11 @@ internal static class RenderBench
         }
         if (Environment.GetEnvironmentVariable("LANECASTER_BENCH_FRAME_ONLY") == "1")
         {
-            FrameCases(window, renderer, Game(window), ClearAndCopy(window));
+            var played = Game(window);
+            var clearAndCopy = ClearAndCopy(window);
+            while (played.Stepped < 899) played.Step(draw: false);
+            Report("game (autoplay) vs clear-and-copy", Compare(clearAndCopy, Steps(played, window, renderer)));
+            FrameCases(window, renderer, played, clearAndCopy);
             return;
         }
         bool gameOnly = Environment.GetEnvironmentVariable("LANECASTER_BENCH_GAME_ONLY") == "1";
@@ -52,10 +56,10 @@ internal static class RenderBench
         // The game's singletons allow one game per process: every game case plays on in the same run.
         var game = Game(window);
         foreach (int at in new[] { 120, 400, 900 }) Pictures(window, renderer, game, at);
-        Report("game, renderer as it was vs c-a-c", Compare(copy, Steps(game, window, renderer, Old)));
+        Report("game, renderer as it was vs c-a-c", Compare(copy, Steps(game, window, renderer, Old, direct: false)));
         Report("game (autoplay) vs clear-and-copy", Compare(copy, Steps(game, window, renderer)));
         FrameCases(window, renderer, game, copy);
-        Report("game: per-mesh calls vs batched", Compare(Steps(game, window, renderer, Old), Steps(game, window, renderer)));
+        Report("game: per-mesh calls vs batched", Compare(Steps(game, window, renderer, Old, direct: false), Steps(game, window, renderer, direct: false)));
         Report("game: backdrop first vs last", Compare(Steps(game, window, renderer, r => r.BackdropLast = false), Steps(game, window, renderer)));
         Report("game: back faces to GL vs left out", Compare(Steps(game, window, renderer, r => r.CullsBackFaces = false), Steps(game, window, renderer)));
         Report("game: lit per pixel vs per vertex", Compare(Steps(game, window, renderer, r => r.VertexLighting = false), Steps(game, window, renderer)));
@@ -67,20 +71,23 @@ internal static class RenderBench
     }
 
     /// <summary>
-    /// The frame around the scene: the game with nothing drawn against the bare loop (what the step, the scene reading
-    /// and the frame's set-up cost), and the picture drawn straight into the window instead of through the render
-    /// texture. The direct path copies nothing, so it is also set against a loop that only clears the window.
+    /// The frame around the scene. At the picture's own size the game draws straight into the window and copies
+    /// nothing, so besides the clear-and-copy loop it is set against a loop that only clears the window and shows
+    /// it; the texture path (any other window size) against the clear-and-copy loop; and the game with nothing
+    /// drawn, which is the step, the scene reading and the frame's set-up.
     /// </summary>
     private static void FrameCases(GameWindow window, Renderer renderer, Played game, Action copy)
     {
         DirectPictures(window, renderer, game);
         Action<Renderer> nothing = r => { r.Skipped = (ScenePhases)~0; r.DrawsUi = false; };
+        var clear = ClearWindow(window);
         Report("game, nothing drawn vs c-a-c", Compare(copy, Steps(game, window, renderer, nothing)));
-        Report("game: copy blended vs not", Compare(Steps(game, window, renderer, w => window.CopyBlended = true), Steps(game, window, renderer)));
-        Report("game: through texture vs direct", Compare(Steps(game, window, renderer), Steps(game, window, renderer, direct: true)));
-        Report("game (direct) vs clear-and-copy", Compare(copy, Steps(game, window, renderer, direct: true)));
-        Report("game (direct) vs clear window", Compare(ClearWindow(window), Steps(game, window, renderer, direct: true)));
-        Report("game, nothing drawn, direct vs c-w", Compare(ClearWindow(window), Steps(game, window, renderer, nothing, direct: true)));
+        Report("game, nothing drawn vs clear window", Compare(clear, Steps(game, window, renderer, nothing)));
+        Report("game (autoplay) vs clear window", Compare(clear, Steps(game, window, renderer)));
+        Report("game through texture vs c-a-c", Compare(copy, Steps(game, window, renderer, direct: false)));
+        Report("game: through texture vs direct", Compare(Steps(game, window, renderer, direct: false), Steps(game, window, renderer)));
+        Report("game: copy blended vs not", Compare(Steps(game, window, renderer, _ => window.CopyBlended = true, direct: false),
+            Steps(game, window, renderer, direct: false)));
     }
 
     /// <summary>One game frame drawn through the render texture and straight into the window; the pixels that differ.</summary>
@@ -435,8 +442,9 @@ internal static class RenderBench
     }
 
     /// <summary>The full path: the scene stepped by the host, read at its render phase, drawn and shown.</summary>
-    /// <param name="direct">Drawn straight into the window when it is the picture's size, as the game's window loop does.</param>
-    private static Action Steps(Played played, GameWindow window, Renderer renderer, Action<Renderer>? variant = null, bool direct = false) => () =>
+    /// <param name="direct">Drawn straight into the window when it is the picture's size, as the game's window loop does;
+    /// false goes through the render texture and its copy, as at any other window size.</param>
+    private static Action Steps(Played played, GameWindow window, Renderer renderer, Action<Renderer>? variant = null, bool direct = true) => () =>
     {
         played.Step(draw: true);
         variant?.Invoke(renderer);
