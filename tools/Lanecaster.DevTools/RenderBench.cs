@@ -77,9 +77,10 @@ internal static class RenderBench
     /// <summary>A case's row, then how often the UI came from its texture during it (both sides counted).</summary>
     private static void UiReport(Renderer renderer, string name, Func<(Stats, Stats)> run)
     {
-        long cached = renderer.UiCachedFrames, builds = renderer.UiCacheBuilds;
+        long cached = renderer.UiCachedFrames, builds = renderer.UiCacheBuilds, items = renderer.UiItemsCached;
         Report(name, run());
-        Console.WriteLine($"{"",-34} UI from its texture in {renderer.UiCachedFrames - cached} frames, rebuilt {renderer.UiCacheBuilds - builds} times");
+        long frames = renderer.UiCachedFrames - cached;
+        Console.WriteLine($"{"",-34} UI from its texture in {frames} frames ({(frames > 0 ? (double)(renderer.UiItemsCached - items) / frames : 0):0.0} items each), rebuilt {renderer.UiCacheBuilds - builds} times");
     }
 
     /// <summary>
@@ -137,28 +138,41 @@ internal static class RenderBench
         return dir;
     }
 
-    /// <summary>One game frame's UI drawn in layers, in one pass, and from its texture; PNGs and counts of the pixels that differ.</summary>
+    /// <summary>
+    /// One game frame's UI drawn in layers, in one pass, from its texture as in play (the frames before it drawn, so
+    /// only what settled is in the texture), and with every item settled; PNGs and counts of the pixels that differ.
+    /// </summary>
     private static unsafe void UiPictures(GameWindow window, Renderer renderer, Played game, int frames)
     {
-        while (game.Stepped < frames - 1) game.Step(draw: false);
+        while (game.Stepped < frames - 1 - 2 * UiLayer.SettleFrames) game.Step(draw: false);
+        while (game.Stepped < frames - 1)
+        {
+            game.Step(draw: true);
+            renderer.Draw(game.Frame, window.Target);
+        }
         game.Step(draw: true);
         var frame = game.Frame;
         string dir = PictureFolder();
-        string[] names = ["ui-layers", "ui-one-pass", "ui-texture"];
-        var shots = new Raylib_cs.Image[3];
-        for (int k = 0; k < 3; k++)
+        string[] names = ["ui-texture", "ui-layers", "ui-one-pass", "ui-all-settled"];
+        var shots = new Raylib_cs.Image[names.Length];
+        long cachedBefore = renderer.UiItemsCached;
+        long cachedInPlay = 0;
+        // The frame as play draws it comes first: each drawing counts as a frame in which every item stayed the same.
+        for (int k = 0; k < names.Length; k++)
         {
             Defaults(renderer);
-            renderer.UiOnePass = k > 0;
-            renderer.UiCache = k == 2;
+            renderer.UiOnePass = k != 1;
+            renderer.UiCache = k is 0 or 3;
+            if (k == 3) for (int i = 0; i < UiLayer.SettleFrames; i++) renderer.Draw(frame, window.Target);
             renderer.Draw(frame, window.Target);
-            if (k == 2) renderer.Draw(frame, window.Target);
+            if (k == 0) cachedInPlay = renderer.UiItemsCached - cachedBefore;
             shots[k] = Raylib.LoadImageFromTexture(window.Target.Texture);
             Raylib.ImageFlipVertical(ref shots[k]);
             Raylib.ExportImage(shots[k], Path.Combine(dir, $"frame{frames}-{names[k]}.png"));
         }
         Defaults(renderer);
-        Console.WriteLine($"UI at frame {frames}: {frame.Ui.Count} items; layers vs one pass {Differ(shots[0], shots[1])}; one pass vs from texture {Differ(shots[1], shots[2])}; in {dir}");
+        Console.WriteLine($"UI at frame {frames}: {frame.Ui.Count} items, {cachedInPlay} from the texture in play; layers vs one pass {Differ(shots[1], shots[2])}; " +
+                          $"one pass vs from texture as in play {Differ(shots[2], shots[0])}; vs all from texture {Differ(shots[2], shots[3])}; in {dir}");
         foreach (var s in shots) Raylib.UnloadImage(s);
         window.Present();
     }
