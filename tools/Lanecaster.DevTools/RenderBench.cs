@@ -69,6 +69,7 @@ internal static class RenderBench
         UiReport(renderer, "game: no UI vs UI in layers", () => Compare(noUi, Steps(game, window, renderer, r => r.UiOnePass = false)));
         UiReport(renderer, "game: UI in layers vs one pass", () => Compare(Steps(game, window, renderer, r => r.UiOnePass = false), Steps(game, window, renderer)));
         UiReport(renderer, "game: UI each layer vs from texture", () => Compare(Steps(game, window, renderer, r => r.UiCache = false), Steps(game, window, renderer)));
+        UiReport(renderer, "game: glyph quads full room vs tight", () => Compare(Steps(game, window, renderer, r => r.Fonts.TightQuads = false), Steps(game, window, renderer)));
         if (Environment.GetEnvironmentVariable("LANECASTER_BENCH_UI_PARTS") != "1") return;
         foreach (var part in new[] { UiParts.Shadows, UiParts.Outlines, UiParts.Texts, UiParts.Shapes, UiParts.Icons, UiParts.Texts | UiParts.Shapes | UiParts.Icons })
             UiReport(renderer, $"game: no UI vs UI without {part}".Replace(", ", "+"), () => Compare(noUi, Steps(game, window, renderer, r => r.UiLeftOut = part)));
@@ -341,7 +342,11 @@ internal static class RenderBench
     }
 
     /// <summary>The renderer as it was: a call per mesh, no culling, the sky painted first, every UI layer every frame.</summary>
-    private static void Old(Renderer r) => r.Batching = r.Culling = r.BackdropLast = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.CullsBackFaces = false;
+    private static void Old(Renderer r)
+    {
+        r.Batching = r.Culling = r.BackdropLast = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.CullsBackFaces = false;
+        r.Fonts.TightQuads = false;
+    }
 
     /// <summary>The batch as it drew before the scene's cheaper paths: every pixel lit, opaque meshes blended, blended ones a call each.</summary>
     private static void PerPixel(Renderer r) => r.VertexLighting = r.OpaqueUnblended = r.BatchesBlended = r.CullsBackFaces = false;
@@ -351,6 +356,7 @@ internal static class RenderBench
         r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.BatchesBlended = r.CullsBackFaces = true;
         r.Skipped = ScenePhases.None;
         r.UiLeftOut = UiParts.None;
+        r.Fonts.TightQuads = true;
     }
 
     /// <summary>The full path: the scene stepped by the host, read at its render phase, drawn and shown.</summary>
