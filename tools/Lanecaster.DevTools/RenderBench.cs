@@ -69,6 +69,8 @@ internal static class RenderBench
         UiReport(renderer, "game: no UI vs UI in layers", () => Compare(noUi, Steps(game, window, renderer, r => r.UiOnePass = false)));
         UiReport(renderer, "game: UI in layers vs one pass", () => Compare(Steps(game, window, renderer, r => r.UiOnePass = false), Steps(game, window, renderer)));
         UiReport(renderer, "game: UI each layer vs from texture", () => Compare(Steps(game, window, renderer, r => r.UiCache = false), Steps(game, window, renderer)));
+        UiReport(renderer, "game: UI texture whole vs part", () => Compare(Steps(game, window, renderer), Steps(game, window, renderer, r => r.UiCachePart = true)));
+        UiReport(renderer, "game: UI each layer vs part texture", () => Compare(Steps(game, window, renderer, r => r.UiCache = false), Steps(game, window, renderer, r => r.UiCachePart = true)));
         UiReport(renderer, "game: glyph quads full room vs tight", () => Compare(Steps(game, window, renderer, r => r.Fonts.TightQuads = false), Steps(game, window, renderer)));
         if (Environment.GetEnvironmentVariable("LANECASTER_BENCH_UI_PARTS") != "1") return;
         foreach (var part in new[] { UiParts.Shadows, UiParts.Outlines, UiParts.Texts, UiParts.Shapes, UiParts.Icons, UiParts.Texts | UiParts.Shapes | UiParts.Icons })
@@ -78,10 +80,11 @@ internal static class RenderBench
     /// <summary>A case's row, then how often the UI came from its texture during it (both sides counted).</summary>
     private static void UiReport(Renderer renderer, string name, Func<(Stats, Stats)> run)
     {
-        long cached = renderer.UiCachedFrames, builds = renderer.UiCacheBuilds, items = renderer.UiItemsCached;
+        long cached = renderer.UiCachedFrames, builds = renderer.UiCacheBuilds, items = renderer.UiItemsCached, pixels = renderer.UiPixelsCopied;
         Report(name, run());
-        long frames = renderer.UiCachedFrames - cached;
-        Console.WriteLine($"{"",-34} UI from its texture in {frames} frames ({(frames > 0 ? (double)(renderer.UiItemsCached - items) / frames : 0):0.0} items each), rebuilt {renderer.UiCacheBuilds - builds} times");
+        long frames = Math.Max(1, renderer.UiCachedFrames - cached);
+        Console.WriteLine($"{"",-34} UI from its texture in {renderer.UiCachedFrames - cached} frames ({(double)(renderer.UiItemsCached - items) / frames:0.0} items, " +
+                          $"{(double)(renderer.UiPixelsCopied - pixels) / frames:0} pixels copied each), rebuilt {renderer.UiCacheBuilds - builds} times");
     }
 
     /// <summary>
@@ -140,12 +143,13 @@ internal static class RenderBench
     }
 
     /// <summary>
-    /// One game frame's UI drawn in layers, in one pass, from its texture as in play (the frames before it drawn, so
-    /// only what settled is in the texture), and with every item settled; PNGs and counts of the pixels that differ.
+    /// One game frame's UI drawn in layers, in one pass, from its texture with the settled part kept (the frames
+    /// before it drawn, so only what settled is in the texture), and with every item settled; PNGs and counts of the pixels that differ.
     /// </summary>
     private static unsafe void UiPictures(GameWindow window, Renderer renderer, Played game, int frames)
     {
         while (game.Stepped < frames - 1 - 2 * UiLayer.SettleFrames) game.Step(draw: false);
+        renderer.UiCachePart = true;
         while (game.Stepped < frames - 1)
         {
             game.Step(draw: true);
@@ -163,7 +167,7 @@ internal static class RenderBench
         {
             Defaults(renderer);
             renderer.UiOnePass = k != 1;
-            renderer.UiCache = k is 0 or 3;
+            renderer.UiCache = renderer.UiCachePart = k is 0 or 3;
             if (k == 3) for (int i = 0; i < UiLayer.SettleFrames; i++) renderer.Draw(frame, window.Target);
             renderer.Draw(frame, window.Target);
             if (k == 0) cachedInPlay = renderer.UiItemsCached - cachedBefore;
@@ -172,8 +176,8 @@ internal static class RenderBench
             Raylib.ExportImage(shots[k], Path.Combine(dir, $"frame{frames}-{names[k]}.png"));
         }
         Defaults(renderer);
-        Console.WriteLine($"UI at frame {frames}: {frame.Ui.Count} items, {cachedInPlay} from the texture in play; layers vs one pass {Differ(shots[1], shots[2])}; " +
-                          $"one pass vs from texture as in play {Differ(shots[2], shots[0])}; vs all from texture {Differ(shots[2], shots[3])}; in {dir}");
+        Console.WriteLine($"UI at frame {frames}: {frame.Ui.Count} items, {cachedInPlay} settled in the texture; layers vs one pass {Differ(shots[1], shots[2])}; " +
+                          $"one pass vs settled part from texture {Differ(shots[2], shots[0])}; vs all from texture {Differ(shots[2], shots[3])}; in {dir}");
         foreach (var s in shots) Raylib.UnloadImage(s);
         window.Present();
     }
@@ -357,6 +361,7 @@ internal static class RenderBench
         r.Skipped = ScenePhases.None;
         r.UiLeftOut = UiParts.None;
         r.Fonts.TightQuads = true;
+        r.UiCachePart = false;
     }
 
     /// <summary>The full path: the scene stepped by the host, read at its render phase, drawn and shown.</summary>

@@ -123,6 +123,13 @@ internal sealed unsafe class Renderer : IDisposable
     public bool UiCache { get; set; } = true;
 
     /// <summary>
+    /// With <see cref="UiCache"/>, the items that have settled stay in the texture while others change, and only the
+    /// changing ones are drawn each frame. Off by default: on software GL, copying the settled part in costs about
+    /// what drawing it does, and the texture's redraws as items settle and change tip the balance.
+    /// </summary>
+    public bool UiCachePart { get; set; }
+
+    /// <summary>
     /// Each shape with its shadow and band, and each outlined text, in one pass of a shader; off, in layers
     /// (three shadow layers, eight outline copies) as before.
     /// </summary>
@@ -137,6 +144,9 @@ internal sealed unsafe class Renderer : IDisposable
 
     /// <summary>Items copied from the UI texture, summed over frames.</summary>
     public long UiItemsCached { get; private set; }
+
+    /// <summary>Pixels the UI texture was copied over, summed over frames.</summary>
+    public long UiPixelsCopied { get; private set; }
 
     /// <summary>
     /// Opaque meshes are drawn with blending off: with alpha 1 the blend gives the source exactly, and skipping it
@@ -244,7 +254,7 @@ internal sealed unsafe class Renderer : IDisposable
     public void Draw(RenderFrame frame, RenderTexture2D target)
     {
         int w = target.Texture.Width, h = target.Texture.Height;
-        bool cachedUi = DrawsUi && _ui.Prepare(frame, w, h, this, UiCache, UiLook);
+        bool cachedUi = DrawsUi && _ui.Prepare(frame, w, h, this, UiCache, UiLook, UiCachePart);
         Raylib.BeginTextureMode(target);
         // Alpha accumulates to 1 instead of being multiplied down, so the picture stays opaque under translucent draws.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -278,6 +288,7 @@ internal sealed unsafe class Renderer : IDisposable
             DrawUi(frame, _ui.Cached, false);
             UiCachedFrames++;
             UiItemsCached += _ui.CachedCount;
+            UiPixelsCopied += _ui.CopiedPixels;
         }
         else if (DrawsUi) DrawUi(frame);
         Raylib.EndBlendMode();

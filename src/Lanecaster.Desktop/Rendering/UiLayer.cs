@@ -29,7 +29,10 @@ internal readonly record struct UiBox(int X0, int Y0, int X1, int Y1)
 /// </summary>
 internal sealed class UiLayer : IDisposable
 {
-    /// <summary>Frames an item must stay the same before it joins the texture: one that changes every few frames (a countdown) stays out.</summary>
+    /// <summary>
+    /// Frames an item must stay the same before it joins the texture while others change: one that changes every few
+    /// frames (a countdown) stays out.
+    /// </summary>
     public const int SettleFrames = 20;
 
     private struct Track
@@ -57,6 +60,9 @@ internal sealed class UiLayer : IDisposable
     /// <summary>This frame's items drawn from the texture (true) or directly; valid after <see cref="Prepare"/> returned true.</summary>
     public ReadOnlySpan<bool> Cached => _cached;
 
+    /// <summary>Pixels the texture is copied over, each frame it is used.</summary>
+    public int CopiedPixels { get; private set; }
+
     /// <summary>Items this frame copied from the texture.</summary>
     public int CachedCount { get; private set; }
 
@@ -66,7 +72,9 @@ internal sealed class UiLayer : IDisposable
     /// use, so turning it on mid-run starts from the truth.
     /// </summary>
     /// <param name="look">How the UI is drawn (one pass or layers, outlines ready or not): a change redraws the texture.</param>
-    public bool Prepare(RenderFrame frame, int w, int h, Renderer renderer, bool enabled, int look)
+    /// <param name="part">Whether the settled part of a changing UI is kept too; off, the texture is used only while
+    /// every item stays the same from one frame to the next.</param>
+    public bool Prepare(RenderFrame frame, int w, int h, Renderer renderer, bool enabled, int look, bool part)
     {
         var items = frame.Ui.AsSpan();
         int n = items.Length;
@@ -78,7 +86,7 @@ internal sealed class UiLayer : IDisposable
             _boxes = new UiBox[size];
             _held = new bool[size];
         }
-        TrackItems(items, w, h, renderer);
+        TrackItems(items, w, h, renderer, part ? SettleFrames : 1);
         CachedCount = 0;
         if (!enabled || look != _builtLook)
         {
@@ -86,6 +94,11 @@ internal sealed class UiLayer : IDisposable
             _builtCount = -1;
         }
         if (!enabled) return false;
+        if (!part)
+        {
+            for (int i = 0; i < n; i++)
+                if (!_settled[i] && !_boxes[i].IsEmpty) return false;
+        }
         int ready = Choose(_settled.AsSpan(0, n), _boxes.AsSpan(0, n), _cached.AsSpan(0, n));
         // The texture stays while it is still right, until enough more items have settled to be worth a redraw:
         // items that settle one after another would otherwise redraw it every few frames.
@@ -101,7 +114,7 @@ internal sealed class UiLayer : IDisposable
         return true;
     }
 
-    private void TrackItems(ReadOnlySpan<UiDraw> items, int w, int h, Renderer renderer)
+    private void TrackItems(ReadOnlySpan<UiDraw> items, int w, int h, Renderer renderer, int settle)
     {
         _frame++;
         for (int i = 0; i < items.Length; i++)
@@ -130,7 +143,7 @@ internal sealed class UiLayer : IDisposable
             }
             t.Seen = _frame;
             // An item that paints nothing costs nothing drawn directly, and then cannot stale the texture.
-            _settled[i] = t.Same >= SettleFrames && !t.Box.IsEmpty;
+            _settled[i] = t.Same >= settle && !t.Box.IsEmpty;
             _boxes[i] = t.Box;
         }
         if (_tracks.Count > items.Length)
@@ -259,6 +272,8 @@ internal sealed class UiLayer : IDisposable
         }
         _builtCount = CachedCount;
         Disjoint(_copy, _scratch, _edges);
+        CopiedPixels = 0;
+        foreach (var b in _copy) CopiedPixels += (b.X1 - b.X0) * (b.Y1 - b.Y0);
         Raylib.BeginTextureMode(_texture);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Renderer.BeginPictureBlend();
