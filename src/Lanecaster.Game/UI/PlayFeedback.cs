@@ -164,7 +164,8 @@ public class PlayFeedback : Behaviour
     /// <summary>Share of the screen height, from the bottom, above which the HUD's counters lie.</summary>
     public const float HudLine = 0.8f;
 
-    readonly HashSet<EnemyMovements> _vanished = new();
+    // Room for every enemy in the air at once from the start, so the first throws of a game grow nothing.
+    readonly HashSet<EnemyMovements> _vanished = new(16);
     // Filled and emptied within one lookup; one per thread, as scenes may run side by side in tests.
     [ThreadStatic] static List<MeshRenderer>? _renderers;
 
