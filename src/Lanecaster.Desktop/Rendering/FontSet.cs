@@ -224,10 +224,31 @@ internal sealed unsafe class FontSet : IDisposable
     public Font Pick(float size) => Uploaded(PickIndex(size));
 
     // raylib measures nothing with a font that has no texture.
-    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Pick(size), text, size, 0);
+    public unsafe Vector2 Measure(ReadOnlySpan<char> text, float size)
+    {
+        fixed (byte* utf8 = Utf8(text, stackalloc byte[StackedUtf8]))
+            return Raylib.MeasureTextEx(Pick(size), (sbyte*)utf8, size, 0);
+    }
 
-    public void Draw(string text, Vector2 pos, float size, Color color) =>
-        Raylib.DrawTextEx(Pick(size), text, pos, size, 0, color);
+    public unsafe void Draw(ReadOnlySpan<char> text, Vector2 pos, float size, Color color)
+    {
+        fixed (byte* utf8 = Utf8(text, stackalloc byte[StackedUtf8]))
+            Raylib.DrawTextEx(Pick(size), (sbyte*)utf8, pos, size, 0, color);
+    }
+
+    // Texts go to raylib as zero-ended UTF-8 made here, from a string or from a number's digits alike: on the
+    // stack when short, else in one kept buffer (drawing is on one thread).
+    private const int StackedUtf8 = 256;
+    private static byte[]? _longUtf8;
+
+    private static Span<byte> Utf8(ReadOnlySpan<char> text, Span<byte> stack)
+    {
+        int most = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        var into = most <= stack.Length ? stack : (_longUtf8 is { } kept && kept.Length >= most ? kept : _longUtf8 = new byte[most]);
+        int n = System.Text.Encoding.UTF8.GetBytes(text, into);
+        into[n] = 0;
+        return into[..(n + 1)];
+    }
 
     public Shader OutlineShader => _outlineShader;
 
@@ -288,7 +309,7 @@ internal sealed unsafe class FontSet : IDisposable
     /// Draws the text with its outline in one pass; the caller has <see cref="OutlineShader"/> active. False (and
     /// nothing drawn) while the outline atlases are not in.
     /// </summary>
-    public bool DrawOutlined(string text, Vector2 pos, float size, Color color)
+    public unsafe bool DrawOutlined(ReadOnlySpan<char> text, Vector2 pos, float size, Color color)
     {
         if (!CanOutline(size)) return false;
         int i = PickIndex(size);
@@ -302,7 +323,8 @@ internal sealed unsafe class FontSet : IDisposable
         }
         var font = Glyphs.Fonts[i];
         font.Texture = _outlineTextures[i];
-        Raylib.DrawTextEx(font, text, pos, size, 0, color);
+        fixed (byte* utf8 = Utf8(text, stackalloc byte[StackedUtf8]))
+            Raylib.DrawTextEx(font, (sbyte*)utf8, pos, size, 0, color);
         return true;
     }
 

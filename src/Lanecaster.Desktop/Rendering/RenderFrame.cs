@@ -75,10 +75,20 @@ internal struct UiDraw
     /// <summary>A lighter upper band that makes a button read as raised.</summary>
     public bool Raised;
     public string? Text;
+    /// <summary>Drawn instead of <see cref="Text"/> when set, as its <c>ToString()</c> would read (a counter).</summary>
+    public bool HasNumber;
+    public int Number;
     public float FontSize;
     public TextAlignH AlignH;
     public TextAlignV AlignV;
     public bool Outline;
+
+    /// <summary>Room for any number's digits, to pass to <see cref="Chars"/>.</summary>
+    public const int NumberRoom = 16;
+
+    /// <summary>The characters drawn: the text's, or the number's formatted into <paramref name="digits"/>.</summary>
+    public readonly ReadOnlySpan<char> Chars(Span<char> digits) =>
+        HasNumber && Number.TryFormat(digits, out int n) ? digits[..n] : Text.AsSpan();
 }
 
 internal struct CameraView

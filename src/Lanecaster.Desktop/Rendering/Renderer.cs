@@ -49,10 +49,11 @@ internal sealed unsafe class Renderer : IDisposable
     internal (float Top, float Bottom) UiExtent(in UiDraw u)
     {
         float top = u.Y, bottom = u.Y + u.H;
-        if (u.Kind == UiKind.Text && !string.IsNullOrEmpty(u.Text) && u.FontSize > 0)
+        var chars = u.Chars(stackalloc char[UiDraw.NumberRoom]);
+        if (u.Kind == UiKind.Text && !chars.IsEmpty && u.FontSize > 0)
         {
             Raylib.SetTextLineSpacing((int)(u.FontSize * 1.1f));
-            float th = _fonts.Measure(u.Text, u.FontSize).Y;
+            float th = _fonts.Measure(chars, u.FontSize).Y;
             // Top, middle or bottom aligned, the text lies within these.
             top = MathF.Min(u.Y, u.Y + u.H - th);
             bottom = MathF.Max(u.Y + u.H, u.Y + th);
@@ -675,11 +676,12 @@ internal sealed unsafe class Renderer : IDisposable
 
     private void DrawText(in UiDraw u)
     {
-        if (string.IsNullOrEmpty(u.Text) || u.FontSize <= 0) return;
+        var text = u.Chars(stackalloc char[UiDraw.NumberRoom]);
+        if (text.IsEmpty || u.FontSize <= 0) return;
         var col = ToColor(u.Color);
         if (col.A == 0) return;
         Raylib.SetTextLineSpacing((int)(u.FontSize * 1.1f));
-        Vector2 size = _fonts.Measure(u.Text, u.FontSize);
+        Vector2 size = _fonts.Measure(text, u.FontSize);
         float x = u.AlignH switch
         {
             TextAlignH.Center => u.X + (u.W - size.X) / 2,
@@ -697,7 +699,7 @@ internal sealed unsafe class Renderer : IDisposable
         if (u.Outline && UiOnePass && _fonts.CanOutline(u.FontSize))
         {
             UsePass(UiPass.Outline);
-            _fonts.DrawOutlined(u.Text, pos, u.FontSize, col);
+            _fonts.DrawOutlined(text, pos, u.FontSize, col);
             return;
         }
         UsePass(PlainPass);
@@ -708,9 +710,9 @@ internal sealed unsafe class Renderer : IDisposable
             for (int i = 0; i < 8; i++)
             {
                 float a = i * MathF.PI / 4;
-                _fonts.Draw(u.Text, pos + new Vector2(MathF.Round(MathF.Cos(a) * o), MathF.Round(MathF.Sin(a) * o)), u.FontSize, dark);
+                _fonts.Draw(text, pos + new Vector2(MathF.Round(MathF.Cos(a) * o), MathF.Round(MathF.Sin(a) * o)), u.FontSize, dark);
             }
         }
-        _fonts.Draw(u.Text, pos, u.FontSize, col);
+        _fonts.Draw(text, pos, u.FontSize, col);
     }
 }

@@ -91,12 +91,13 @@ internal sealed class UiLayer : IDisposable
         return same;
     }
 
-    private static bool Same(in UiDraw a, in UiDraw b) =>
+    internal static bool Same(in UiDraw a, in UiDraw b) =>
         a.Kind == b.Kind && a.X == b.X && a.Y == b.Y && a.W == b.W && a.H == b.H
         && a.Rotation == b.Rotation && a.PivotX == b.PivotX && a.PivotY == b.PivotY
         && a.Clipped == b.Clipped && a.ClipX == b.ClipX && a.ClipY == b.ClipY && a.ClipW == b.ClipW && a.ClipH == b.ClipH
         && a.Color == b.Color && a.Shape == b.Shape && a.Fill == b.Fill && a.Corner == b.Corner
         && a.Shadow == b.Shadow && a.Raised == b.Raised && string.Equals(a.Text, b.Text, StringComparison.Ordinal)
+        && a.HasNumber == b.HasNumber && a.Number == b.Number
         && a.FontSize == b.FontSize && a.AlignH == b.AlignH && a.AlignV == b.AlignV && a.Outline == b.Outline;
 
     public void Dispose()
