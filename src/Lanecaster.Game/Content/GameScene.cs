@@ -35,10 +35,20 @@ public static class GameScene
         var spawner = refs.EnemySpawner;
         foreach (var enemy in new[] { spawner.RedEnemyPrefab, spawner.BlueEnemyPrefab, spawner.GreenEnemyPrefab }) enemy.PrepareClones(8);
         var gm = refs.GameManager;
+        // Recoloured in play (ice blocks at every freeze, the aiming strips at every aim): their own material copies
+        // are made now, the blocks' in the template, so each clone carries one, instead of each being made at its
+        // first recolouring in a level.
+        foreach (var r in gm.SlicedIcePrefab.GetComponentsInChildren<MeshRenderer>(true)) _ = r.material;
+        foreach (var area in new[] { gm.RightSkillColliderParent, gm.LeftSkillColliderParent })
+            _ = area.transform.GetChild(Children.AimingArea.Strip).GetComponent<MeshRenderer>()!.material;
         gm.SlicedIcePrefab.PrepareClones(4);
         foreach (var skill in new[] { gm.TornadoPrefab, gm.IceAttackPrefab, gm.FireBurstPrefab }) skill.PrepareClones(3);
         gm.ChibiPrefab.PrepareClones(2);
         refs.GoldManager.GoldPrefab.PrepareClones(6);
+        // And the objects they go under have room for them from the start.
+        gm.RightPosForSkill.ReserveChildren(2);
+        gm.LeftPosForSkill.ReserveChildren(2);
+        refs.GoldManager.transform.ReserveChildren(8);
         refs.PlayFeedback.PrepareEffects();
     }
 }

@@ -78,6 +78,8 @@ public partial class GameManager : Behaviour
     public override void Start()
     {
         CharactersSpawnGameObject = new GameObject("CharactersSpawnGameObject");
+        // Room for the enemies and ice blocks of a level at once, so the first spawns grow nothing.
+        CharactersSpawnGameObject.transform.ReserveChildren(32);
         DestroyedEnemies = 0;
         CameraMovement(false, true);
         FailCounter = 0;
