@@ -36,12 +36,11 @@ public sealed class Transform : Component
     }
 
     public int childCount => _children.Count;
-
-    /// <summary>Makes room for <paramref name="count"/> children, so a container that clones come and go under grows nothing in play.</summary>
-    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
-
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>Room for <paramref name="count"/> children, for a container that objects come and go under in play.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
 
     public Transform? Find(string childName)
     {

@@ -10,8 +10,8 @@ public sealed class MeshRenderer : Component
     public bool enabled = true;
     Material? _shared;
     Material? _own;
-    // The copy this renderer made for itself, and one such copy from a past life of a recycled clone, which the
-    // next copy refills instead of allocating (nothing outside the renderer made it, so nothing else holds it).
+    // The copy this renderer made for itself, and one such copy from a past life of a recycled clone (or made ahead),
+    // which the next copy refills instead of allocating (nothing outside the renderer made it, so nothing else holds it).
     [NonSerialized] Material? _made;
     [NonSerialized, KeptOnRecycle] Material? _spare;
 
@@ -37,6 +37,17 @@ public sealed class MeshRenderer : Component
     }
 
     const string DefaultInstanceName = "Default (Instance)";
+
+    /// <summary>
+    /// Makes the own material ahead (at load), so that the first read of <see cref="material"/> allocates nothing;
+    /// until then <see cref="sharedMaterial"/> is still the shared one.
+    /// </summary>
+    public void PrepareOwnMaterial()
+    {
+        if (_own != null || _spare != null) return;
+        _spare = new Material(_shared ?? DefaultMaterial);
+        _ = _shared?.InstanceName;
+    }
 
     // What a renderer without a shared material copies: never handed out, so never changed.
     static readonly Material DefaultMaterial = new("Default", Color.white);

@@ -40,15 +40,15 @@ public static class GameScene
         // first recolouring in a level.
         foreach (var r in gm.SlicedIcePrefab.GetComponentsInChildren<MeshRenderer>(true)) _ = r.material;
         foreach (var area in new[] { gm.RightSkillColliderParent, gm.LeftSkillColliderParent })
-            _ = area.transform.GetChild(Children.AimingArea.Strip).GetComponent<MeshRenderer>()!.material;
+            area.transform.GetChild(Children.AimingArea.Strip).GetComponent<MeshRenderer>()!.PrepareOwnMaterial();
         gm.SlicedIcePrefab.PrepareClones(4);
         foreach (var skill in new[] { gm.TornadoPrefab, gm.IceAttackPrefab, gm.FireBurstPrefab }) skill.PrepareClones(3);
         gm.ChibiPrefab.PrepareClones(2);
         refs.GoldManager.GoldPrefab.PrepareClones(6);
-        // And the objects they go under have room for them from the start.
+        // A launched skill goes under its lane's point: room for it from the start.
         gm.RightPosForSkill.ReserveChildren(2);
         gm.LeftPosForSkill.ReserveChildren(2);
-        refs.GoldManager.transform.ReserveChildren(8);
         refs.PlayFeedback.PrepareEffects();
+        Enemies.EnemySpawner.OwnGateMaterials(gm);
     }
 }

@@ -78,7 +78,7 @@ public partial class GameManager : Behaviour
     public override void Start()
     {
         CharactersSpawnGameObject = new GameObject("CharactersSpawnGameObject");
-        // Room for the enemies and ice blocks of a level at once, so the first spawns grow nothing.
+        // Enemies and ice blocks come and go under it: room for a busy level's, so play does not grow the list.
         CharactersSpawnGameObject.transform.ReserveChildren(32);
         DestroyedEnemies = 0;
         CameraMovement(false, true);

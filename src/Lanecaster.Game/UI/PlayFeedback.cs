@@ -37,7 +37,8 @@ public class PlayFeedback : Behaviour
     /// <summary>Game time at which each lane's skill in flight arrives (0: none launched).</summary>
     float _leftFreeAt, _rightFreeAt;
 
-    readonly List<Effect> _effects = new();
+    // Room for the effects of a busy moment from the start, so the first kills of a session do not grow it.
+    readonly List<Effect> _effects = new(32);
 
     enum EffectKind { Float, Ring, Punch, Shake, Flash, GoldPulse }
 
