@@ -33,6 +33,8 @@ public static class GameScene
     static void PrepareClones(SceneRefs refs)
     {
         var spawner = refs.EnemySpawner;
+        // A frozen enemy's ice box fades in in its own material: each clone carries its copy from the template.
+        _ = spawner.BlueEnemyPrefab.transform.GetChild(Children.Enemy.Effect).GetComponent<MeshRenderer>()!.material;
         foreach (var enemy in new[] { spawner.RedEnemyPrefab, spawner.BlueEnemyPrefab, spawner.GreenEnemyPrefab }) enemy.PrepareClones(8);
         var gm = refs.GameManager;
         // Recoloured in play (ice blocks at every freeze, the aiming strips at every aim): their own material copies
