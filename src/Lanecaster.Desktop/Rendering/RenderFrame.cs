@@ -75,7 +75,7 @@ internal struct UiDraw
     /// <summary>A lighter upper band that makes a button read as raised.</summary>
     public bool Raised;
     public string? Text;
-    /// <summary>Drawn instead of <see cref="Text"/> when set, as its <c>ToString()</c> would read (a counter).</summary>
+    /// <summary>When set, the number is drawn after <see cref="Text"/> (a counter's prefix, or none), as its <c>ToString()</c> would read.</summary>
     public bool HasNumber;
     public int Number;
     public float FontSize;
@@ -83,12 +83,17 @@ internal struct UiDraw
     public TextAlignV AlignV;
     public bool Outline;
 
-    /// <summary>Room for any number's digits, to pass to <see cref="Chars"/>.</summary>
-    public const int NumberRoom = 16;
+    /// <summary>Room for a number and its prefix, to pass to <see cref="Chars"/>.</summary>
+    public const int NumberRoom = Engine.Text.MaxNumberPrefix + 16;
 
-    /// <summary>The characters drawn: the text's, or the number's formatted into <paramref name="digits"/>.</summary>
-    public readonly ReadOnlySpan<char> Chars(Span<char> digits) =>
-        HasNumber && Number.TryFormat(digits, out int n) ? digits[..n] : Text.AsSpan();
+    /// <summary>The characters drawn: the text's, or the prefix and the number formatted into <paramref name="room"/>.</summary>
+    public readonly ReadOnlySpan<char> Chars(Span<char> room)
+    {
+        if (!HasNumber) return Text.AsSpan();
+        var prefix = Text.AsSpan();
+        prefix.CopyTo(room);
+        return Number.TryFormat(room[prefix.Length..], out int n) ? room[..(prefix.Length + n)] : default;
+    }
 }
 
 internal struct CameraView

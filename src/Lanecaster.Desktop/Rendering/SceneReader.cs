@@ -260,13 +260,13 @@ internal sealed class SceneReader
     private static void AddText(RenderFrame frame, Text txt, in UiDraw place, float scale)
     {
         // A counter set as a number goes into the frame as one, so no string is made for it.
-        bool number = txt.TryGetNumber(out int value);
+        bool number = txt.TryGetNumber(out int value, out string? prefix);
         if (!number && string.IsNullOrEmpty(txt.text)) return;
         ref var d = ref frame.Ui.Add();
         d = place;
         d.Kind = UiKind.Text;
         d.Color = V(txt.color);
-        d.Text = number ? null : txt.text;
+        d.Text = number ? prefix : txt.text;
         d.HasNumber = number;
         d.Number = value;
         d.FontSize = txt.fontSize * scale;

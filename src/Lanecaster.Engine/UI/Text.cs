@@ -5,9 +5,14 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 public sealed class Text : Graphic
 {
     string? _text = "";
-    // Shown instead of a string while _showsNumber: a counter that changes every few frames makes no string to be drawn.
+    // Shown instead of a string while _showsNumber, after the prefix: a counter that changes every few frames
+    // makes no string to be drawn.
     int _number;
+    string? _prefix;
     bool _showsNumber;
+
+    /// <summary>The longest prefix a number is shown after without a string being made for it.</summary>
+    public const int MaxNumberPrefix = 32;
 
     /// <summary>What is shown. A number set through <see cref="SetNumber"/> reads as its string, made on the first read.</summary>
     public string text
@@ -16,7 +21,7 @@ public sealed class Text : Graphic
         {
             if (_showsNumber)
             {
-                _text = _number.ToString();
+                _text = _prefix == null ? _number.ToString() : _prefix + _number.ToString();
                 _showsNumber = false;
             }
             return _text!;
@@ -28,19 +33,32 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>Shows <paramref name="value"/> as <c>value.ToString()</c> would, without making that string unless <see cref="text"/> is read.</summary>
-    public void SetNumber(int value)
+    /// <summary>
+    /// Shows <paramref name="value"/> after <paramref name="prefix"/>, as <c>prefix + value.ToString()</c> would read,
+    /// without making that string unless <see cref="text"/> is read.
+    /// </summary>
+    public void SetNumber(int value, string? prefix = null)
     {
+        if (prefix is { Length: > MaxNumberPrefix })
+        {
+            text = prefix + value.ToString();
+            return;
+        }
         _number = value;
+        _prefix = string.IsNullOrEmpty(prefix) ? null : prefix;
         _showsNumber = true;
     }
 
-    /// <summary>The number shown, when one was set and <see cref="text"/> has not been read or set since.</summary>
-    public bool TryGetNumber(out int value)
+    /// <summary>The number shown and what comes before it, when one was set and <see cref="text"/> has not been read or set since.</summary>
+    public bool TryGetNumber(out int value, out string? prefix)
     {
         value = _number;
+        prefix = _prefix;
         return _showsNumber;
     }
+
+    /// <inheritdoc cref="TryGetNumber(out int, out string?)"/>
+    public bool TryGetNumber(out int value) => TryGetNumber(out value, out _);
 
     public int fontSize = 48;
     public TextAnchor alignment = TextAnchor.MiddleCenter;

@@ -193,9 +193,11 @@ public class SceneReaderUiTests
         Assert.Equal(faceOnChild ? [(40, 1f, false), (35, 1f, false)] : new[] { (35, 1f, false) }, untinted);
     }
 
-    /// <summary>What a counter goes through, frame by frame: "n:V" sets the number V, "s:X" the text X.</summary>
+    /// <summary>What a counter goes through, frame by frame: "n:V" sets the number V, "n:V:P" V after the prefix P, "s:X" the text X.</summary>
     public static readonly TheoryData<string> CounterRuns = new()
     {
+        "n:598:GOLD |n:599:GOLD |n:599:GOLD |n:599:GAIN |n:599|s:GOLD 599|n:600:GOLD ",
+        "n:5:" + new string('x', Text.MaxNumberPrefix) + "|n:6:" + new string('x', Text.MaxNumberPrefix + 1),
         "n:298|n:299|n:300|n:301|n:301|n:1000000",
         "n:0|n:-1|n:-2147483648|n:2147483647",
         "s:0|n:0|s:0|n:7|s:GOLD|n:7",
@@ -219,9 +221,11 @@ public class SceneReaderUiTests
             string shown;
             if (step.StartsWith("n:", StringComparison.Ordinal))
             {
-                int n = int.Parse(step[2..], System.Globalization.CultureInfo.InvariantCulture);
-                counter.SetNumber(n);
-                shown = n.ToString();
+                var parts = step[2..].Split(':', 2);
+                int n = int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
+                string prefix = parts.Length > 1 ? parts[1] : "";
+                counter.SetNumber(n, prefix);
+                shown = prefix + n.ToString();
             }
             else counter.text = shown = step[2..];
             var items = Read(host).Ui.AsSpan().ToArray();

@@ -6,11 +6,19 @@ namespace Lanecaster.Engine.Tests.UI;
 public class TextTests
 {
     /// <summary>
-    /// Steps: "n:V" sets the number V, "s:X" sets the text X ("s:" alone the empty text, "s:null" null), "r" reads
-    /// the text. After the steps: what the text reads, and the number a renderer is handed (or none).
+    /// Steps: "n:V" sets the number V, "n:V:P" the number V after the prefix P, "s:X" sets the text X ("s:" alone
+    /// the empty text, "s:null" null), "r" reads the text. After the steps: what the text reads, and the number a
+    /// renderer is handed (or none).
     /// </summary>
     public static readonly TheoryData<string, string?, int?> Sequences = new()
     {
+        { "n:602:GOLD ", "GOLD 602", 602 },
+        { "n:602:GOLD |n:603", "603", 603 },
+        { "n:-1:GOLD |r", "GOLD -1", null },
+        { "n:7:", "7", 7 },
+        // A prefix too long to go without a string is shown as one.
+        { "n:9:" + new string('x', Text.MaxNumberPrefix + 1), new string('x', Text.MaxNumberPrefix + 1) + "9", null },
+        { "n:9:" + new string('x', Text.MaxNumberPrefix), new string('x', Text.MaxNumberPrefix) + "9", 9 },
         { "n:305", "305", 305 },
         { "n:0", "0", 0 },
         { "n:-42", "-42", -42 },
@@ -32,7 +40,11 @@ public class TextTests
         foreach (var step in steps.Split('|'))
         {
             if (step == "r") _ = t.text;
-            else if (step.StartsWith("n:", StringComparison.Ordinal)) t.SetNumber(int.Parse(step[2..], CultureInfo.InvariantCulture));
+            else if (step.StartsWith("n:", StringComparison.Ordinal))
+            {
+                var parts = step[2..].Split(':', 2);
+                t.SetNumber(int.Parse(parts[0], CultureInfo.InvariantCulture), parts.Length > 1 ? parts[1] : null);
+            }
             else t.text = step[2..] == "null" ? null! : step[2..];
         }
         return t;
@@ -44,11 +56,11 @@ public class TextTests
     {
         _ = new HeadlessHost();
         var t = Apply(steps);
-        Assert.Equal(handed, t.TryGetNumber(out int n) ? n : null);
+        Assert.Equal(handed, t.TryGetNumber(out int n, out string? prefix) ? n : null);
+        if (handed is { } h) Assert.Equal(reads, prefix + h.ToString(CultureInfo.CurrentCulture));
         Assert.Equal(reads, t.text);
-        // Read twice: the same string, and the number stays what it was.
+        // Read twice: the same string.
         Assert.Same(t.text, t.text);
-        if (reads != null && handed is { } h) Assert.Equal(h.ToString(CultureInfo.CurrentCulture), reads);
     }
 
     [Theory]
