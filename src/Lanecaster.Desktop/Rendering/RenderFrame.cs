@@ -82,6 +82,8 @@ internal struct UiDraw
     public TextAlignH AlignH;
     public TextAlignV AlignV;
     public bool Outline;
+    /// <summary>The graphic this came from, so a frame's item can be matched with the last frame's.</summary>
+    public object? Source;
 
     /// <summary>Room for a number and its prefix, to pass to <see cref="Chars"/>.</summary>
     public const int NumberRoom = Engine.Text.MaxNumberPrefix + 16;
