@@ -237,18 +237,23 @@ internal sealed unsafe class FontSet : IDisposable
     public Font Pick(float size) => Uploaded(PickIndex(size));
 
     // raylib measures nothing with a font that has no texture.
-    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Pick(size), text, size, 0);
+    public unsafe Vector2 Measure(ReadOnlySpan<char> text, float size)
+    {
+        fixed (byte* utf8 = Utf8(text, stackalloc byte[StackedUtf8]))
+            return Raylib.MeasureTextEx(Pick(size), (sbyte*)utf8, size, 0);
+    }
 
     /// <summary>
     /// Draws the text without its outline. The room around each glyph holds only the outline's ring, so the glyph
     /// quads take one atlas pixel of it (the bilinear filter's reach) instead of all of it: the same pixels from
     /// fewer fragments.
     /// </summary>
-    public void Draw(string text, Vector2 pos, float size, Color color)
+    public unsafe void Draw(ReadOnlySpan<char> text, Vector2 pos, float size, Color color)
     {
         var font = Pick(size);
         if (TightQuads) font.GlyphPadding = Math.Min(font.GlyphPadding, PlainPadding);
-        Raylib.DrawTextEx(font, text, pos, size, 0, color);
+        fixed (byte* utf8 = Utf8(text, stackalloc byte[StackedUtf8]))
+            Raylib.DrawTextEx(font, (sbyte*)utf8, pos, size, 0, color);
     }
 
     /// <summary>Glyph quads take only the room they need (off: all of the atlas's room, as before; for the render benchmark).</summary>
@@ -256,6 +261,20 @@ internal sealed unsafe class FontSet : IDisposable
 
     /// <summary>Room a glyph quad needs past its glyph's rectangle with no outline: the bilinear filter's one texel.</summary>
     public const int PlainPadding = 1;
+
+    // Texts go to raylib as zero-ended UTF-8 made here, from a string or from a number's digits alike: on the
+    // stack when short, else in one kept buffer (drawing is on one thread).
+    private const int StackedUtf8 = 256;
+    private static byte[]? _longUtf8;
+
+    private static Span<byte> Utf8(ReadOnlySpan<char> text, Span<byte> stack)
+    {
+        int most = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        var into = most <= stack.Length ? stack : (_longUtf8 is { } kept && kept.Length >= most ? kept : _longUtf8 = new byte[most]);
+        int n = System.Text.Encoding.UTF8.GetBytes(text, into);
+        into[n] = 0;
+        return into[..(n + 1)];
+    }
 
     public Shader OutlineShader => _outlineShader;
 
@@ -316,7 +335,7 @@ internal sealed unsafe class FontSet : IDisposable
     /// Draws the text with its outline in one pass; the caller has <see cref="OutlineShader"/> active. False (and
     /// nothing drawn) while the outline atlases are not in.
     /// </summary>
-    public bool DrawOutlined(string text, Vector2 pos, float size, Color color)
+    public unsafe bool DrawOutlined(ReadOnlySpan<char> text, Vector2 pos, float size, Color color)
     {
         if (!CanOutline(size)) return false;
         int i = PickIndex(size);
@@ -331,7 +350,8 @@ internal sealed unsafe class FontSet : IDisposable
         var font = Glyphs.Fonts[i];
         font.Texture = _outlineTextures[i];
         if (TightQuads) font.GlyphPadding = QuadPadding(size, Sizes[i], font.GlyphPadding);
-        Raylib.DrawTextEx(font, text, pos, size, 0, color);
+        fixed (byte* utf8 = Utf8(text, stackalloc byte[StackedUtf8]))
+            Raylib.DrawTextEx(font, (sbyte*)utf8, pos, size, 0, color);
         return true;
     }
 

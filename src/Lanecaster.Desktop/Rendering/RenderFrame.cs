@@ -75,12 +75,27 @@ internal struct UiDraw
     /// <summary>A lighter upper band that makes a button read as raised.</summary>
     public bool Raised;
     public string? Text;
+    /// <summary>When set, the number is drawn after <see cref="Text"/> (a counter's prefix, or none), as its <c>ToString()</c> would read.</summary>
+    public bool HasNumber;
+    public int Number;
     public float FontSize;
     public TextAlignH AlignH;
     public TextAlignV AlignV;
     public bool Outline;
     /// <summary>The graphic this came from, so a frame's item can be matched with the last frame's.</summary>
     public object? Source;
+
+    /// <summary>Room for a number and its prefix, to pass to <see cref="Chars"/>.</summary>
+    public const int NumberRoom = Engine.Text.MaxNumberPrefix + 16;
+
+    /// <summary>The characters drawn: the text's, or the prefix and the number formatted into <paramref name="room"/>.</summary>
+    public readonly ReadOnlySpan<char> Chars(Span<char> room)
+    {
+        if (!HasNumber) return Text.AsSpan();
+        var prefix = Text.AsSpan();
+        prefix.CopyTo(room);
+        return Number.TryFormat(room[prefix.Length..], out int n) ? room[..(prefix.Length + n)] : default;
+    }
 }
 
 internal struct CameraView

@@ -56,9 +56,10 @@ internal sealed unsafe class Renderer : IDisposable
         float left, top, right, bottom;
         if (u.Kind == UiKind.Text)
         {
-            if (string.IsNullOrEmpty(u.Text) || u.FontSize <= 0) return default;
+            var chars = u.Chars(stackalloc char[UiDraw.NumberRoom]);
+            if (chars.IsEmpty || u.FontSize <= 0) return default;
             Raylib.SetTextLineSpacing((int)(u.FontSize * 1.1f));
-            var size = _fonts.Measure(u.Text, u.FontSize);
+            var size = _fonts.Measure(chars, u.FontSize);
             // Left, centre or right aligned (and top, middle or bottom), the text lies within these.
             x0 = MathF.Min(u.X, u.X + u.W - size.X);
             x1 = MathF.Max(u.X + u.W, u.X + size.X);
@@ -726,11 +727,12 @@ internal sealed unsafe class Renderer : IDisposable
 
     private void DrawText(in UiDraw u)
     {
-        if (string.IsNullOrEmpty(u.Text) || u.FontSize <= 0) return;
+        var text = u.Chars(stackalloc char[UiDraw.NumberRoom]);
+        if (text.IsEmpty || u.FontSize <= 0) return;
         var col = ToColor(u.Color);
         if (col.A == 0) return;
         Raylib.SetTextLineSpacing((int)(u.FontSize * 1.1f));
-        Vector2 size = _fonts.Measure(u.Text, u.FontSize);
+        Vector2 size = _fonts.Measure(text, u.FontSize);
         float x = u.AlignH switch
         {
             TextAlignH.Center => u.X + (u.W - size.X) / 2,
@@ -748,7 +750,7 @@ internal sealed unsafe class Renderer : IDisposable
         if (u.Outline && UiOnePass && _fonts.CanOutline(u.FontSize))
         {
             UsePass(UiPass.Outline);
-            _fonts.DrawOutlined(u.Text, pos, u.FontSize, col);
+            _fonts.DrawOutlined(text, pos, u.FontSize, col);
             return;
         }
         UsePass(PlainPass);
@@ -759,9 +761,9 @@ internal sealed unsafe class Renderer : IDisposable
             for (int i = 0; i < 8; i++)
             {
                 float a = i * MathF.PI / 4;
-                _fonts.Draw(u.Text, pos + new Vector2(MathF.Round(MathF.Cos(a) * o), MathF.Round(MathF.Sin(a) * o)), u.FontSize, dark);
+                _fonts.Draw(text, pos + new Vector2(MathF.Round(MathF.Cos(a) * o), MathF.Round(MathF.Sin(a) * o)), u.FontSize, dark);
             }
         }
-        _fonts.Draw(u.Text, pos, u.FontSize, col);
+        _fonts.Draw(text, pos, u.FontSize, col);
     }
 }

@@ -260,12 +260,16 @@ internal sealed class SceneReader
 
     private static void AddText(RenderFrame frame, Text txt, in UiDraw place, float scale)
     {
-        if (string.IsNullOrEmpty(txt.text)) return;
+        // A counter set as a number goes into the frame as one, so no string is made for it.
+        bool number = txt.TryGetNumber(out int value, out string? prefix);
+        if (!number && string.IsNullOrEmpty(txt.text)) return;
         ref var d = ref frame.Ui.Add();
         d = place;
         d.Kind = UiKind.Text;
         d.Color = V(txt.color);
-        d.Text = txt.text;
+        d.Text = number ? prefix : txt.text;
+        d.HasNumber = number;
+        d.Number = value;
         d.FontSize = txt.fontSize * scale;
         d.Outline = txt.outline;
         int a = (int)txt.alignment;

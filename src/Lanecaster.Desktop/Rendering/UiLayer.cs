@@ -302,6 +302,7 @@ internal sealed class UiLayer : IDisposable
         && a.Clipped == b.Clipped && a.ClipX == b.ClipX && a.ClipY == b.ClipY && a.ClipW == b.ClipW && a.ClipH == b.ClipH
         && a.Color == b.Color && a.Shape == b.Shape && a.Fill == b.Fill && a.Corner == b.Corner
         && a.Shadow == b.Shadow && a.Raised == b.Raised && string.Equals(a.Text, b.Text, StringComparison.Ordinal)
+        && a.HasNumber == b.HasNumber && a.Number == b.Number
         && a.FontSize == b.FontSize && a.AlignH == b.AlignH && a.AlignV == b.AlignV && a.Outline == b.Outline;
 
     public void Dispose()

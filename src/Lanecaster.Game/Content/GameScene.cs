@@ -33,12 +33,23 @@ public static class GameScene
     static void PrepareClones(SceneRefs refs)
     {
         var spawner = refs.EnemySpawner;
+        // A frozen enemy's ice box fades in in its own material: each clone carries its copy from the template.
+        _ = spawner.BlueEnemyPrefab.transform.GetChild(Children.Enemy.Effect).GetComponent<MeshRenderer>()!.material;
         foreach (var enemy in new[] { spawner.RedEnemyPrefab, spawner.BlueEnemyPrefab, spawner.GreenEnemyPrefab }) enemy.PrepareClones(8);
         var gm = refs.GameManager;
+        // Recoloured in play (ice blocks at every freeze, the aiming strips at every aim): their own material copies
+        // are made now, the blocks' in the template, so each clone carries one, instead of each being made at its
+        // first recolouring in a level.
+        foreach (var r in gm.SlicedIcePrefab.GetComponentsInChildren<MeshRenderer>(true)) _ = r.material;
+        foreach (var area in new[] { gm.RightSkillColliderParent, gm.LeftSkillColliderParent })
+            area.transform.GetChild(Children.AimingArea.Strip).GetComponent<MeshRenderer>()!.PrepareOwnMaterial();
         gm.SlicedIcePrefab.PrepareClones(4);
         foreach (var skill in new[] { gm.TornadoPrefab, gm.IceAttackPrefab, gm.FireBurstPrefab }) skill.PrepareClones(3);
         gm.ChibiPrefab.PrepareClones(2);
         refs.GoldManager.GoldPrefab.PrepareClones(6);
+        // A launched skill goes under its lane's point: room for it from the start.
+        gm.RightPosForSkill.ReserveChildren(2);
+        gm.LeftPosForSkill.ReserveChildren(2);
         refs.PlayFeedback.PrepareEffects();
         Enemies.EnemySpawner.OwnGateMaterials(gm);
     }

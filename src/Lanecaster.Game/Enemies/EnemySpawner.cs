@@ -37,7 +37,12 @@ public class EnemySpawner : Behaviour
     // Level starts so far; a link of an older start's spawn chain ends when it wakes.
     private int _spawnChain;
 
-    public override void Awake() => Instance = this;
+    public override void Awake()
+    {
+        Instance = this;
+        // A chain has at most two links alive at once (the one ending, the one it started): both made at load.
+        for (int i = 0; i < 2; i++) _endedLinks.Push(new SpawnLink(this));
+    }
 
     public void FillList(int currentLevelEnemyCount)
     {
@@ -92,7 +97,8 @@ public class EnemySpawner : Behaviour
 
     // Links that have ended, for the next ones: a chain in play costs no garbage. A link stopped while it waits
     // (the spawner switched off) never ends, so it is never handed out again.
-    private readonly Stack<SpawnLink> _endedLinks = new();
+    private readonly Stack<SpawnLink> _endedLinks = new(4);
+    private WaitForSeconds? _linkWait;
 
     private SpawnLink Link(float spawnTimer, int chain)
     {
@@ -128,7 +134,8 @@ public class EnemySpawner : Behaviour
                 _waited = true;
                 if (spawner.Release(_chain)) return Ended();
                 // A wait holds nothing but its length, so one serves every link of the same length.
-                if (_wait == null || _wait.seconds != _spawnTimer) _wait = new WaitForSeconds(_spawnTimer);
+                if (spawner._linkWait == null || spawner._linkWait.seconds != _spawnTimer) spawner._linkWait = new WaitForSeconds(_spawnTimer);
+                _wait = spawner._linkWait;
                 return true;
             }
             if (_chain == spawner._spawnChain) spawner.StartCoroutine(spawner.Link(_spawnTimer, _chain));

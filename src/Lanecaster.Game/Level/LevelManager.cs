@@ -148,7 +148,7 @@ public class LevelManager : Behaviour
         if (PlayerPrefs.HasKey(PrefsKeys.TotalGold))
         {
             int total = PlayerPrefs.GetInt(PrefsKeys.TotalGold);
-            UIManager.Instance.GoldText.text = total.ToString();
+            UIManager.Instance.GoldText.SetNumber(total);
             Debug.Log($"TotalGold {total}");
         }
         else

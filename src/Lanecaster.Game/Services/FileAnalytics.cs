@@ -25,6 +25,8 @@ public sealed class FileAnalytics : IGameAnalytics
     public FileAnalytics(string? path, TimeProvider? clock = null)
     {
         _path = path;
+        // Named once, when the game loads, not at the first event in play.
+        _dir = path == null ? null : Path.GetDirectoryName(path);
         _clock = clock ?? TimeProvider.System;
     }
 
@@ -72,8 +74,7 @@ public sealed class FileAnalytics : IGameAnalytics
             {
                 _file?.Dispose();
                 _file = null;
-                if (Path.GetDirectoryName(_path.AsSpan()) is { Length: > 0 } dir && !Directory.Exists(_dir ??= dir.ToString()))
-                    Directory.CreateDirectory(_dir);
+                if (_dir is { Length: > 0 } && !Directory.Exists(_dir)) Directory.CreateDirectory(_dir);
                 _file = File.OpenHandle(_path!, FileMode.Append, FileAccess.Write, FileShare.Read | FileShare.Delete);
             }
             RandomAccess.Write(_file, _line.WrittenSpan, RandomAccess.GetLength(_file));
@@ -88,7 +89,7 @@ public sealed class FileAnalytics : IGameAnalytics
         }
     }
 
-    string? _dir;
+    readonly string? _dir;
     SafeFileHandle? _file;
 
     public static string ToJsonLine(ProgressionEvent e)

@@ -42,9 +42,10 @@ public class GoldManager : Behaviour
         if (levels.CurrentRecord.IsLevelComplete) return;
         // A total already at the top of the range stays there rather than wrapping to a debt.
         TempGold = Saturating.Add(TempGold, amount);
-        UIManager.Instance.GoldText.text = PlayerPrefs.HasKey(PrefsKeys.TotalGold)
-            ? Saturating.Add(PlayerPrefs.GetInt(PrefsKeys.TotalGold), TempGold).ToString()
-            : TempGold.ToString();
+        // A number, not a string: the counter changes with every coin and each total is new.
+        UIManager.Instance.GoldText.SetNumber(PlayerPrefs.HasKey(PrefsKeys.TotalGold)
+            ? Saturating.Add(PlayerPrefs.GetInt(PrefsKeys.TotalGold), TempGold)
+            : TempGold);
         UI.PlayFeedback.Instance?.OnCoinLanded();
         levels.CheckOnLevelComplete();
     }

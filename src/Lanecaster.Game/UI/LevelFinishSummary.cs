@@ -32,7 +32,10 @@ public class LevelFinishSummary : Behaviour
 
     public static string CoinsLine(int coins) => coins == 1 ? "+1 coin collected" : $"+{coins} coins collected";
 
-    public static string TotalLine(int total) => $"GOLD {total}";
+    public static string TotalLine(int total) => $"{TotalPrefix}{total}";
+
+    // The count-up sets the total as a number after this, so its frames make no strings.
+    const string TotalPrefix = "GOLD ";
 
     public override void OnEnable()
     {
@@ -48,7 +51,7 @@ public class LevelFinishSummary : Behaviour
         _from = Math.Max(0, _to - coins - paid);
         _startedAt = Time.time;
         _counting = true;
-        TotalText.text = TotalLine(_from);
+        TotalText.SetNumber(_from, TotalPrefix);
     }
 
     public override void Update()
@@ -57,7 +60,7 @@ public class LevelFinishSummary : Behaviour
         float k = Mathf.Clamp01((Time.time - _startedAt) / CountSeconds);
         // Eases out, so the last coins tick in slowly and the final figure is easy to read.
         float eased = 1f - (1f - k) * (1f - k);
-        TotalText.text = TotalLine(k >= 1f ? _to : _from + (int)((_to - _from) * eased));
+        TotalText.SetNumber(k >= 1f ? _to : _from + (int)((_to - _from) * eased), TotalPrefix);
         if (k >= 1f) _counting = false;
     }
 }

@@ -46,7 +46,9 @@ public class SceneReaderUiTests
     static int Id(in UiDraw d) => (int)MathF.Round(d.Color.X * 100);
 
     static string Drawn(RenderFrame frame) =>
-        string.Join(",", frame.Ui.AsSpan().ToArray().Select(d => d.Kind == UiKind.Text ? d.Text : Id(d).ToString()));
+        string.Join(",", frame.Ui.AsSpan().ToArray().Select(d => d.Kind == UiKind.Text ? Chars(d) : Id(d).ToString()));
+
+    static string Chars(in UiDraw d) => d.Chars(new char[UiDraw.NumberRoom]).ToString();
 
     [Fact]
     public void Items_follow_the_engines_ui_order_without_hidden_disabled_or_empty_graphics()
@@ -189,5 +191,52 @@ public class SceneReaderUiTests
         Assert.Equal(press != Press.ButtonDisabled, faceDraw.Raised);
         var untinted = items.Where(d => !d.Equals(faceDraw)).Select(d => (Id(d), d.Color.W, d.Raised));
         Assert.Equal(faceOnChild ? [(40, 1f, false), (35, 1f, false)] : new[] { (35, 1f, false) }, untinted);
+    }
+
+    /// <summary>What a counter goes through, frame by frame: "n:V" sets the number V, "n:V:P" V after the prefix P, "s:X" the text X.</summary>
+    public static readonly TheoryData<string> CounterRuns = new()
+    {
+        "n:598:GOLD |n:599:GOLD |n:599:GOLD |n:599:GAIN |n:599|s:GOLD 599|n:600:GOLD ",
+        "n:5:" + new string('x', Text.MaxNumberPrefix) + "|n:6:" + new string('x', Text.MaxNumberPrefix + 1),
+        "n:298|n:299|n:300|n:301|n:301|n:1000000",
+        "n:0|n:-1|n:-2147483648|n:2147483647",
+        "s:0|n:0|s:0|n:7|s:GOLD|n:7",
+        "n:5|s:|n:5",
+    };
+
+    [Theory]
+    [MemberData(nameof(CounterRuns))]
+    public void A_counter_set_as_a_number_is_drawn_as_its_string_in_every_frame_and_each_change_is_seen(string run)
+    {
+        Text counter = null!;
+        var host = new HeadlessHost(_ =>
+        {
+            counter = Widget("gold", Canvas(), new(540, 1800), new(300, 80)).AddComponent<Text>();
+            counter.outline = true;
+        });
+        UiDraw? last = null;
+        string? lastShown = null;
+        foreach (var step in run.Split('|'))
+        {
+            string shown;
+            if (step.StartsWith("n:", StringComparison.Ordinal))
+            {
+                var parts = step[2..].Split(':', 2);
+                int n = int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
+                string prefix = parts.Length > 1 ? parts[1] : "";
+                counter.SetNumber(n, prefix);
+                shown = prefix + n.ToString();
+            }
+            else counter.text = shown = step[2..];
+            var items = Read(host).Ui.AsSpan().ToArray();
+            Assert.Equal(shown.Length == 0 ? "" : shown, string.Join(",", items.Select(d => Chars(d))));
+            if (items.Length == 0) { last = null; lastShown = shown; continue; }
+            var now = items[0];
+            // Only a change in what is drawn may count as the same frame again; every change in it must not.
+            if (last is { } before && lastShown == shown && before.HasNumber == now.HasNumber) Assert.True(UiLayer.Same(before, now), step);
+            if (last is { } earlier && lastShown != shown) Assert.False(UiLayer.Same(earlier, now), step);
+            last = now;
+            lastShown = shown;
+        }
     }
 }

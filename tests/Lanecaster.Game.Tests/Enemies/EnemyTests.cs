@@ -93,6 +93,30 @@ public class EnemyTests
         Assert.True(move.GetComponent<Animator>()!.GetBool("Running"));
     }
 
+    // Ice boxes carry their own material copies from the template: fading one in leaves the others as they were.
+    [Fact]
+    public void Freezing_one_blue_enemy_fades_in_only_its_own_ice_box()
+    {
+        using var game = new GameFixture();
+        static MeshRenderer Box(GameObject e) => e.transform.GetChild(Children.Enemy.Effect).GetComponent<MeshRenderer>()!;
+        // More than are made ahead, so fresh clones are among them too.
+        var enemies = Enumerable.Range(0, 10).Select(i => game.SpawnEnemy(game.Spawner.BlueEnemyPrefab, new Vector3(2.3f, 0, 12 + 3 * i))).ToList();
+        var before = enemies.Select(e => Box(e).material.color).ToList();
+        game.Frame();
+        foreach (var i in new[] { 0, 9 })
+        {
+            enemies[i].GetComponent<EnemyMovements>()!.Speed = 0;
+            enemies[i].GetComponent<EnemyMovements>()!.isIceSkillCollision = true;
+            enemies[i].GetComponent<EnemyMovements>()!.IceBoxTempAlphaInclude();
+        }
+        game.RunSeconds(0.45f);
+
+        for (int i = 1; i < 9; i++) Assert.Equal(before[i], Box(enemies[i]).material.color);
+        Assert.NotEqual(before[0].a, Box(enemies[0]).material.color.a);
+        Assert.NotEqual(before[9].a, Box(enemies[9]).material.color.a);
+        Assert.Equal(before[1], Box(game.Spawner.BlueEnemyPrefab).material.color);
+    }
+
     [Fact]
     public void A_frozen_blue_enemy_becomes_an_ice_block_of_its_ice_box_colour()
     {

@@ -229,4 +229,32 @@ public class IceAndRoadTests
         ice.ColorTake(new Color(0.5f, 0.8f, 1f, 0.6f));
         return ice;
     }
+
+    // Blocks carry their own material copies from the template, made ahead: a block made ahead, one made on the
+    // spot past those, and one handed back after its destruction must each show only the colour it took.
+    [Fact]
+    public void Every_ice_block_shows_only_the_colour_it_took()
+    {
+        using var game = new GameFixture();
+        var template = game.GM.SlicedIcePrefab.GetComponentsInChildren<MeshRenderer>(true);
+        var templateColours = template.Select(r => r.material.color).ToArray();
+        static Color Shade(int i) => new(0.1f * i, 0.5f, 1f - 0.1f * i, 0.6f);
+        var blocks = new List<SlicedIce>();
+        for (int i = 0; i < 6; i++)
+        {
+            blocks.Add(StandingBlock(game, new Vector3(i, 0, 12)));
+            blocks[i].ColorTake(Shade(i));
+        }
+        Component.Destroy(blocks[1].gameObject);
+        game.RunSeconds(0.2f);
+        var again = StandingBlock(game, new Vector3(9, 0, 12));
+        again.ColorTake(Shade(9));
+        blocks[1] = again;
+        int[] shades = [0, 9, 2, 3, 4, 5];
+
+        for (int i = 0; i < blocks.Count; i++)
+            foreach (var r in blocks[i].GetComponentsInChildren<MeshRenderer>(true))
+                Assert.Equal(Shade(shades[i]), r.material.color);
+        Assert.Equal(templateColours, template.Select(r => r.material.color));
+    }
 }

@@ -183,4 +183,28 @@ public class GoldTests
         Assert.Equal(("1", 1), (game.UI.GoldText.text, Gold.TempGold));
         Assert.Empty(log.Lines);
     }
+
+    // The counter is set as a number; it must show the same totals, coin by coin, as the strings it showed before.
+    [Theory]
+    [InlineData(null, 0, "1,2,3")]
+    [InlineData(120, 3, "124,125,126")]
+    [InlineData(297, 0, "298,299,300")]
+    [InlineData(-5, 0, "-4,-3,-2")]
+    [InlineData(int.MaxValue - 1, 0, "2147483647,2147483647,2147483647")]
+    public void The_counter_shows_each_total_a_landing_coin_makes(int? stored, int earned, string shown)
+    {
+        using var game = Playing(s => { if (stored is { } t) s.SetInt(PrefsKeys.TotalGold, t); });
+        Gold.TempGold = earned;
+        var seen = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            Gold.FakeGoldInclude(1);
+            var counter = game.UI.GoldText;
+            string drawn = counter.TryGetNumber(out int n) ? n.ToString(System.Globalization.CultureInfo.CurrentCulture) : counter.text;
+            Assert.Equal(drawn, counter.text);
+            seen.Add(drawn);
+            game.Frame();
+        }
+        Assert.Equal(shown, string.Join(",", seen));
+    }
 }
