@@ -36,6 +36,11 @@ internal static class RenderBench
             UiCases(window, renderer, Game(window));
             return;
         }
+        if (Environment.GetEnvironmentVariable("LANECASTER_BENCH_SCENE_ONLY") == "1")
+        {
+            SceneCases(window, renderer, Game(window), ClearAndCopy(window));
+            return;
+        }
         bool gameOnly = Environment.GetEnvironmentVariable("LANECASTER_BENCH_GAME_ONLY") == "1";
         foreach (int n in gameOnly ? [] : new[] { 50, 200, 800 })
         {
@@ -53,11 +58,22 @@ internal static class RenderBench
         Report("game: backdrop first vs last", Compare(Steps(game, window, renderer, r => r.BackdropLast = false), Steps(game, window, renderer)));
         Report("game: back faces to GL vs left out", Compare(Steps(game, window, renderer, r => r.CullsBackFaces = false), Steps(game, window, renderer)));
         Report("game: lit per pixel vs per vertex", Compare(Steps(game, window, renderer, r => r.VertexLighting = false), Steps(game, window, renderer)));
+        Report("game: haze per pixel vs per vertex", Compare(Steps(game, window, renderer, r => r.VertexHaze = false), Steps(game, window, renderer)));
         Report("game: blended per mesh vs batched", Compare(Steps(game, window, renderer, r => r.BatchesBlended = false), Steps(game, window, renderer)));
         Report("game: opaque blended vs not", Compare(Steps(game, window, renderer, r => r.OpaqueUnblended = false), Steps(game, window, renderer)));
         foreach (var phase in new[] { ScenePhases.Opaque, ScenePhases.Backdrop, ScenePhases.Shadows, ScenePhases.Transparent, ScenePhases.Particles })
             Report($"game: no {phase.ToString().ToLowerInvariant()} vs all", Compare(Steps(game, window, renderer, r => r.Skipped = phase), Steps(game, window, renderer)));
         UiCases(window, renderer, game);
+    }
+
+    /// <summary>The 3D scene's own cases, for quicker runs while working on it (LANECASTER_BENCH_SCENE_ONLY=1).</summary>
+    private static void SceneCases(GameWindow window, Renderer renderer, Played game, Action copy)
+    {
+        foreach (int at in new[] { 120, 400, 900 }) Pictures(window, renderer, game, at);
+        Report("game (autoplay) vs clear-and-copy", Compare(copy, Steps(game, window, renderer)));
+        Report("game: haze per pixel vs per vertex", Compare(Steps(game, window, renderer, r => r.VertexHaze = false), Steps(game, window, renderer)));
+        Report("game: no opaque vs all", Compare(Steps(game, window, renderer, r => r.Skipped = ScenePhases.Opaque), Steps(game, window, renderer)));
+        Report("game: no backdrop vs all", Compare(Steps(game, window, renderer, r => r.Skipped = ScenePhases.Backdrop), Steps(game, window, renderer)));
     }
 
     /// <summary>What the UI costs in play, by way of drawing and by part, and its pictures drawn each way.</summary>
@@ -83,7 +99,7 @@ internal static class RenderBench
     }
 
     /// <summary>
-    /// One game frame drawn three ways, each mesh its own call without culling (as it first was), as the batch drew
+    /// One game frame drawn four ways, each mesh its own call without culling (as it first was), as the batch drew
     /// it before the scene's cheaper paths (every pixel lit, opaque meshes blended, blended ones a call each), and now; written as PNGs with a count of the
     /// pixels that differ from now.
     /// </summary>
@@ -93,7 +109,7 @@ internal static class RenderBench
         game.Step(draw: true);
         var frame = game.Frame;
         string dir = PictureFolder();
-        (string Name, Action<Renderer> Set)[] ways = [("per-mesh", Old), ("lit-per-pixel", PerPixel), ("batched", Defaults)];
+        (string Name, Action<Renderer> Set)[] ways = [("per-mesh", Old), ("lit-per-pixel", PerPixel), ("haze-per-pixel", r => r.VertexHaze = false), ("batched", Defaults)];
         var shots = new Raylib_cs.Image[ways.Length];
         int[] calls = new int[ways.Length];
         for (int k = 0; k < ways.Length; k++)
@@ -334,7 +350,7 @@ internal static class RenderBench
 
     private static void Defaults(Renderer r)
     {
-        r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.BatchesBlended = r.CullsBackFaces = true;
+        r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.VertexHaze = r.BatchesBlended = r.CullsBackFaces = true;
         r.Skipped = ScenePhases.None;
         r.UiLeftOut = UiParts.None;
     }

@@ -121,4 +121,32 @@ internal static class LitShader
             finalColor = vec4(mix(fragLit.rgb, hazeColor, haze * 0.6), fragLit.a);
         }
         """;
+
+    /// <summary>
+    /// Batched flat faces with the haze worked out on the CPU as well (<see cref="SceneHaze"/>): the colour is
+    /// final at each vertex and only interpolated across the face. Large faces come cut into cells small enough
+    /// that the interpolated haze stays within a level of the distance's own.
+    /// </summary>
+    public const string HazedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexTangent;
+        uniform mat4 mvp;
+        out vec4 fragLit;
+        void main()
+        {
+            fragLit = vertexTangent;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string HazedFragment = """
+        #version 330
+        in vec4 fragLit;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragLit;
+        }
+        """;
 }

@@ -14,8 +14,8 @@ internal enum ScenePhases { None = 0, Opaque = 1, Backdrop = 2, Shadows = 4, Tra
 
 internal sealed unsafe class Renderer : IDisposable
 {
-    private readonly Shader _shader, _batchShader, _flatShader;
-    private Material _material, _batchMaterial, _flatMaterial;
+    private readonly Shader _shader, _batchShader, _flatShader, _hazedShader;
+    private Material _material, _batchMaterial, _flatMaterial, _hazedMaterial;
     private readonly MeshBatch _batch;
     private readonly Frustum _frustum = new();
     private readonly UiLayer _ui = new();
@@ -121,6 +121,12 @@ internal sealed unsafe class Renderer : IDisposable
     public bool VertexLighting { get; set; } = true;
 
     /// <summary>
+    /// Those flat meshes get their haze per vertex too, large faces cut into cells for it, so their pixels only
+    /// interpolate a colour; off, the haze is worked out per pixel.
+    /// </summary>
+    public bool VertexHaze { get; set; } = true;
+
+    /// <summary>
     /// Blended meshes go out back to front in one call (with <see cref="Batching"/>); off, each is its own call.
     /// </summary>
     public bool BatchesBlended { get; set; } = true;
@@ -149,6 +155,7 @@ internal sealed unsafe class Renderer : IDisposable
         _batchLit = new LightLocations(_batchShader);
         _flatShader = LoadShader(LitShader.VertexLitVertex, LitShader.VertexLitFragment);
         _flatLit = new LightLocations(_flatShader);
+        _hazedShader = LoadShader(LitShader.HazedVertex, LitShader.HazedFragment);
 
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
@@ -156,6 +163,8 @@ internal sealed unsafe class Renderer : IDisposable
         _batchMaterial.Shader = _batchShader;
         _flatMaterial = Raylib.LoadMaterialDefault();
         _flatMaterial.Shader = _flatShader;
+        _hazedMaterial = Raylib.LoadMaterialDefault();
+        _hazedMaterial.Shader = _hazedShader;
         _meshes = new PrimitiveMeshes();
         _batch = new MeshBatch(_meshes);
 
@@ -199,12 +208,15 @@ internal sealed unsafe class Renderer : IDisposable
         _material.Shader = none;
         _batchMaterial.Shader = none;
         _flatMaterial.Shader = none;
+        _hazedMaterial.Shader = none;
+        Raylib.UnloadMaterial(_hazedMaterial);
         Raylib.UnloadMaterial(_material);
         Raylib.UnloadMaterial(_batchMaterial);
         Raylib.UnloadMaterial(_flatMaterial);
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_batchShader);
         Raylib.UnloadShader(_flatShader);
+        Raylib.UnloadShader(_hazedShader);
     }
 
     public static Color ToColor(Vector4 c) => new(
@@ -232,7 +244,8 @@ internal sealed unsafe class Renderer : IDisposable
         MeshCalls = MeshesCulled = 0;
         _batch.LightsFlatFaces = VertexLighting;
         _batch.CullsBackFaces = CullsBackFaces;
-        _batch.Begin(new SceneLight(frame.Light), cam.Position);
+        _batch.HazesFlatFaces = VertexHaze;
+        _batch.Begin(new SceneLight(frame.Light), Haze(frame), cam.Position, _frustum);
 
         if (!BackdropLast) DrawSprites(frame);
         if ((Skipped & ScenePhases.Opaque) == 0) DrawOpaque(frame);
@@ -261,14 +274,16 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.SetShaderValue(s, loc.Sky, l.SkyAmbient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, loc.Ground, l.GroundAmbient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, loc.ViewPos, frame.Camera.Position, ShaderUniformDataType.Vec3);
-        var haze = new Vector3(frame.SkyBottom.X, frame.SkyBottom.Y, frame.SkyBottom.Z);
-        Raylib.SetShaderValue(s, loc.Haze, haze, ShaderUniformDataType.Vec3);
-        float far = MathF.Min(frame.Camera.Far, 120);
-        Raylib.SetShaderValue(s, loc.HazeStart, far * 0.25f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, loc.HazeEnd, far, ShaderUniformDataType.Float);
+        var haze = Haze(frame);
+        Raylib.SetShaderValue(s, loc.Haze, haze.Color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, loc.HazeStart, haze.Start, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, loc.HazeEnd, haze.End, ShaderUniformDataType.Float);
         _currentEmission = 0;
         Raylib.SetShaderValue(s, loc.Emission, 0f, ShaderUniformDataType.Float);
     }
+
+    private static SceneHaze Haze(RenderFrame frame) =>
+        new(new Vector3(frame.SkyBottom.X, frame.SkyBottom.Y, frame.SkyBottom.Z), frame.Camera.Far);
 
     private void DrawMesh(in MeshDraw m)
     {
@@ -329,7 +344,7 @@ internal sealed unsafe class Renderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
         }
-        MeshCalls += _batch.Draw(_batchMaterial, _flatMaterial);
+        MeshCalls += _batch.Draw(_batchMaterial, VertexHaze ? _hazedMaterial : _flatMaterial);
         if (OpaqueUnblended) Rlgl.EnableColorBlend();
     }
 
