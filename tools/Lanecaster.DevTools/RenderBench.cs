@@ -59,6 +59,7 @@ internal static class RenderBench
         Report("game: back faces to GL vs left out", Compare(Steps(game, window, renderer, r => r.CullsBackFaces = false), Steps(game, window, renderer)));
         Report("game: lit per pixel vs per vertex", Compare(Steps(game, window, renderer, r => r.VertexLighting = false), Steps(game, window, renderer)));
         Report("game: haze per pixel vs per vertex", Compare(Steps(game, window, renderer, r => r.VertexHaze = false), Steps(game, window, renderer)));
+        Report("game: backdrop over all vs clipped", Compare(Steps(game, window, renderer, r => r.ClipsBackdrop = false), Steps(game, window, renderer)));
         Report("game: blended per mesh vs batched", Compare(Steps(game, window, renderer, r => r.BatchesBlended = false), Steps(game, window, renderer)));
         Report("game: opaque blended vs not", Compare(Steps(game, window, renderer, r => r.OpaqueUnblended = false), Steps(game, window, renderer)));
         foreach (var phase in new[] { ScenePhases.Opaque, ScenePhases.Backdrop, ScenePhases.Shadows, ScenePhases.Transparent, ScenePhases.Particles })
@@ -72,6 +73,7 @@ internal static class RenderBench
         foreach (int at in new[] { 120, 400, 900 }) Pictures(window, renderer, game, at);
         Report("game (autoplay) vs clear-and-copy", Compare(copy, Steps(game, window, renderer)));
         Report("game: haze per pixel vs per vertex", Compare(Steps(game, window, renderer, r => r.VertexHaze = false), Steps(game, window, renderer)));
+        Report("game: backdrop over all vs clipped", Compare(Steps(game, window, renderer, r => r.ClipsBackdrop = false), Steps(game, window, renderer)));
         Report("game: no opaque vs all", Compare(Steps(game, window, renderer, r => r.Skipped = ScenePhases.Opaque), Steps(game, window, renderer)));
         Report("game: no backdrop vs all", Compare(Steps(game, window, renderer, r => r.Skipped = ScenePhases.Backdrop), Steps(game, window, renderer)));
     }
@@ -99,7 +101,7 @@ internal static class RenderBench
     }
 
     /// <summary>
-    /// One game frame drawn four ways, each mesh its own call without culling (as it first was), as the batch drew
+    /// One game frame drawn five ways, each mesh its own call without culling (as it first was), as the batch drew
     /// it before the scene's cheaper paths (every pixel lit, opaque meshes blended, blended ones a call each), and now; written as PNGs with a count of the
     /// pixels that differ from now.
     /// </summary>
@@ -109,9 +111,10 @@ internal static class RenderBench
         game.Step(draw: true);
         var frame = game.Frame;
         string dir = PictureFolder();
-        (string Name, Action<Renderer> Set)[] ways = [("per-mesh", Old), ("lit-per-pixel", PerPixel), ("haze-per-pixel", r => r.VertexHaze = false), ("batched", Defaults)];
+        (string Name, Action<Renderer> Set)[] ways = [("per-mesh", Old), ("lit-per-pixel", PerPixel), ("haze-per-pixel", r => r.VertexHaze = false), ("backdrop-over-all", r => r.ClipsBackdrop = false), ("batched", Defaults)];
         var shots = new Raylib_cs.Image[ways.Length];
         int[] calls = new int[ways.Length];
+        int backdropLeftOut = 0;
         for (int k = 0; k < ways.Length; k++)
         {
             Defaults(renderer);
@@ -120,6 +123,7 @@ internal static class RenderBench
             if (renderer.UiCache) renderer.Draw(frame, window.Target);
             renderer.Draw(frame, window.Target);
             calls[k] = renderer.MeshCalls;
+            backdropLeftOut = renderer.BackdropRowsLeftOut;
             shots[k] = Raylib.LoadImageFromTexture(window.Target.Texture);
             Raylib.ImageFlipVertical(ref shots[k]);
             Raylib.ExportImage(shots[k], Path.Combine(dir, $"frame{frames}-{ways[k].Name}.png"));
@@ -140,7 +144,7 @@ internal static class RenderBench
             diffs.Add($"{ways[k].Name} vs now: {differ} pixels differ, by at most {worst}/255");
         }
         Console.WriteLine($"picture at frame {frames}: {frame.Meshes.Count} meshes, {calls[0]} mesh calls per mesh, {calls[^1]} batched " +
-                          $"({renderer.MeshesCulled} culled); {string.Join("; ", diffs)}; in {dir}");
+                          $"({renderer.MeshesCulled} culled, backdrop left out of {backdropLeftOut} rows); {string.Join("; ", diffs)}; in {dir}");
         foreach (var s in shots) Raylib.UnloadImage(s);
         window.Present();
     }
@@ -350,7 +354,7 @@ internal static class RenderBench
 
     private static void Defaults(Renderer r)
     {
-        r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.VertexHaze = r.BatchesBlended = r.CullsBackFaces = true;
+        r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.VertexHaze = r.ClipsBackdrop = r.BatchesBlended = r.CullsBackFaces = true;
         r.Skipped = ScenePhases.None;
         r.UiLeftOut = UiParts.None;
     }

@@ -25,6 +25,10 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly FontSet _fonts;
     private readonly LightLocations _lit, _batchLit, _flatLit;
     private float _currentEmission;
+    private float _aspect = 1;
+    // Rows of the picture, from its bottom, that an opaque plane drawn this frame covers in front of the backdrop,
+    // and the size of the picture.
+    private int _coveredRows, _width, _height;
     private readonly List<int> _receivers = [];
     private int[] _order = new int[64];
     private float[] _orderKeys = new float[64];
@@ -137,6 +141,16 @@ internal sealed unsafe class Renderer : IDisposable
     /// </summary>
     public bool CullsBackFaces { get; set; } = true;
 
+    /// <summary>
+    /// The backdrop (sky and sprites) is drawn only above the rows an opaque plane (the ground, seen from above) covers
+    /// edge to edge in front of it, and not at all when it covers every row; off, it is drawn over the whole picture
+    /// and fails the depth test wherever it is covered, as before.
+    /// </summary>
+    public bool ClipsBackdrop { get; set; } = true;
+
+    /// <summary>Rows at the bottom of the last frame the backdrop was left out of.</summary>
+    public int BackdropRowsLeftOut { get; private set; }
+
     /// <summary>Phases left out, for the render benchmark's cost split only.</summary>
     internal ScenePhases Skipped { get; set; }
 
@@ -240,7 +254,11 @@ internal sealed unsafe class Renderer : IDisposable
         SetLightUniforms(frame, _lit);
         SetLightUniforms(frame, _batchLit);
         SetLightUniforms(frame, _flatLit);
-        _frustum.Set(cam, (float)w / h);
+        _aspect = (float)w / h;
+        _coveredRows = 0;
+        _width = w;
+        _height = h;
+        _frustum.Set(cam, _aspect);
         MeshCalls = MeshesCulled = 0;
         _batch.LightsFlatFaces = VertexLighting;
         _batch.CullsBackFaces = CullsBackFaces;
@@ -249,7 +267,7 @@ internal sealed unsafe class Renderer : IDisposable
 
         if (!BackdropLast) DrawSprites(frame);
         if ((Skipped & ScenePhases.Opaque) == 0) DrawOpaque(frame);
-        if (BackdropLast && (Skipped & ScenePhases.Backdrop) == 0) DrawBackdrop(frame, (float)w / h);
+        if (BackdropLast && (Skipped & ScenePhases.Backdrop) == 0) DrawBackdrop(frame);
         if ((Skipped & ScenePhases.Shadows) == 0) DrawBlobShadows(frame);
         if ((Skipped & ScenePhases.Transparent) == 0) DrawTransparent(frame);
         if ((Skipped & ScenePhases.Particles) == 0) DrawParticles(frame);
@@ -337,7 +355,12 @@ internal sealed unsafe class Renderer : IDisposable
             n++;
         }
         Array.Sort(_opaqueKeys, _opaqueOrder, 0, n);
-        for (int k = 0; k < n; k++) _batch.Add(list[_opaqueOrder[k]], PrimitiveMeshes.IsTwoSided(list[_opaqueOrder[k]].Mesh));
+        for (int k = 0; k < n; k++)
+        {
+            ref readonly var m = ref list[_opaqueOrder[k]];
+            if (_batch.Add(m, PrimitiveMeshes.IsTwoSided(m.Mesh)) && ClipsBackdrop && m.Mesh == MeshKind.Plane)
+                _coveredRows = Math.Max(_coveredRows, MeshOrder.CoveredRows(m, frame.Camera, _width, _height, BackdropDepth(frame)));
+        }
         if (OpaqueUnblended)
         {
             // Whatever rlgl still holds must go out under the blending it was queued with.
@@ -373,20 +396,49 @@ internal sealed unsafe class Renderer : IDisposable
     /// the picture is the same as painting them first, but covered pixels are rejected before any shading.
     /// Opaque sprites go first so the gradient fills only what they leave; translucent ones must blend over it.
     /// </summary>
-    private static void DrawBackdrop(RenderFrame frame, float aspect)
+    private void DrawBackdrop(RenderFrame frame)
     {
+        // Where the ground covers whole rows in front of every part of the backdrop it would only fail the depth test
+        // there; a row or two of margin keeps rounding at the boundary from leaving a pixel out.
+        int from = Math.Max(0, _coveredRows - 2);
+        BackdropRowsLeftOut = from;
+        if (from >= _height) return;
+        if (from > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(0, from, _width, _height - from);
+        }
         bool opaqueSprites = true;
         foreach (ref readonly var sp in frame.Sprites.AsSpan())
             if (sp.Top.W < 0.999f || sp.Bottom.W < 0.999f) opaqueSprites = false;
         if (opaqueSprites) DrawSprites(frame);
-        DrawSky(frame, aspect);
+        DrawSky(frame, _aspect);
         if (!opaqueSprites) DrawSprites(frame);
+        if (from > 0) Rlgl.DisableScissorTest();
     }
+
+    /// <summary>The depth along the view of the nearest point of the backdrop: the sky's quad or a sprite's corner.</summary>
+    private static float BackdropDepth(RenderFrame frame)
+    {
+        var cam = frame.Camera;
+        Vector3 f = Vector3.Normalize(cam.Forward);
+        float depth = SkyDistance(cam);
+        foreach (ref readonly var s in frame.Sprites.AsSpan())
+            for (int c = 0; c < 4; c++)
+            {
+                var corner = Vector3.Transform(new Vector3(c % 2 - 0.5f, c / 2 - 0.5f, 0), s.World);
+                depth = MathF.Min(depth, Vector3.Dot(corner - cam.Position, f));
+            }
+        return depth;
+    }
+
+    private static float SkyDistance(in CameraView cam) => MathF.Max(cam.Far * 0.99f, cam.Near * 2);
 
     private static void DrawSky(RenderFrame frame, float aspect)
     {
         var cam = frame.Camera;
-        float d = MathF.Max(cam.Far * 0.99f, cam.Near * 2);
+        float d = SkyDistance(cam);
         Vector3 f = Vector3.Normalize(cam.Forward);
         Vector3 r = Vector3.Normalize(Vector3.Cross(f, cam.Up));
         Vector3 u = Vector3.Cross(r, f);
