@@ -27,6 +27,9 @@ public abstract class Component
     /// <summary>Called on the copy right after a clone, before any hook; engine components reset runtime state here.</summary>
     internal virtual void OnCloned(Component original) { }
 
+    /// <summary>A kept clone's part is about to be refilled from its template: the last life's fields are still as it left them.</summary>
+    internal virtual void OnRecycling() { }
+
     /// <summary>Called once when the component leaves the live scene for good.</summary>
     internal virtual void OnRemoved() { }
 

@@ -33,9 +33,10 @@ public sealed class GameObject
     // The template node this object was cloned from; on a clone's root, whether it came from Instantiate itself.
     internal GameObject? cloneOf;
     internal bool cloneRoot;
-    // On a copied part: the copy it was made under; on a copy: its copied children destroyed on their own since.
+    // On a copied part: the copy it was made under. On a copy, its copied children destroyed on their own since,
+    // chained through the parts themselves, so losing one allocates nothing.
     internal GameObject? cloneParent;
-    internal List<GameObject>? lostParts;
+    internal GameObject? firstLostPart, nextLostPart;
     // On a template with recycleClones: destroyed clones waiting to be handed back, oldest first.
     internal List<GameObject>? recycled;
     internal long destroyedFrame;

@@ -36,7 +36,8 @@ internal static class Recycler
             if (go.cloneParent is { destroyedFlag: false } under && RecyclingRoot(under) != null)
             {
                 Forget(go, scene);
-                (under.lostParts ??= new List<GameObject>(2)).Add(go);
+                go.nextLostPart = under.firstLostPart;
+                under.firstLostPart = go;
             }
             return;
         }
@@ -149,8 +150,7 @@ internal static class Recycler
 
     static GameObject? Lost(GameObject dst, GameObject part)
     {
-        if (dst.lostParts == null) return null;
-        foreach (var lost in dst.lostParts)
+        for (var lost = dst.firstLostPart; lost != null; lost = lost.nextLostPart)
             if (lost.cloneOf == part && lost.cloneParent == dst) return lost;
         return null;
     }
@@ -158,8 +158,7 @@ internal static class Recycler
     // Matches has found every missing part among the lost ones; each goes back at its template index.
     static void PutBackLost(GameObject dst, Transform templateNode)
     {
-        var lostParts = dst.lostParts;
-        if (lostParts == null || lostParts.Count == 0) return;
+        if (dst.firstLostPart == null) return;
         var t = dst.transform;
         for (int i = 0; i < templateNode.childCount; i++)
         {
@@ -170,7 +169,13 @@ internal static class Recycler
             t.AddChildRaw(lost.transform);
             lost.transform.SetSiblingIndex(i);
         }
-        lostParts.Clear();
+        for (var lost = dst.firstLostPart; lost != null;)
+        {
+            var next = lost.nextLostPart;
+            lost.nextLostPart = null;
+            lost = next;
+        }
+        dst.firstLostPart = null;
     }
 
     static void StripForeign(GameObject dst, Transform templateNode)
@@ -210,6 +215,7 @@ internal static class Recycler
         {
             if (c is Transform || c.destroyedFlag) continue;
             var copy = own[j++];
+            copy.OnRecycling();
             Copier.For(c.GetType()).Serialized(c, copy);
             // Behaviour's own lifecycle flags are runtime fields too: they start as a new behaviour's.
             ResetRuntime(copy);

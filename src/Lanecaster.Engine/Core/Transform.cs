@@ -39,6 +39,9 @@ public sealed class Transform : Component
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>Room for <paramref name="count"/> children, for a container that objects come and go under in play.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     public Transform? Find(string childName)
     {
         foreach (var c in _children) if (c.gameObject.name == childName) return c;

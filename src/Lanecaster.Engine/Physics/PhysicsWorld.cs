@@ -84,7 +84,20 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         // new id when it is handed out, so these sit in no order.
         for (int i = 0; ReuseBodies && i < BoxesAhead; i++) KeepShape(ShapeParts.BoxAhead(false));
         for (int i = 0; ReuseBodies && i < OffsetBoxesAhead; i++) KeepShape(ShapeParts.BoxAhead(true));
+        // Jitter2 lists the bodies with CCD on in a list and a set that grow as the first ones join; switching it on
+        // and off for the parked bodies grows them now. Only the list's order is ever walked, and it is left empty.
+        if (ReuseBodies)
+        {
+            foreach (var b in _parked) b.EnableCcd = true;
+            foreach (var b in _parked) b.EnableCcd = false;
+            JitterAhead.Grow(_world, SweepsAhead, HitsAhead);
+        }
     }
+
+    // Shapes swept at once with continuous detection: twice the most a twenty-level session swept (8), each with
+    // room for a few hits.
+    const int SweepsAhead = 16;
+    const int HitsAhead = 4;
 
     /// <summary>About as many bodies as a level has at once.</summary>
     const int BodiesAhead = 48;

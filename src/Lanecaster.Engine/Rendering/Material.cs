@@ -17,6 +17,12 @@ public sealed class Material
     public Material(Material other)
     {
         name = other.name;
+        CopyFrom(other);
+    }
+
+    internal void CopyFrom(Material other)
+    {
+        name = other.name;
         color = other.color;
         emission = other.emission;
     }

@@ -36,7 +36,8 @@ public sealed class AutoplayRunner
     readonly AutoplayOptions _options;
     readonly TextWriter? _output;
     readonly AutoplayBot _bot = new();
-    readonly List<LevelResult> _results = new();
+    // Room for a long run from the start: a result reported in play grows nothing.
+    readonly List<LevelResult> _results = new(64);
     readonly LevelResultWatcher _watcher = new();
     int _completed;
     bool _stopAfterPanel;

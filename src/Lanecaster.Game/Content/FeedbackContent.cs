@@ -25,6 +25,8 @@ public static class FeedbackContent
         fb.HurtFlash = flash.Picture(new Image { color = Palette.HeartRed with { a = 0f }, shape = ImageShape.Rectangle });
 
         fb.FloatLayer = Stretch("FloatLayer", root).transform;
+        // Floating texts and rings come and go under it.
+        fb.FloatLayer.ReserveChildren(32);
 
         // While a skill is held: the two halves, the aimed one lit in the skill's colour, and the middle to slide across.
         var cue = Stretch("AimCue", root);

@@ -40,5 +40,6 @@ public static class GameScene
         gm.ChibiPrefab.PrepareClones(2);
         refs.GoldManager.GoldPrefab.PrepareClones(6);
         refs.PlayFeedback.PrepareEffects();
+        Enemies.EnemySpawner.OwnGateMaterials(gm);
     }
 }

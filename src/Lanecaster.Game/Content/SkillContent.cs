@@ -37,6 +37,8 @@ public static class SkillContent
         gm.LaneChangeXOffset = Screen.width * NeutralBandShare;
 
         var goldGo = new GameObject("GoldManager");
+        // The coins in flight are its children.
+        goldGo.transform.ReserveChildren(16);
         var gold = goldGo.AddComponent(new GoldManager
         {
             GoldPrefab = BuildCoin(),

@@ -20,9 +20,10 @@ public class EnemySpawner : Behaviour
     public GameObject LeftWay = null!;
     public GameObject RightWay = null!;
 
+    // Each lane holds about half a level's enemies: room for the first 25 levels, so level starts do not grow them.
     /// <summary>Template references, in spawn order; not clones.</summary>
-    public List<GameObject> LeftWayEnemys = new();
-    public List<GameObject> RightWayEnemys = new();
+    public List<GameObject> LeftWayEnemys = new(32);
+    public List<GameObject> RightWayEnemys = new(32);
 
     public int tempEnemySpawnCounter;
 
@@ -171,6 +172,21 @@ public class EnemySpawner : Behaviour
         float childAlpha = isOpenorClose ? 255.0f : 0.0f;
         SetAlpha(whichPortal.transform.GetChild(Children.Portal.Glow).GetComponent<MeshRenderer>()!, childAlpha);
         SetAlpha(whichPortal.transform.GetChild(Children.Portal.Symbol).GetComponent<MeshRenderer>()!, childAlpha);
+    }
+
+    /// <summary>
+    /// Makes the own material of every gate renderer that <see cref="TruePortalColorChoose"/> recolours now, at load,
+    /// instead of at the first release of a session's first level.
+    /// </summary>
+    public static void OwnGateMaterials(GameManager gm)
+    {
+        foreach (var gate in (ReadOnlySpan<GameObject>)[gm.RightBluePortal, gm.RightRedPortal, gm.RightGreenPortal,
+            gm.LeftBluePortal, gm.LeftRedPortal, gm.LeftGreenPortal])
+        {
+            gate.GetComponent<MeshRenderer>()!.PrepareOwnMaterial();
+            gate.transform.GetChild(Children.Portal.Glow).GetComponent<MeshRenderer>()!.PrepareOwnMaterial();
+            gate.transform.GetChild(Children.Portal.Symbol).GetComponent<MeshRenderer>()!.PrepareOwnMaterial();
+        }
     }
 
     static void SetAlpha(MeshRenderer renderer, float alpha)

@@ -78,6 +78,8 @@ public partial class GameManager : Behaviour
     public override void Start()
     {
         CharactersSpawnGameObject = new GameObject("CharactersSpawnGameObject");
+        // Enemies and ice blocks come and go under it: room for a busy level's, so play does not grow the list.
+        CharactersSpawnGameObject.transform.ReserveChildren(32);
         DestroyedEnemies = 0;
         CameraMovement(false, true);
         FailCounter = 0;

@@ -67,6 +67,8 @@ public class LevelManager : Behaviour
     public override void Awake()
     {
         Instance = this;
+        _levelEndTurnComplete = OnLevelEndTurnComplete;
+        _gameOverTurnComplete = OnGameOverTurnComplete;
         MovePastWonLevel();
         ProgressBarTextUpdate();
     }
@@ -234,7 +236,7 @@ public class LevelManager : Behaviour
         UIManager.Instance.SuccessfulStatusText.text = UIManager.Instance.SuccessfulString;
     }
 
-    // Made once: a turn's completion runs at every level's end.
+    // Made at load: a turn's completion runs at every level's end, the first one included.
     private Action? _levelEndTurnComplete, _gameOverTurnComplete;
 
     private static Animator? HeroAnimator() => GameManager.Instance.InstantiatedChibi?.GetComponent<Animator>();

@@ -28,7 +28,11 @@ public class GoldManager : Behaviour
     public override void Awake()
     {
         Instance = this;
+        // A few flights made at load: coins in the air at once rarely outnumber them, so play makes none.
+        for (int i = 0; i < FlightsMadeAhead; i++) _landedFlights.Push(new CoinFlight(this));
     }
+
+    const int FlightsMadeAhead = 4;
 
     /// <summary>Adds gold earned in the running level and runs the completion test.</summary>
     public void FakeGoldInclude(int amount)
@@ -60,7 +64,7 @@ public class GoldManager : Behaviour
 
     // Flights that have landed, to fly the next coins: a flight in play costs no garbage. One stopped in the air
     // (its manager switched off) never lands, so it is never handed out again.
-    private readonly Stack<CoinFlight> _landedFlights = new();
+    private readonly Stack<CoinFlight> _landedFlights = new(2 * FlightsMadeAhead);
 
     /// <summary>
     /// One coin's flight, resumed at each frame's end: a step of <see cref="speed"/> times the frame's time along the

@@ -181,16 +181,22 @@ public partial class ShopManager
         PutOnCurrentHat(InstantiatedChibi);
     }
 
+    // Filled and emptied within one lookup; one per thread, as scenes may run side by side in tests.
+    [ThreadStatic] static List<Transform>? _heroParts;
+
     static void PutOnCurrentHat(GameObject hero)
     {
         // Depth first, the hero first: the last active "Hats" found is the holder.
         Transform? holder = null;
-        foreach (var t in hero.GetComponentsInChildren<Transform>())
+        var parts = _heroParts ??= new List<Transform>(64);
+        hero.GetComponentsInChildren(parts);
+        foreach (var t in parts)
         {
             if (t.gameObject.name != "Hats") continue;
             holder = t;
             Debug.Log(t.gameObject.name);
         }
+        parts.Clear();
         if (holder == null) return;
         for (int i = 0; i < holder.childCount; i++) holder.GetChild(i).gameObject.SetActive(false);
         for (int i = 0; i < holder.childCount; i++)

@@ -37,7 +37,8 @@ public class PlayFeedback : Behaviour
     /// <summary>Game time at which each lane's skill in flight arrives (0: none launched).</summary>
     float _leftFreeAt, _rightFreeAt;
 
-    readonly List<Effect> _effects = new();
+    // Room for the effects of a busy moment from the start, so the first kills of a session do not grow it.
+    readonly List<Effect> _effects = new(32);
 
     enum EffectKind { Float, Ring, Punch, Shake, Flash, GoldPulse }
 
@@ -164,7 +165,8 @@ public class PlayFeedback : Behaviour
     /// <summary>Share of the screen height, from the bottom, above which the HUD's counters lie.</summary>
     public const float HudLine = 0.8f;
 
-    readonly HashSet<EnemyMovements> _vanished = new();
+    // Room for every enemy in the air at once from the start, so the first throws of a game grow nothing.
+    readonly HashSet<EnemyMovements> _vanished = new(16);
     // Filled and emptied within one lookup; one per thread, as scenes may run side by side in tests.
     [ThreadStatic] static List<MeshRenderer>? _renderers;
 

@@ -103,6 +103,7 @@ public class RecycleTests
         "added child",
         "destroyed component",
         "parts destroyed on their own",
+        "two parts of one object destroyed on their own",
         "reordered children",
         "tween and routine running",
         "destruction pending",
@@ -179,6 +180,11 @@ public class RecycleTests
                 Component.Destroy(body.GetChild(0).gameObject);
                 Component.Destroy(body.gameObject);
                 new GameObject("stand-in").transform.SetParent(a.transform, false);
+                break;
+            case "two parts of one object destroyed on their own":
+                // Both children of the root, the later one first: each must come back to its own place.
+                Component.Destroy(a.transform.GetChild(1).gameObject);
+                Component.Destroy(body.gameObject);
                 break;
             case "reordered children":
                 a.transform.GetChild(1).SetAsLastSibling();
@@ -270,6 +276,12 @@ public class RecycleTests
         }
         void Value(object? v, FieldInfo f, GameObject root)
         {
+            if (f.FieldType == typeof(Material) && f.IsDefined(typeof(KeptOnRecycleAttribute)))
+            {
+                // A spare copy the next one refills, or none: nothing reads what it holds.
+                sb.Append("spare slot");
+                return;
+            }
             switch (v)
             {
                 case null: sb.Append("null"); break;
@@ -373,6 +385,74 @@ public class RecycleTests
         Assert.Equal(0, cps.particleCount);
         host.Frames(3);
         Assert.Equal(6, ps.particleCount);
+    }
+
+    // ---- a renderer's own material on a recycled clone ----
+
+    /// <summary>What happens to the renderer's material in the first clone's life, and before the second clone.</summary>
+    public static readonly TheoryData<string> MaterialLives = new()
+    {
+        "recoloured",
+        "recoloured twice over two reads",
+        "template recoloured first",
+        "shared renamed and recoloured",
+        "given a material of the game's",
+        "copy dropped for another shared material",
+        "no shared material",
+    };
+
+    /// <summary>Name, colour and emission of the second clone's own material, and whether it is the first clone's copy refilled.</summary>
+    static (string seen, bool reused, string gameMaterial) PlayMaterial(string life, bool recycle)
+    {
+        GameObject template = null!;
+        Material shared = null!;
+        var gameMaterial = new Material("Game's", Color.blue) { emission = 0.5f };
+        var host = Core.Host(_ =>
+        {
+            template = GameObject.CreateTemplate("ice");
+            template.recycleClones = recycle;
+            shared = new Material("Ice", Color.white);
+            template.AddComponent(new MeshRenderer { sharedMaterial = life == "no shared material" ? null : shared });
+        });
+        host.Frame();
+        var templateRenderer = template.GetComponent<MeshRenderer>()!;
+        if (life == "template recoloured first") templateRenderer.material.color = Color.green;
+        var a = Component.Instantiate(template).GetComponent<MeshRenderer>()!;
+        var firstCopy = a.material;
+        firstCopy.color = Color.red;
+        firstCopy.emission = 2f;
+        firstCopy.name = "scratched";
+        switch (life)
+        {
+            case "recoloured twice over two reads": a.material.color = Color.black; break;
+            case "shared renamed and recoloured": shared.name = "Frost"; shared.color = Color.yellow; break;
+            case "given a material of the game's": a.material = gameMaterial; break;
+            case "copy dropped for another shared material": a.sharedMaterial = new Material("Slush", Color.gray); break;
+        }
+        host.Frames(2);
+        Component.Destroy(a.gameObject);
+        host.Frames(3);
+        var b = Component.Instantiate(template).GetComponent<MeshRenderer>()!;
+        Assert.Equal(recycle, ReferenceEquals(a, b));
+        var m = b.material;
+        string seen = string.Create(CultureInfo.InvariantCulture, $"{m.name} {m.color} {m.emission} shared={b.sharedMaterial?.name}");
+        var g = gameMaterial;
+        return (seen, ReferenceEquals(m, firstCopy), string.Create(CultureInfo.InvariantCulture, $"{g.name} {g.color} {g.emission}"));
+    }
+
+    [Theory]
+    [MemberData(nameof(MaterialLives))]
+    public void A_recycled_renderers_own_material_starts_as_a_fresh_copy_and_reuses_only_its_own_last_copy(string life)
+    {
+        var fresh = PlayMaterial(life, recycle: false);
+        var recycled = PlayMaterial(life, recycle: true);
+
+        Assert.Equal(fresh.seen, recycled.seen);
+        Assert.False(fresh.reused);
+        // The copy the renderer made for itself comes back; one the game handed it, or one it dropped in its life
+        // (someone may still hold it), never does.
+        Assert.Equal(life is not ("given a material of the game's" or "copy dropped for another shared material"), recycled.reused);
+        Assert.Equal(fresh.gameMaterial, recycled.gameMaterial);
     }
 
     // ---- keeping and handing back ----

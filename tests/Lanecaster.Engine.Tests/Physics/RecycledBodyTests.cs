@@ -34,6 +34,7 @@ public class RecycledBodyTests
         "walkers through a trigger",
         "thrown into the others",
         "switched off and on",
+        "fast, with continuous detection",
     };
 
     static (string record, int reused) Play(string script, bool recycle)
@@ -118,6 +119,17 @@ public class RecycledBodyTests
                 Frames(3);
                 Spawn(-6, 1, 0).GetComponent<Rigidbody>()!.AddForce(new Vector3(30, 6, 0), ForceMode.Impulse);
                 break;
+            case "fast, with continuous detection":
+                // Jitter2's lists of bodies with continuous detection are grown ahead in a world that reuses bodies.
+                foreach (var rb in first[0].GetComponentsInChildren<Rigidbody>()) rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
+                Destroy(first[2]);
+                Frames(3);
+                var fast = Spawn(-8, 1, 0);
+                foreach (var rb in fast.GetComponentsInChildren<Rigidbody>()) rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
+                fast.GetComponent<Rigidbody>()!.AddForce(new Vector3(120, 4, 0), ForceMode.Impulse);
+                Frames(20);
+                foreach (var rb in first[0].GetComponentsInChildren<Rigidbody>()) rb.collisionDetectionMode = CollisionDetectionMode.Discrete;
+                break;
             case "switched off and on":
                 first[1].SetActive(false);
                 first[3].SetActive(false);
@@ -144,7 +156,7 @@ public class RecycledBodyTests
         var (recycled, reused) = Play(script, recycle: true);
 
         Assert.Equal(0, freshReused);
-        Assert.Equal(script == "switched off and on" ? 0 : script == "thrown into the others" ? 1 : 2, reused);
+        Assert.Equal(script == "switched off and on" ? 0 : script is "thrown into the others" or "fast, with continuous detection" ? 1 : 2, reused);
         Assert.Equal(fresh, recycled);
         // The scripts do touch: crates rest on the ground and on each other, and walkers cross the zone.
         Assert.Contains(script == "walkers through a trigger" ? "enter crate" : "/", fresh);
