@@ -101,8 +101,9 @@ internal static class RenderBench
     }
 
     /// <summary>
-    /// One game frame drawn five ways, each mesh its own call without culling (as it first was), as the batch drew
-    /// it before the scene's cheaper paths (every pixel lit, opaque meshes blended, blended ones a call each), and now; written as PNGs with a count of the
+    /// One game frame drawn six ways, each mesh its own call without culling (as it first was), as the batch drew
+    /// it before the scene's cheaper paths (every pixel lit, opaque meshes blended, blended ones a call each), with the haze
+    /// per pixel, with the backdrop over the whole picture, with both, and now; written as PNGs with a count of the
     /// pixels that differ from now.
     /// </summary>
     private static unsafe void Pictures(GameWindow window, Renderer renderer, Played game, int frames)
@@ -111,7 +112,8 @@ internal static class RenderBench
         game.Step(draw: true);
         var frame = game.Frame;
         string dir = PictureFolder();
-        (string Name, Action<Renderer> Set)[] ways = [("per-mesh", Old), ("lit-per-pixel", PerPixel), ("haze-per-pixel", r => r.VertexHaze = false), ("backdrop-over-all", r => r.ClipsBackdrop = false), ("batched", Defaults)];
+        (string Name, Action<Renderer> Set)[] ways = [("per-mesh", Old), ("lit-per-pixel", PerPixel), ("haze-per-pixel", r => r.VertexHaze = false), ("backdrop-over-all", r => r.ClipsBackdrop = false),
+            ("haze-and-backdrop-as-they-were", r => r.VertexHaze = r.ClipsBackdrop = false), ("batched", Defaults)];
         var shots = new Raylib_cs.Image[ways.Length];
         int[] calls = new int[ways.Length];
         int backdropLeftOut = 0;
