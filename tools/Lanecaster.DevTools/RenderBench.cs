@@ -60,6 +60,7 @@ internal static class RenderBench
         Report("game: lit per pixel vs per vertex", Compare(Steps(game, window, renderer, r => r.VertexLighting = false), Steps(game, window, renderer)));
         Report("game: haze per pixel vs per vertex", Compare(Steps(game, window, renderer, r => r.VertexHaze = false), Steps(game, window, renderer)));
         Report("game: backdrop over all vs clipped", Compare(Steps(game, window, renderer, r => r.ClipsBackdrop = false), Steps(game, window, renderer)));
+        Report("game: shoulder everywhere vs bright", Compare(Steps(game, window, renderer, r => r.ShoulderWhenBright = false), Steps(game, window, renderer)));
         Report("game: blended per mesh vs batched", Compare(Steps(game, window, renderer, r => r.BatchesBlended = false), Steps(game, window, renderer)));
         Report("game: opaque blended vs not", Compare(Steps(game, window, renderer, r => r.OpaqueUnblended = false), Steps(game, window, renderer)));
         foreach (var phase in new[] { ScenePhases.Opaque, ScenePhases.Backdrop, ScenePhases.Shadows, ScenePhases.Transparent, ScenePhases.Particles })
@@ -74,6 +75,7 @@ internal static class RenderBench
         Report("game (autoplay) vs clear-and-copy", Compare(copy, Steps(game, window, renderer)));
         Report("game: haze per pixel vs per vertex", Compare(Steps(game, window, renderer, r => r.VertexHaze = false), Steps(game, window, renderer)));
         Report("game: backdrop over all vs clipped", Compare(Steps(game, window, renderer, r => r.ClipsBackdrop = false), Steps(game, window, renderer)));
+        Report("game: shoulder everywhere vs bright", Compare(Steps(game, window, renderer, r => r.ShoulderWhenBright = false), Steps(game, window, renderer)));
         Report("game: no opaque vs all", Compare(Steps(game, window, renderer, r => r.Skipped = ScenePhases.Opaque), Steps(game, window, renderer)));
         Report("game: no backdrop vs all", Compare(Steps(game, window, renderer, r => r.Skipped = ScenePhases.Backdrop), Steps(game, window, renderer)));
     }
@@ -101,9 +103,9 @@ internal static class RenderBench
     }
 
     /// <summary>
-    /// One game frame drawn six ways, each mesh its own call without culling (as it first was), as the batch drew
+    /// One game frame drawn seven ways, each mesh its own call without culling (as it first was), as the batch drew
     /// it before the scene's cheaper paths (every pixel lit, opaque meshes blended, blended ones a call each), with the haze
-    /// per pixel, with the backdrop over the whole picture, with both, and now; written as PNGs with a count of the
+    /// per pixel, with the backdrop over the whole picture, with both, with the shoulder worked out at every pixel, and now; written as PNGs with a count of the
     /// pixels that differ from now.
     /// </summary>
     private static unsafe void Pictures(GameWindow window, Renderer renderer, Played game, int frames)
@@ -113,7 +115,8 @@ internal static class RenderBench
         var frame = game.Frame;
         string dir = PictureFolder();
         (string Name, Action<Renderer> Set)[] ways = [("per-mesh", Old), ("lit-per-pixel", PerPixel), ("haze-per-pixel", r => r.VertexHaze = false), ("backdrop-over-all", r => r.ClipsBackdrop = false),
-            ("haze-and-backdrop-as-they-were", r => r.VertexHaze = r.ClipsBackdrop = false), ("batched", Defaults)];
+            ("haze-and-backdrop-as-they-were", r => r.VertexHaze = r.ClipsBackdrop = false), ("shoulder-everywhere", r => r.ShoulderWhenBright = false),
+            ("batched", Defaults)];
         var shots = new Raylib_cs.Image[ways.Length];
         int[] calls = new int[ways.Length];
         int backdropLeftOut = 0;
@@ -356,7 +359,7 @@ internal static class RenderBench
 
     private static void Defaults(Renderer r)
     {
-        r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.VertexHaze = r.ClipsBackdrop = r.BatchesBlended = r.CullsBackFaces = true;
+        r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.VertexHaze = r.ClipsBackdrop = r.ShoulderWhenBright = r.BatchesBlended = r.CullsBackFaces = true;
         r.Skipped = ScenePhases.None;
         r.UiLeftOut = UiParts.None;
     }

@@ -86,6 +86,13 @@ internal static class LitShader
         .Replace("vec3 n = normalize(fragNormal);", "vec4 tint = colDiffuse * fragColor;\n    vec3 n = normalize(fragNormal);");
 
     /// <summary>
+    /// The batched lighting with the shoulder's exp() worked out only where some channel passes 0.8: below it the
+    /// shoulder adds 0.2 (1 - e^0), nothing, and software GL skips the branch for blocks of pixels where no lane needs it.
+    /// </summary>
+    public static readonly string BatchFragmentBrightOnly = BatchFragment
+        .Replace("rgb = min(rgb, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));", "if (any(greaterThan(over, vec3(0.0)))) rgb = min(rgb, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));");
+
+    /// <summary>
     /// Batched faces that are flat, lit on the CPU (<see cref="SceneLight.Shade"/>): the lit colour comes with
     /// each vertex (in the tangent slot, which keeps it in floats) and only the haze, which does vary across a
     /// face, is worked out per pixel.

@@ -14,8 +14,8 @@ internal enum ScenePhases { None = 0, Opaque = 1, Backdrop = 2, Shadows = 4, Tra
 
 internal sealed unsafe class Renderer : IDisposable
 {
-    private readonly Shader _shader, _batchShader, _flatShader, _hazedShader;
-    private Material _material, _batchMaterial, _flatMaterial, _hazedMaterial;
+    private readonly Shader _shader, _batchShader, _flatShader, _hazedShader, _brightShader;
+    private Material _material, _batchMaterial, _flatMaterial, _hazedMaterial, _brightMaterial;
     private readonly MeshBatch _batch;
     private readonly Frustum _frustum = new();
     private readonly UiLayer _ui = new();
@@ -23,7 +23,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly PrimitiveMeshes _meshes;
     private readonly Texture2D _softDisc;
     private readonly FontSet _fonts;
-    private readonly LightLocations _lit, _batchLit, _flatLit;
+    private readonly LightLocations _lit, _batchLit, _flatLit, _brightLit;
     private float _currentEmission;
     private float _aspect = 1;
     // Rows of the picture, from its bottom, that an opaque plane drawn this frame covers in front of the backdrop,
@@ -151,6 +151,12 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>Rows at the bottom of the last frame the backdrop was left out of.</summary>
     public int BackdropRowsLeftOut { get; private set; }
 
+    /// <summary>
+    /// Batched meshes lit per pixel work out the shoulder's exp() only where a channel passes 0.8 (the same colours);
+    /// off, every pixel pays it.
+    /// </summary>
+    public bool ShoulderWhenBright { get; set; } = true;
+
     /// <summary>Phases left out, for the render benchmark's cost split only.</summary>
     internal ScenePhases Skipped { get; set; }
 
@@ -170,6 +176,8 @@ internal sealed unsafe class Renderer : IDisposable
         _flatShader = LoadShader(LitShader.VertexLitVertex, LitShader.VertexLitFragment);
         _flatLit = new LightLocations(_flatShader);
         _hazedShader = LoadShader(LitShader.HazedVertex, LitShader.HazedFragment);
+        _brightShader = LoadShader(LitShader.BatchVertex, LitShader.BatchFragmentBrightOnly);
+        _brightLit = new LightLocations(_brightShader);
 
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
@@ -179,6 +187,8 @@ internal sealed unsafe class Renderer : IDisposable
         _flatMaterial.Shader = _flatShader;
         _hazedMaterial = Raylib.LoadMaterialDefault();
         _hazedMaterial.Shader = _hazedShader;
+        _brightMaterial = Raylib.LoadMaterialDefault();
+        _brightMaterial.Shader = _brightShader;
         _meshes = new PrimitiveMeshes();
         _batch = new MeshBatch(_meshes);
 
@@ -223,7 +233,9 @@ internal sealed unsafe class Renderer : IDisposable
         _batchMaterial.Shader = none;
         _flatMaterial.Shader = none;
         _hazedMaterial.Shader = none;
+        _brightMaterial.Shader = none;
         Raylib.UnloadMaterial(_hazedMaterial);
+        Raylib.UnloadMaterial(_brightMaterial);
         Raylib.UnloadMaterial(_material);
         Raylib.UnloadMaterial(_batchMaterial);
         Raylib.UnloadMaterial(_flatMaterial);
@@ -231,6 +243,7 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.UnloadShader(_batchShader);
         Raylib.UnloadShader(_flatShader);
         Raylib.UnloadShader(_hazedShader);
+        Raylib.UnloadShader(_brightShader);
     }
 
     public static Color ToColor(Vector4 c) => new(
@@ -254,6 +267,7 @@ internal sealed unsafe class Renderer : IDisposable
         SetLightUniforms(frame, _lit);
         SetLightUniforms(frame, _batchLit);
         SetLightUniforms(frame, _flatLit);
+        SetLightUniforms(frame, _brightLit);
         _aspect = (float)w / h;
         _coveredRows = 0;
         _width = w;
@@ -367,7 +381,7 @@ internal sealed unsafe class Renderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
         }
-        MeshCalls += _batch.Draw(_batchMaterial, VertexHaze ? _hazedMaterial : _flatMaterial);
+        MeshCalls += _batch.Draw(ShoulderWhenBright ? _brightMaterial : _batchMaterial, VertexHaze ? _hazedMaterial : _flatMaterial);
         if (OpaqueUnblended) Rlgl.EnableColorBlend();
     }
 
@@ -381,7 +395,7 @@ internal sealed unsafe class Renderer : IDisposable
         {
             for (int k = 0; k < n; k++)
                 if (Visible(list[_order[k]])) _batch.AddBlended(list[_order[k]], PrimitiveMeshes.IsTwoSided(list[_order[k]].Mesh));
-            MeshCalls += _batch.DrawBlended(_batchMaterial);
+            MeshCalls += _batch.DrawBlended(ShoulderWhenBright ? _brightMaterial : _batchMaterial);
         }
         else
         {
