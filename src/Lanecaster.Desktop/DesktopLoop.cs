@@ -98,7 +98,9 @@ internal static class DesktopLoop
 
             float dt = Raylib.GetFrameTime();
             host.Frame(dt);
-            renderer.Draw(frame, window.Target);
+            // A screenshot is read from the render texture, so a run that takes one draws every frame there.
+            if (screenshot is null && window.BeginDirect()) renderer.DrawToWindow(frame, window.Width, window.Height);
+            else renderer.Draw(frame, window.Target);
             window.Present();
             stats?.Add(pacer.EndFrame());
             if (frames == 0) hooks?.FirstFrameShown?.Invoke();

@@ -41,6 +41,15 @@ internal static class RenderBench
             SceneCases(window, renderer, Game(window), ClearAndCopy(window));
             return;
         }
+        if (Environment.GetEnvironmentVariable("LANECASTER_BENCH_FRAME_ONLY") == "1")
+        {
+            var played = Game(window);
+            var clearAndCopy = ClearAndCopy(window);
+            while (played.Stepped < 899) played.Step(draw: false);
+            Report("game (autoplay) vs clear-and-copy", Compare(clearAndCopy, Steps(played, window, renderer)));
+            FrameCases(window, renderer, played, clearAndCopy);
+            return;
+        }
         bool gameOnly = Environment.GetEnvironmentVariable("LANECASTER_BENCH_GAME_ONLY") == "1";
         foreach (int n in gameOnly ? [] : new[] { 50, 200, 800 })
         {
@@ -52,9 +61,10 @@ internal static class RenderBench
         // The game's singletons allow one game per process: every game case plays on in the same run.
         var game = Game(window);
         foreach (int at in new[] { 120, 400, 900 }) Pictures(window, renderer, game, at);
-        Report("game, renderer as it was vs c-a-c", Compare(copy, Steps(game, window, renderer, Old)));
+        Report("game, renderer as it was vs c-a-c", Compare(copy, Steps(game, window, renderer, Old, direct: false)));
         Report("game (autoplay) vs clear-and-copy", Compare(copy, Steps(game, window, renderer)));
-        Report("game: per-mesh calls vs batched", Compare(Steps(game, window, renderer, Old), Steps(game, window, renderer)));
+        FrameCases(window, renderer, game, copy);
+        Report("game: per-mesh calls vs batched", Compare(Steps(game, window, renderer, Old, direct: false), Steps(game, window, renderer, direct: false)));
         Report("game: backdrop first vs last", Compare(Steps(game, window, renderer, r => r.BackdropLast = false), Steps(game, window, renderer)));
         Report("game: back faces to GL vs left out", Compare(Steps(game, window, renderer, r => r.CullsBackFaces = false), Steps(game, window, renderer)));
         Report("game: lit per pixel vs per vertex", Compare(Steps(game, window, renderer, r => r.VertexLighting = false), Steps(game, window, renderer)));
@@ -79,6 +89,91 @@ internal static class RenderBench
         Report("game: no opaque vs all", Compare(Steps(game, window, renderer, r => r.Skipped = ScenePhases.Opaque), Steps(game, window, renderer)));
         Report("game: no backdrop vs all", Compare(Steps(game, window, renderer, r => r.Skipped = ScenePhases.Backdrop), Steps(game, window, renderer)));
     }
+
+    /// <summary>
+    /// The frame around the scene. At the picture's own size the game draws straight into the window and copies
+    /// nothing, so besides the clear-and-copy loop it is set against a loop that only clears the window and shows
+    /// it; the texture path (any other window size) against the clear-and-copy loop; and the game with nothing
+    /// drawn, which is the step, the scene reading and the frame's set-up.
+    /// </summary>
+    private static void FrameCases(GameWindow window, Renderer renderer, Played game, Action copy)
+    {
+        DirectPictures(window, renderer, game);
+        Action<Renderer> nothing = r => { r.Skipped = (ScenePhases)~0; r.DrawsUi = false; };
+        var clear = ClearWindow(window);
+        Report("game, nothing drawn vs c-a-c", Compare(copy, Steps(game, window, renderer, nothing)));
+        Report("game, nothing drawn vs clear window", Compare(clear, Steps(game, window, renderer, nothing)));
+        Report("game (autoplay) vs clear window", Compare(clear, Steps(game, window, renderer)));
+        Report("game through texture vs c-a-c", Compare(copy, Steps(game, window, renderer, direct: false)));
+        Report("game: through texture vs direct", Compare(Steps(game, window, renderer, direct: false), Steps(game, window, renderer)));
+        Report("game: copy blended vs not", Compare(Steps(game, window, renderer, _ => window.CopyBlended = true, direct: false),
+            Steps(game, window, renderer, direct: false)));
+    }
+
+    /// <summary>One game frame drawn through the render texture and straight into the window; the pixels that differ.</summary>
+    private static void DirectPictures(GameWindow window, Renderer renderer, Played game)
+    {
+        // In play, past the start screen.
+        while (game.Stepped < 899) game.Step(draw: false);
+        game.Step(draw: true);
+        var frame = game.Frame;
+        // Twice each way, so both pictures take the UI from its texture alike.
+        var through = ThroughTexture(window, renderer, frame);
+        Raylib_cs.Image direct = default;
+        for (int i = 0; i < 2; i++)
+        {
+            if (!window.BeginDirect())
+            {
+                Console.WriteLine("direct picture: the window is not the picture's size, so frames go through the texture");
+                window.Present();
+                Raylib.UnloadImage(through);
+                return;
+            }
+            renderer.DrawToWindow(frame, window.Width, window.Height);
+            if (i == 1) direct = Raylib.LoadImageFromScreen();
+            window.Present();
+        }
+        // The same frame through the texture once more shows what differs between two drawings of one frame.
+        var again = ThroughTexture(window, renderer, frame);
+        string dir = PictureFolder();
+        Raylib.ExportImage(through, Path.Combine(dir, $"frame{game.Stepped}-through-texture.png"));
+        Raylib.ExportImage(direct, Path.Combine(dir, $"frame{game.Stepped}-direct.png"));
+        Console.WriteLine($"picture at frame {game.Stepped}, through the texture vs straight into the window: {Differ(through, direct)}; " +
+                          $"through the texture twice: {Differ(through, again)}; {Translucent(through)}; in {dir}");
+        Raylib.UnloadImage(through);
+        Raylib.UnloadImage(direct);
+        Raylib.UnloadImage(again);
+    }
+
+    /// <summary>Pixels of the picture below full alpha, which the unblended copy shows differently from a blended one.</summary>
+    private static unsafe string Translucent(Raylib_cs.Image x)
+    {
+        var a = (Raylib_cs.Color*)x.Data;
+        int n = 0, least = 255;
+        for (int i = 0; i < x.Width * x.Height; i++)
+        {
+            if (a[i].A < 255) n++;
+            least = Math.Min(least, a[i].A);
+        }
+        return $"{n} pixels of the picture below full alpha (least {least}/255)";
+    }
+
+    private static Raylib_cs.Image ThroughTexture(GameWindow window, Renderer renderer, RenderFrame frame)
+    {
+        renderer.Draw(frame, window.Target);
+        renderer.Draw(frame, window.Target);
+        var image = Raylib.LoadImageFromTexture(window.Target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        window.Present();
+        return image;
+    }
+
+    /// <summary>What a frame drawn straight into the window pays at least: clear the window and show it.</summary>
+    private static Action ClearWindow(GameWindow window) => () =>
+    {
+        if (window.BeginDirect()) Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        window.Present();
+    };
 
     /// <summary>What the UI costs in play, by way of drawing and by part, and its pictures drawn each way.</summary>
     private static void UiCases(GameWindow window, Renderer renderer, Played game)
@@ -251,13 +346,20 @@ internal static class RenderBench
         return new Stats(times[times.Length / 2], times[(int)(times.Length * 0.95)], cpu[cpu.Length / 2]);
     }
 
-    /// <summary>What any frame of the program pays: clear the picture and copy it to the window.</summary>
+    /// <summary>
+    /// A bare raylib loop clearing a picture and copying it to the window, as a raylib program drawing at a fixed size
+    /// does; raylib's calls only, so what the game's own window does to its copy stays on the measured side.
+    /// </summary>
     private static Action ClearAndCopy(GameWindow window) => () =>
     {
+        int w = window.Width, h = window.Height;
         Raylib.BeginTextureMode(window.Target);
         Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
         Raylib.EndTextureMode();
-        window.Present();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.DrawTexturePro(window.Target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
     };
 
     private static readonly PrimitiveType[] Kinds = [PrimitiveType.Cube, PrimitiveType.Sphere, PrimitiveType.Cylinder, PrimitiveType.Capsule];
@@ -365,13 +467,17 @@ internal static class RenderBench
     }
 
     /// <summary>The full path: the scene stepped by the host, read at its render phase, drawn and shown.</summary>
-    private static Action Steps(Played played, GameWindow window, Renderer renderer, Action<Renderer>? variant = null) => () =>
+    /// <param name="direct">Drawn straight into the window when it is the picture's size, as the game's window loop does;
+    /// false goes through the render texture and its copy, as at any other window size.</param>
+    private static Action Steps(Played played, GameWindow window, Renderer renderer, Action<Renderer>? variant = null, bool direct = true) => () =>
     {
         played.Step(draw: true);
         variant?.Invoke(renderer);
-        renderer.Draw(played.Frame, window.Target);
+        if (direct && window.BeginDirect()) renderer.DrawToWindow(played.Frame, window.Width, window.Height);
+        else renderer.Draw(played.Frame, window.Target);
         Defaults(renderer);
         window.Present();
+        window.CopyBlended = false;
     };
 
     private static unsafe Action BareFrame(GameWindow window, Renderer renderer, int n)

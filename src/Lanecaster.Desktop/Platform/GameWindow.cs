@@ -146,17 +146,48 @@ internal sealed class GameWindow : IDisposable
         return (held, position, press);
     }
 
+    private bool _direct;
+
+    /// <summary>
+    /// Starts a frame drawn straight into the window when the picture fills it exactly, which spares clearing the
+    /// window and copying the whole picture into it; false leaves the frame to <see cref="Target"/>.
+    /// <see cref="Present"/> ends either kind.
+    /// </summary>
+    public bool BeginDirect()
+    {
+        _direct = Letterbox.FillsExactly(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
+            Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _width, _height);
+        if (_direct) Raylib.BeginDrawing();
+        return _direct;
+    }
+
     public void Present()
     {
+        if (_direct)
+        {
+            _direct = false;
+            Raylib.EndDrawing();
+            return;
+        }
         var box = Box;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
+        // The picture is opaque, so the copy replaces what is under it; blending would only make software GL read the window back.
+        if (!CopyBlended) Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(Target.Texture,
             new Rectangle(0, 0, _width, -_height),
             new Rectangle(box.OffsetX, box.OffsetY, _width * box.Scale, _height * box.Scale),
             Vector2.Zero, 0, Color.White);
+        if (!CopyBlended)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         Raylib.EndDrawing();
     }
+
+    /// <summary>The picture blended over the window's black as before; for the render benchmark's comparison only.</summary>
+    internal bool CopyBlended { get; set; }
 
     /// <summary>Writes the picture as last drawn (without the letterbox bars).</summary>
     public bool SaveScreenshot(string path)

@@ -14,6 +14,15 @@ internal readonly record struct Letterbox(float OffsetX, float OffsetY, float Sc
             scale, pictureWidth, pictureHeight);
     }
 
+    /// <summary>
+    /// Whether the picture covers the window's drawing surface pixel for pixel (no bars, no scaling, no high-DPI
+    /// surface larger than the window), so it can be drawn straight into the window instead of through a copy.
+    /// </summary>
+    public static bool FillsExactly(int windowWidth, int windowHeight, int surfaceWidth, int surfaceHeight, int pictureWidth, int pictureHeight) =>
+        pictureWidth > 0 && pictureHeight > 0 &&
+        windowWidth == pictureWidth && windowHeight == pictureHeight &&
+        surfaceWidth == pictureWidth && surfaceHeight == pictureHeight;
+
     /// <summary>A window point (top-left origin) to picture pixels with y from the bottom, as the engine counts.</summary>
     public Vector2 ToEngineScreen(Vector2 window)
     {

@@ -13,7 +13,9 @@ internal sealed unsafe class MeshBatch : IDisposable
 {
     // Indices are 16 bits; a buffer holds at most this many vertices.
     private const int MaxVertices = 65535;
-    private const int MaxIndices = MaxVertices * 4;
+    // A group's first buffer is smaller: software GL clears each new buffer whole, and the first frame makes one for
+    // every group in use. The busiest play seen fills under half of it; what does not fit goes on in a full-size one.
+    private const int FirstVertices = 16384;
 
     private readonly struct Source(Vector3[] positions, Vector3[] normals, ushort[] indices)
     {
@@ -29,6 +31,7 @@ internal sealed unsafe class MeshBatch : IDisposable
     {
         public Mesh Mesh;
         public int Vertices, Indices;
+        public int Capacity, IndexCapacity;
     }
 
     // Opaque groups: smooth culled, flat culled, smooth two-sided, flat two-sided (drawn in DrawOrder); then the
@@ -243,16 +246,17 @@ internal sealed unsafe class MeshBatch : IDisposable
         var list = _groups[g];
         while (true)
         {
-            if (_used[g] == list.Count) list.Add(NewChunk(flat: g < Opaque && (g & 1) != 0));
+            if (_used[g] == list.Count) list.Add(NewChunk(flat: g < Opaque && (g & 1) != 0, list.Count == 0 ? FirstVertices : MaxVertices));
             var c = list[_used[g]];
-            if (c.Vertices + vertices <= MaxVertices && c.Indices + indices <= MaxIndices) return c;
+            if (c.Vertices + vertices <= c.Capacity && c.Indices + indices <= c.IndexCapacity) return c;
             _used[g]++;
         }
     }
 
-    private static Chunk NewChunk(bool flat)
+    private static Chunk NewChunk(bool flat, int vertices)
     {
-        var mesh = new Mesh(MaxVertices, MaxIndices / 3);
+        int triangles = vertices * 4 / 3;
+        var mesh = new Mesh(vertices, triangles);
         mesh.AllocVertices();
         if (flat) mesh.AllocTangents();
         else
@@ -263,7 +267,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         }
         mesh.AllocIndices();
         Raylib.UploadMesh(ref mesh, true);
-        return new Chunk { Mesh = mesh };
+        return new Chunk { Mesh = mesh, Capacity = vertices, IndexCapacity = triangles * 3 };
     }
 
     /// <summary>

@@ -250,11 +250,15 @@ internal sealed unsafe class Renderer : IDisposable
         (byte)(Math.Clamp(c.X, 0, 1) * 255 + 0.5f), (byte)(Math.Clamp(c.Y, 0, 1) * 255 + 0.5f),
         (byte)(Math.Clamp(c.Z, 0, 1) * 255 + 0.5f), (byte)(Math.Clamp(c.W, 0, 1) * 255 + 0.5f));
 
-    public void Draw(RenderFrame frame, RenderTexture2D target)
+    public void Draw(RenderFrame frame, RenderTexture2D target) => Draw(frame, target, target.Texture.Width, target.Texture.Height, intoTarget: true);
+
+    /// <summary>Draws into the window's own picture, inside a frame the window began (the window being the picture's size).</summary>
+    public void DrawToWindow(RenderFrame frame, int width, int height) => Draw(frame, default, width, height, intoTarget: false);
+
+    private void Draw(RenderFrame frame, RenderTexture2D target, int w, int h, bool intoTarget)
     {
-        int w = target.Texture.Width, h = target.Texture.Height;
         bool cachedUi = DrawsUi && _ui.Prepare(frame, w, h, this, UiCache, UiLook);
-        Raylib.BeginTextureMode(target);
+        if (intoTarget) Raylib.BeginTextureMode(target);
         // Alpha accumulates to 1 instead of being multiplied down, so the picture stays opaque under translucent draws.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
@@ -294,7 +298,7 @@ internal sealed unsafe class Renderer : IDisposable
         }
         else if (DrawsUi) DrawUi(frame);
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        if (intoTarget) Raylib.EndTextureMode();
     }
 
     private void SetLightUniforms(RenderFrame frame, in LightLocations loc)
