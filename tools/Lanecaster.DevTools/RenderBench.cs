@@ -70,7 +70,9 @@ internal static class RenderBench
         Report("game: lit per pixel vs per vertex", Compare(Steps(game, window, renderer, r => r.VertexLighting = false), Steps(game, window, renderer)));
         Report("game: haze per pixel vs per vertex", Compare(Steps(game, window, renderer, r => r.VertexHaze = false), Steps(game, window, renderer)));
         Report("game: backdrop over all vs clipped", Compare(Steps(game, window, renderer, r => r.ClipsBackdrop = false), Steps(game, window, renderer)));
-        Report("game: shoulder everywhere vs bright", Compare(Steps(game, window, renderer, r => r.ShoulderWhenBright = false), Steps(game, window, renderer)));
+        Report("game: shoulder everywhere vs bright", Compare(Steps(game, window, renderer, r => r.ShoulderWhenBright = false),
+            Steps(game, window, renderer, r => r.SmoothHazePerVertex = false)));
+        Report("game: smooth haze per pixel vs vertex", Compare(Steps(game, window, renderer, r => r.SmoothHazePerVertex = false), Steps(game, window, renderer)));
         Report("game: blended per mesh vs batched", Compare(Steps(game, window, renderer, r => r.BatchesBlended = false), Steps(game, window, renderer)));
         Report("game: opaque blended vs not", Compare(Steps(game, window, renderer, r => r.OpaqueUnblended = false), Steps(game, window, renderer)));
         foreach (var phase in new[] { ScenePhases.Opaque, ScenePhases.Backdrop, ScenePhases.Shadows, ScenePhases.Transparent, ScenePhases.Particles })
@@ -85,7 +87,9 @@ internal static class RenderBench
         Report("game (autoplay) vs clear-and-copy", Compare(copy, Steps(game, window, renderer)));
         Report("game: haze per pixel vs per vertex", Compare(Steps(game, window, renderer, r => r.VertexHaze = false), Steps(game, window, renderer)));
         Report("game: backdrop over all vs clipped", Compare(Steps(game, window, renderer, r => r.ClipsBackdrop = false), Steps(game, window, renderer)));
-        Report("game: shoulder everywhere vs bright", Compare(Steps(game, window, renderer, r => r.ShoulderWhenBright = false), Steps(game, window, renderer)));
+        Report("game: shoulder everywhere vs bright", Compare(Steps(game, window, renderer, r => r.ShoulderWhenBright = false),
+            Steps(game, window, renderer, r => r.SmoothHazePerVertex = false)));
+        Report("game: smooth haze per pixel vs vertex", Compare(Steps(game, window, renderer, r => r.SmoothHazePerVertex = false), Steps(game, window, renderer)));
         Report("game: no opaque vs all", Compare(Steps(game, window, renderer, r => r.Skipped = ScenePhases.Opaque), Steps(game, window, renderer)));
         Report("game: no backdrop vs all", Compare(Steps(game, window, renderer, r => r.Skipped = ScenePhases.Backdrop), Steps(game, window, renderer)));
     }
@@ -211,6 +215,7 @@ internal static class RenderBench
         string dir = PictureFolder();
         (string Name, Action<Renderer> Set)[] ways = [("per-mesh", Old), ("lit-per-pixel", PerPixel), ("haze-per-pixel", r => r.VertexHaze = false), ("backdrop-over-all", r => r.ClipsBackdrop = false),
             ("haze-and-backdrop-as-they-were", r => r.VertexHaze = r.ClipsBackdrop = false), ("shoulder-everywhere", r => r.ShoulderWhenBright = false),
+            ("smooth-haze-per-pixel", r => r.SmoothHazePerVertex = false),
             ("batched", Defaults)];
         var shots = new Raylib_cs.Image[ways.Length];
         int[] calls = new int[ways.Length];
@@ -461,7 +466,7 @@ internal static class RenderBench
 
     private static void Defaults(Renderer r)
     {
-        r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.VertexHaze = r.ClipsBackdrop = r.ShoulderWhenBright = r.BatchesBlended = r.CullsBackFaces = true;
+        r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.VertexHaze = r.ClipsBackdrop = r.ShoulderWhenBright = r.SmoothHazePerVertex = r.BatchesBlended = r.CullsBackFaces = true;
         r.Skipped = ScenePhases.None;
         r.UiLeftOut = UiParts.None;
     }

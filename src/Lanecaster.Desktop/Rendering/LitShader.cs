@@ -93,6 +93,19 @@ internal static class LitShader
         .Replace("rgb = min(rgb, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));", "if (any(greaterThan(over, vec3(0.0)))) rgb = min(rgb, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));");
 
     /// <summary>
+    /// The batched lighting with the haze's weight worked out per vertex and interpolated: the batch's smooth meshes
+    /// are small, so the distance is all but linear across each triangle.
+    /// </summary>
+    public static readonly string BatchVertexHazed = BatchVertex
+        .Replace("out vec3 fragWorld;", "uniform vec3 viewPos;\nuniform float hazeStart;\nuniform float hazeEnd;\nout float fragHaze;")
+        .Replace("fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));",
+            "fragHaze = clamp((distance(vec3(matModel * vec4(vertexPosition, 1.0)), viewPos) - hazeStart) / (hazeEnd - hazeStart), 0.0, 1.0);");
+
+    public static readonly string BatchFragmentHazed = BatchFragmentBrightOnly
+        .Replace("in vec3 fragWorld;", "in float fragHaze;")
+        .Replace("float haze = clamp((distance(fragWorld, viewPos) - hazeStart) / (hazeEnd - hazeStart), 0.0, 1.0);", "float haze = fragHaze;");
+
+    /// <summary>
     /// Batched faces that are flat, lit on the CPU (<see cref="SceneLight.Shade"/>): the lit colour comes with
     /// each vertex (in the tangent slot, which keeps it in floats) and only the haze, which does vary across a
     /// face, is worked out per pixel.

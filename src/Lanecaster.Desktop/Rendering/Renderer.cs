@@ -14,8 +14,8 @@ internal enum ScenePhases { None = 0, Opaque = 1, Backdrop = 2, Shadows = 4, Tra
 
 internal sealed unsafe class Renderer : IDisposable
 {
-    private readonly Shader _shader, _batchShader, _flatShader, _hazedShader, _brightShader;
-    private Material _material, _batchMaterial, _flatMaterial, _hazedMaterial, _brightMaterial;
+    private readonly Shader _shader, _batchShader, _flatShader, _hazedShader, _brightShader, _smoothHazedShader;
+    private Material _material, _batchMaterial, _flatMaterial, _hazedMaterial, _brightMaterial, _smoothHazedMaterial;
     private readonly MeshBatch _batch;
     private readonly Frustum _frustum = new();
     private readonly UiLayer _ui = new();
@@ -23,7 +23,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly PrimitiveMeshes _meshes;
     private readonly Texture2D _softDisc;
     private readonly FontSet _fonts;
-    private readonly LightLocations _lit, _batchLit, _flatLit, _brightLit;
+    private readonly LightLocations _lit, _batchLit, _flatLit, _brightLit, _smoothHazedLit;
     private float _currentEmission;
     private float _aspect = 1;
     // Rows of the picture, from its bottom, that an opaque plane drawn this frame covers in front of the backdrop,
@@ -157,6 +157,14 @@ internal sealed unsafe class Renderer : IDisposable
     /// </summary>
     public bool ShoulderWhenBright { get; set; } = true;
 
+    /// <summary>
+    /// With <see cref="ShoulderWhenBright"/>, the haze's weight on batched smooth meshes is worked out per vertex and
+    /// interpolated; off, per pixel from the distance.
+    /// </summary>
+    public bool SmoothHazePerVertex { get; set; } = true;
+
+    private Material SmoothMaterial => !ShoulderWhenBright ? _batchMaterial : SmoothHazePerVertex ? _smoothHazedMaterial : _brightMaterial;
+
     /// <summary>Phases left out, for the render benchmark's cost split only.</summary>
     internal ScenePhases Skipped { get; set; }
 
@@ -178,6 +186,8 @@ internal sealed unsafe class Renderer : IDisposable
         _hazedShader = LoadShader(LitShader.HazedVertex, LitShader.HazedFragment);
         _brightShader = LoadShader(LitShader.BatchVertex, LitShader.BatchFragmentBrightOnly);
         _brightLit = new LightLocations(_brightShader);
+        _smoothHazedShader = LoadShader(LitShader.BatchVertexHazed, LitShader.BatchFragmentHazed);
+        _smoothHazedLit = new LightLocations(_smoothHazedShader);
 
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
@@ -189,6 +199,8 @@ internal sealed unsafe class Renderer : IDisposable
         _hazedMaterial.Shader = _hazedShader;
         _brightMaterial = Raylib.LoadMaterialDefault();
         _brightMaterial.Shader = _brightShader;
+        _smoothHazedMaterial = Raylib.LoadMaterialDefault();
+        _smoothHazedMaterial.Shader = _smoothHazedShader;
         _meshes = new PrimitiveMeshes();
         _batch = new MeshBatch(_meshes);
 
@@ -234,6 +246,8 @@ internal sealed unsafe class Renderer : IDisposable
         _flatMaterial.Shader = none;
         _hazedMaterial.Shader = none;
         _brightMaterial.Shader = none;
+        _smoothHazedMaterial.Shader = none;
+        Raylib.UnloadMaterial(_smoothHazedMaterial);
         Raylib.UnloadMaterial(_hazedMaterial);
         Raylib.UnloadMaterial(_brightMaterial);
         Raylib.UnloadMaterial(_material);
@@ -244,6 +258,7 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.UnloadShader(_flatShader);
         Raylib.UnloadShader(_hazedShader);
         Raylib.UnloadShader(_brightShader);
+        Raylib.UnloadShader(_smoothHazedShader);
     }
 
     public static Color ToColor(Vector4 c) => new(
@@ -272,6 +287,7 @@ internal sealed unsafe class Renderer : IDisposable
         SetLightUniforms(frame, _batchLit);
         SetLightUniforms(frame, _flatLit);
         SetLightUniforms(frame, _brightLit);
+        SetLightUniforms(frame, _smoothHazedLit);
         _aspect = (float)w / h;
         _coveredRows = 0;
         _width = w;
@@ -385,7 +401,7 @@ internal sealed unsafe class Renderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
         }
-        MeshCalls += _batch.Draw(ShoulderWhenBright ? _brightMaterial : _batchMaterial, VertexHaze ? _hazedMaterial : _flatMaterial);
+        MeshCalls += _batch.Draw(SmoothMaterial, VertexHaze ? _hazedMaterial : _flatMaterial);
         if (OpaqueUnblended) Rlgl.EnableColorBlend();
     }
 
@@ -399,7 +415,7 @@ internal sealed unsafe class Renderer : IDisposable
         {
             for (int k = 0; k < n; k++)
                 if (Visible(list[_order[k]])) _batch.AddBlended(list[_order[k]], PrimitiveMeshes.IsTwoSided(list[_order[k]].Mesh));
-            MeshCalls += _batch.DrawBlended(ShoulderWhenBright ? _brightMaterial : _batchMaterial);
+            MeshCalls += _batch.DrawBlended(SmoothMaterial);
         }
         else
         {
