@@ -202,10 +202,11 @@ internal static class RenderBench
     }
 
     /// <summary>
-    /// One game frame drawn seven ways, each mesh its own call without culling (as it first was), as the batch drew
-    /// it before the scene's cheaper paths (every pixel lit, opaque meshes blended, blended ones a call each), with the haze
-    /// per pixel, with the backdrop over the whole picture, with both, with the shoulder worked out at every pixel, and now; written as PNGs with a count of the
-    /// pixels that differ from now.
+    /// One game frame drawn eight ways: each mesh its own call without culling (as it first was); as the batch drew
+    /// it before the scene's cheaper paths (every pixel lit, opaque meshes blended, blended ones a call each); with the
+    /// flat faces' haze per pixel; with the backdrop over the whole picture; with the shoulder and the smooth meshes' haze
+    /// at every pixel; with the smooth meshes' haze alone per pixel; with the fill of all these as it was; and now.
+    /// Written as PNGs with a count of the pixels that differ from now.
     /// </summary>
     private static unsafe void Pictures(GameWindow window, Renderer renderer, Played game, int frames)
     {
@@ -214,7 +215,7 @@ internal static class RenderBench
         var frame = game.Frame;
         string dir = PictureFolder();
         (string Name, Action<Renderer> Set)[] ways = [("per-mesh", Old), ("lit-per-pixel", PerPixel), ("haze-per-pixel", r => r.VertexHaze = false), ("backdrop-over-all", r => r.ClipsBackdrop = false),
-            ("haze-and-backdrop-as-they-were", r => r.VertexHaze = r.ClipsBackdrop = false), ("shoulder-everywhere", r => r.ShoulderWhenBright = false),
+            ("fill-as-it-was", r => r.VertexHaze = r.ClipsBackdrop = r.ShoulderWhenBright = false), ("shoulder-everywhere", r => r.ShoulderWhenBright = false),
             ("smooth-haze-per-pixel", r => r.SmoothHazePerVertex = false),
             ("batched", Defaults)];
         var shots = new Raylib_cs.Image[ways.Length];
