@@ -34,6 +34,15 @@ namespace Lanecaster.Benchmarks;
 /// crossed the mark and the bytes since the last one) over G more games, so a type's share is an estimate whose
 /// error shrinks with the number of samples shown beside it.
 /// </para>
+/// <para>
+/// The runtime's cast cache: casts the JIT cannot settle (interface and covariant-array checks) are remembered in a
+/// process-wide table hashed on type addresses. When a bucket of it is full, the runtime replaces the table with an
+/// empty one twice as large (up to a fixed limit), allocated on whichever thread made the cast. Where buckets fill
+/// depends on where this process loaded its types, so one run of a level may make that table (24,624 B at 1,024
+/// entries) and the next run of the same build not. The probe watches the table across each measured frame and
+/// reports those bytes apart; they are the runtime's, made once per size in the life of the process. After the
+/// <c>--warm N</c> games it plays up to 4 more while the last one grew that table (the grown table starts empty).
+/// </para>
 /// Run with: dotnet run -c Release --project bench/Lanecaster.Benchmarks -- --level-alloc L [--warm N] [--from F] [--misses M] [--fresh] [--runs R] [--types G]
 /// </summary>
 public static class LevelAlloc
@@ -67,9 +76,23 @@ public static class LevelAlloc
 
     static void Measure(int level, int from, int warm, int runs, int typeGames, string folder)
     {
-        for (int i = 0; i < warm; i++) PlayGame(level, from, folder, null);
+        int[]? table = null;
+        for (int i = 0; i < warm; i++)
+        {
+            table = CastCache.Table();
+            PlayGame(level, from, folder, null);
+        }
+        // A cast cache that grew starts empty and still has to refill, so the game after it would likely grow it again.
+        int extra = 0;
+        while (warm > 0 && extra < MaxExtraWarm && !ReferenceEquals(table, CastCache.Table()))
+        {
+            table = CastCache.Table();
+            PlayGame(level, from, folder, null);
+            extra++;
+        }
 
         var totals = new List<long>();
+        var castCache = new List<string>();
         var phases = new long[FrameProbe.PhaseCount];
         var span = new Span();
         for (int i = 0; i < runs; i++)
@@ -77,17 +100,26 @@ public static class LevelAlloc
             var one = new Span();
             PlayGame(level, from, folder, one);
             totals.Add(one.Bytes);
+            castCache.AddRange(one.CastCacheGrowths);
             span.Add(one);
             for (int p = 0; p < phases.Length; p++) phases[p] += one.Phases[p];
         }
 
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
-            $"level {level} (games from level {from}{(_fresh ? ", a new player's store" : "")}{(_misses > 0 ? $", measured after {_misses} lost attempts" : "")}, after {warm} warm-up games): {string.Join(", ", totals)} B in the whole level " +
+            $"level {level} (games from level {from}{(_fresh ? ", a new player's store" : "")}{(_misses > 0 ? $", measured after {_misses} lost attempts" : "")}, after {warm} warm-up games{(extra > 0 ? $" and {extra} more while the runtime's cast cache still grew" : "")}): {string.Join(", ", totals)} B in the whole level " +
             $"(game thread, GC.GetAllocatedBytesForCurrentThread); mean {totals.Average():0} B over {runs} games"));
         Console.WriteLine(string.Create(inv,
             $"  {span.Frames / runs} frames a level; quiet {span.QuietFrames / runs} frames {span.QuietBytes / runs} B, " +
             $"eventful {span.EventFrames / runs} frames {span.EventBytes / runs} B; {span.AllocatingFrames / runs} frames allocate at all, at most {span.MaxFrame} B"));
+        if (!CastCache.Readable)
+            Console.WriteLine("  the runtime's cast cache cannot be read on this runtime: its growth, if any, is in the figures above");
+        else if (castCache.Count == 0)
+            Console.WriteLine(string.Create(inv, $"  the runtime's cast cache did not grow during the level ({CastCache.Entries()} entries)"));
+        else
+            Console.WriteLine(string.Create(inv,
+                $"  of which the runtime's cast cache {span.CastCacheBytes / runs} B ({string.Join("; ", castCache)}); " +
+                $"the game's and engine's own {(span.Bytes - span.CastCacheBytes) / runs} B"));
         if (span.Cycle > 0)
             Console.WriteLine(string.Create(inv,
                 $"  {span.Cycle / runs} B from the previous attempt's report to this one's (the finish panel, the next tap and the level)"));
@@ -120,6 +152,8 @@ public static class LevelAlloc
                 $"    {(double)r.Bytes / sampled,6:P1} {r.Count,6} samples  ~{(double)measured * r.Bytes / sampled / games,9:0} B a level  {r.Type}"));
     }
 
+    const int MaxExtraWarm = 4;
+
     static int _misses;
     static bool _fresh;
 
@@ -150,9 +184,11 @@ public static class LevelAlloc
                 int destroyed = GameManager.Instance.DestroyedEnemies;
                 int reported = runner.Results.Count;
                 span?.Ticks?.FrameStarts();
+                var table = CastCache.Table();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Frame();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                long castBytes = CastCache.BytesMadeSince(table);
                 sinceReport += bytes;
                 if (!measuring && runner.Results.Count == earlier && reported == earlier && Playing(level))
                 {
@@ -165,6 +201,7 @@ public static class LevelAlloc
                     bool quiet = objects.Count == count && (count == 0 || objects[^1] == newest)
                         && GoldManager.Instance.TempGold == gold && GameManager.Instance.DestroyedEnemies == destroyed;
                     span.Frame(bytes, quiet, probe);
+                    if (castBytes > 0) span.CastCacheGrew(castBytes, bytes, table, probe);
                 }
                 if (measuring && runner.Results.Count > reported)
                 {
@@ -203,6 +240,27 @@ public static class LevelAlloc
         public int Frames, QuietFrames, EventFrames, AllocatingFrames;
         public readonly long[] Phases = new long[FrameProbe.PhaseCount];
         public AllocationTicks? Ticks;
+        public long CastCacheBytes;
+        public readonly List<string> CastCacheGrowths = new();
+
+        public void CastCacheGrew(long tableBytes, long frameBytes, int[]? before, FrameProbe probe)
+        {
+            string grew = string.Create(CultureInfo.InvariantCulture, $"its table from {CastCache.Entries(before)} to {CastCache.Entries()} entries");
+            // The table is the cache's, not the thread's: whichever thread's cast finds a bucket full makes it. Frames
+            // of this level allocate a few hundred bytes, so one smaller than the table did not make it.
+            if (frameBytes < tableBytes)
+            {
+                CastCacheGrowths.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"{tableBytes} B on another thread during frame {Frames} of the level, not in the figures: {grew}"));
+                return;
+            }
+            CastCacheBytes += tableBytes;
+            string phase = "?";
+            for (int p = 0; p < FrameProbe.PhaseCount; p++)
+                if (probe.Bytes((FramePhase)p) >= tableBytes) { phase = ((FramePhase)p).ToString(); break; }
+            CastCacheGrowths.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{tableBytes} B in frame {Frames} of the level, {phase}: {grew}"));
+        }
 
         public void Frame(long bytes, bool quiet, FrameProbe probe)
         {
@@ -218,6 +276,7 @@ public static class LevelAlloc
         public void Add(Span o)
         {
             Cycle += o.Cycle;
+            CastCacheBytes += o.CastCacheBytes;
             Bytes += o.Bytes; QuietBytes += o.QuietBytes; EventBytes += o.EventBytes; MaxFrame = Math.Max(MaxFrame, o.MaxFrame);
             Frames += o.Frames; QuietFrames += o.QuietFrames; EventFrames += o.EventFrames; AllocatingFrames += o.AllocatingFrames;
         }
@@ -284,6 +343,60 @@ public static class LevelAlloc
             }
             return byType.Select(kv => (kv.Key, kv.Value.Bytes, kv.Value.Count)).ToList();
         }
+    }
+
+    /// <summary>
+    /// The runtime's cast cache table (a private static of its cast helpers), read without reflection: reflection
+    /// makes casts of its own, which could grow the table in the probe's read and have it charged to the frame.
+    /// </summary>
+    static class CastCache
+    {
+        [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.StaticField, Name = "s_table")]
+        static extern ref int[]? Field([System.Runtime.CompilerServices.UnsafeAccessorType("System.Runtime.CompilerServices.CastHelpers")] object? owner);
+
+        // An entry: a version word and two pointers; element 0 holds the table's own data.
+        static readonly int EntryInts = (4 + 2 * IntPtr.Size + (IntPtr.Size - 4)) / 4;
+
+        public static readonly bool Readable = CanRead();
+
+        static bool CanRead()
+        {
+            try
+            {
+                return Field(null) != null;
+            }
+            catch (MissingFieldException)
+            {
+                return false;
+            }
+        }
+
+        public static int[]? Table() => Readable ? Field(null) : null;
+
+        public static int Entries(int[]? table = null)
+        {
+            table ??= Table();
+            return table == null ? 0 : table.Length / EntryInts - 1;
+        }
+
+        /// <summary>
+        /// Bytes of the tables the runtime made since <paramref name="before"/> was current: each doubling from its
+        /// size to the current one (only the last is still held), or just the current one after a flush.
+        /// </summary>
+        public static long BytesMadeSince(int[]? before)
+        {
+            var now = Table();
+            if (now == null || before == null || ReferenceEquals(now, before)) return 0;
+            int from = Entries(before), to = Entries(now);
+            // The two-entry sentinel of a flushed cache is made once, at the cache's start.
+            if (to <= 1) return 0;
+            long bytes = 0;
+            for (int size = from > 1 && from < to ? from * 2 : to; size <= to; size *= 2) bytes += ArrayBytes((size + 1) * EntryInts);
+            return bytes;
+        }
+
+        // An int array's size on the heap: header, method table pointer and length word, then the elements, aligned.
+        static long ArrayBytes(int length) => (3L * IntPtr.Size + 4L * length + IntPtr.Size - 1) / IntPtr.Size * IntPtr.Size;
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]

@@ -188,6 +188,9 @@ internal static class RenderBench
         UiReport(renderer, "game: no UI vs UI in layers", () => Compare(noUi, Steps(game, window, renderer, r => r.UiOnePass = false)));
         UiReport(renderer, "game: UI in layers vs one pass", () => Compare(Steps(game, window, renderer, r => r.UiOnePass = false), Steps(game, window, renderer)));
         UiReport(renderer, "game: UI each layer vs from texture", () => Compare(Steps(game, window, renderer, r => r.UiCache = false), Steps(game, window, renderer)));
+        UiReport(renderer, "game: UI texture whole vs part", () => Compare(Steps(game, window, renderer), Steps(game, window, renderer, r => r.UiCachePart = true)));
+        UiReport(renderer, "game: UI each layer vs part texture", () => Compare(Steps(game, window, renderer, r => r.UiCache = false), Steps(game, window, renderer, r => r.UiCachePart = true)));
+        UiReport(renderer, "game: glyph quads full room vs tight", () => Compare(Steps(game, window, renderer, r => r.Fonts.TightQuads = false), Steps(game, window, renderer)));
         if (Environment.GetEnvironmentVariable("LANECASTER_BENCH_UI_PARTS") != "1") return;
         foreach (var part in new[] { UiParts.Shadows, UiParts.Outlines, UiParts.Texts, UiParts.Shapes, UiParts.Icons, UiParts.Texts | UiParts.Shapes | UiParts.Icons })
             UiReport(renderer, $"game: no UI vs UI without {part}".Replace(", ", "+"), () => Compare(noUi, Steps(game, window, renderer, r => r.UiLeftOut = part)));
@@ -196,9 +199,11 @@ internal static class RenderBench
     /// <summary>A case's row, then how often the UI came from its texture during it (both sides counted).</summary>
     private static void UiReport(Renderer renderer, string name, Func<(Stats, Stats)> run)
     {
-        long cached = renderer.UiCachedFrames, builds = renderer.UiCacheBuilds;
+        long cached = renderer.UiCachedFrames, builds = renderer.UiCacheBuilds, items = renderer.UiItemsCached, pixels = renderer.UiPixelsCopied;
         Report(name, run());
-        Console.WriteLine($"{"",-34} UI from its texture in {renderer.UiCachedFrames - cached} frames, rebuilt {renderer.UiCacheBuilds - builds} times");
+        long frames = Math.Max(1, renderer.UiCachedFrames - cached);
+        Console.WriteLine($"{"",-34} UI from its texture in {renderer.UiCachedFrames - cached} frames ({(double)(renderer.UiItemsCached - items) / frames:0.0} items, " +
+                          $"{(double)(renderer.UiPixelsCopied - pixels) / frames:0} pixels copied each), rebuilt {renderer.UiCacheBuilds - builds} times");
     }
 
     /// <summary>
@@ -263,28 +268,42 @@ internal static class RenderBench
         return dir;
     }
 
-    /// <summary>One game frame's UI drawn in layers, in one pass, and from its texture; PNGs and counts of the pixels that differ.</summary>
+    /// <summary>
+    /// One game frame's UI drawn in layers, in one pass, from its texture with the settled part kept (the frames
+    /// before it drawn, so only what settled is in the texture), and with every item settled; PNGs and counts of the pixels that differ.
+    /// </summary>
     private static unsafe void UiPictures(GameWindow window, Renderer renderer, Played game, int frames)
     {
-        while (game.Stepped < frames - 1) game.Step(draw: false);
+        while (game.Stepped < frames - 1 - 2 * UiLayer.SettleFrames) game.Step(draw: false);
+        renderer.UiCachePart = true;
+        while (game.Stepped < frames - 1)
+        {
+            game.Step(draw: true);
+            renderer.Draw(game.Frame, window.Target);
+        }
         game.Step(draw: true);
         var frame = game.Frame;
         string dir = PictureFolder();
-        string[] names = ["ui-layers", "ui-one-pass", "ui-texture"];
-        var shots = new Raylib_cs.Image[3];
-        for (int k = 0; k < 3; k++)
+        string[] names = ["ui-texture", "ui-layers", "ui-one-pass", "ui-all-settled"];
+        var shots = new Raylib_cs.Image[names.Length];
+        long cachedBefore = renderer.UiItemsCached;
+        long cachedInPlay = 0;
+        // The frame as play draws it comes first: each drawing counts as a frame in which every item stayed the same.
+        for (int k = 0; k < names.Length; k++)
         {
             Defaults(renderer);
-            renderer.UiOnePass = k > 0;
-            renderer.UiCache = k == 2;
+            renderer.UiOnePass = k != 1;
+            renderer.UiCache = renderer.UiCachePart = k is 0 or 3;
+            if (k == 3) for (int i = 0; i < UiLayer.SettleFrames; i++) renderer.Draw(frame, window.Target);
             renderer.Draw(frame, window.Target);
-            if (k == 2) renderer.Draw(frame, window.Target);
+            if (k == 0) cachedInPlay = renderer.UiItemsCached - cachedBefore;
             shots[k] = Raylib.LoadImageFromTexture(window.Target.Texture);
             Raylib.ImageFlipVertical(ref shots[k]);
             Raylib.ExportImage(shots[k], Path.Combine(dir, $"frame{frames}-{names[k]}.png"));
         }
         Defaults(renderer);
-        Console.WriteLine($"UI at frame {frames}: {frame.Ui.Count} items; layers vs one pass {Differ(shots[0], shots[1])}; one pass vs from texture {Differ(shots[1], shots[2])}; in {dir}");
+        Console.WriteLine($"UI at frame {frames}: {frame.Ui.Count} items, {cachedInPlay} settled in the texture; layers vs one pass {Differ(shots[1], shots[2])}; " +
+                          $"one pass vs settled part from texture {Differ(shots[2], shots[0])}; vs all from texture {Differ(shots[2], shots[3])}; in {dir}");
         foreach (var s in shots) Raylib.UnloadImage(s);
         window.Present();
     }
@@ -460,7 +479,11 @@ internal static class RenderBench
     }
 
     /// <summary>The renderer as it was: a call per mesh, no culling, the sky painted first, every UI layer every frame.</summary>
-    private static void Old(Renderer r) => r.Batching = r.Culling = r.BackdropLast = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.CullsBackFaces = false;
+    private static void Old(Renderer r)
+    {
+        r.Batching = r.Culling = r.BackdropLast = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.CullsBackFaces = false;
+        r.Fonts.TightQuads = false;
+    }
 
     /// <summary>The batch as it drew before the scene's cheaper paths: every pixel lit, opaque meshes blended, blended ones a call each.</summary>
     private static void PerPixel(Renderer r) => r.VertexLighting = r.OpaqueUnblended = r.BatchesBlended = r.CullsBackFaces = false;
@@ -470,6 +493,8 @@ internal static class RenderBench
         r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.VertexHaze = r.ClipsBackdrop = r.ShoulderWhenBright = r.SmoothHazePerVertex = r.BatchesBlended = r.CullsBackFaces = true;
         r.Skipped = ScenePhases.None;
         r.UiLeftOut = UiParts.None;
+        r.Fonts.TightQuads = true;
+        r.UiCachePart = false;
     }
 
     /// <summary>The full path: the scene stepped by the host, read at its render phase, drawn and shown.</summary>

@@ -204,6 +204,19 @@ internal sealed unsafe class FontSet : IDisposable
         return new Vector2(-(spread + 0.5f) * k, width + 0.5f + 0.5f * k);
     }
 
+    /// <summary>
+    /// Room an outlined glyph's quad needs past its glyph's rectangle, in atlas pixels: the ring (half a pixel past
+    /// the outline), the bilinear filter's texel and one more for where the glyph's edge is placed; at most the
+    /// room the atlas has.
+    /// </summary>
+    public static int QuadPadding(float size, float atlasSize, int room)
+    {
+        var o = Outline(size, atlasSize, room);
+        // The ring ends where code * X + Y = 0; a code stands for code * (room + 0.5) - 0.5 atlas pixels outside.
+        float ringEnd = o.Y / -o.X * (room + 0.5f) - 0.5f;
+        return Math.Min(room, (int)MathF.Ceiling(ringEnd) + 2);
+    }
+
     /// <summary>Printable ASCII plus the Latin-1 letters and a few symbols a game's texts use.</summary>
     private static int[] Codepoints()
     {
@@ -226,8 +239,23 @@ internal sealed unsafe class FontSet : IDisposable
     // raylib measures nothing with a font that has no texture.
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Pick(size), text, size, 0);
 
-    public void Draw(string text, Vector2 pos, float size, Color color) =>
-        Raylib.DrawTextEx(Pick(size), text, pos, size, 0, color);
+    /// <summary>
+    /// Draws the text without its outline. The room around each glyph holds only the outline's ring, so the glyph
+    /// quads take one atlas pixel of it (the bilinear filter's reach) instead of all of it: the same pixels from
+    /// fewer fragments.
+    /// </summary>
+    public void Draw(string text, Vector2 pos, float size, Color color)
+    {
+        var font = Pick(size);
+        if (TightQuads) font.GlyphPadding = Math.Min(font.GlyphPadding, PlainPadding);
+        Raylib.DrawTextEx(font, text, pos, size, 0, color);
+    }
+
+    /// <summary>Glyph quads take only the room they need (off: all of the atlas's room, as before; for the render benchmark).</summary>
+    public bool TightQuads { get; set; } = true;
+
+    /// <summary>Room a glyph quad needs past its glyph's rectangle with no outline: the bilinear filter's one texel.</summary>
+    public const int PlainPadding = 1;
 
     public Shader OutlineShader => _outlineShader;
 
@@ -302,6 +330,7 @@ internal sealed unsafe class FontSet : IDisposable
         }
         var font = Glyphs.Fonts[i];
         font.Texture = _outlineTextures[i];
+        if (TightQuads) font.GlyphPadding = QuadPadding(size, Sizes[i], font.GlyphPadding);
         Raylib.DrawTextEx(font, text, pos, size, 0, color);
         return true;
     }

@@ -79,6 +79,8 @@ internal struct UiDraw
     public TextAlignH AlignH;
     public TextAlignV AlignV;
     public bool Outline;
+    /// <summary>The graphic this came from, so a frame's item can be matched with the last frame's.</summary>
+    public object? Source;
 }
 
 internal struct CameraView

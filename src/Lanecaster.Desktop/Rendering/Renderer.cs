@@ -49,28 +49,55 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>What decides how the same UI list is drawn; the UI texture is redrawn when it changes.</summary>
     private int UiLook => (UiOnePass ? 1 : 0) | (_fonts.CanOutline(FontSet.Sizes[0]) ? 2 : 0);
 
-    /// <summary>The vertical span an element may paint, shadow and outline included, in target pixels.</summary>
-    internal (float Top, float Bottom) UiExtent(in UiDraw u)
+    /// <summary>
+    /// A box holding every pixel an item may paint (shadow, outline, icon drop and turn included, with a pixel or two
+    /// to spare), cut to its clip and the target; empty for an item that paints nothing.
+    /// </summary>
+    internal UiBox UiBox(in UiDraw u, int w, int h)
     {
-        float top = u.Y, bottom = u.Y + u.H;
-        if (u.Kind == UiKind.Text && !string.IsNullOrEmpty(u.Text) && u.FontSize > 0)
+        if (u.W <= 0 || u.H <= 0 || ToColor(u.Color).A == 0) return default;
+        float x0 = u.X, x1 = u.X + u.W, y0 = u.Y, y1 = u.Y + u.H;
+        float left, top, right, bottom;
+        if (u.Kind == UiKind.Text)
         {
+            if (string.IsNullOrEmpty(u.Text) || u.FontSize <= 0) return default;
             Raylib.SetTextLineSpacing((int)(u.FontSize * 1.1f));
-            float th = _fonts.Measure(u.Text, u.FontSize).Y;
-            // Top, middle or bottom aligned, the text lies within these.
-            top = MathF.Min(u.Y, u.Y + u.H - th);
-            bottom = MathF.Max(u.Y + u.H, u.Y + th);
+            var size = _fonts.Measure(u.Text, u.FontSize);
+            // Left, centre or right aligned (and top, middle or bottom), the text lies within these.
+            x0 = MathF.Min(u.X, u.X + u.W - size.X);
+            x1 = MathF.Max(u.X + u.W, u.X + size.X);
+            y0 = MathF.Min(u.Y, u.Y + u.H - size.Y);
+            y1 = MathF.Max(u.Y + u.H, u.Y + size.Y);
+            // Rounding to whole pixels, glyphs reaching past their advance, and the outline's ring.
+            left = top = right = bottom = 2 + 0.15f * u.FontSize + (u.Outline ? FontSet.OutlineWidth(u.FontSize) + 1 : 0);
         }
-        float margin = 16 + (u.Outline ? u.FontSize / 18 + 2 : 0) + (u.Shape >= UiShape.Triangle ? MathF.Min(u.W, u.H) * 0.06f : 0);
-        top -= margin;
-        bottom += margin;
+        else if (u.Shape >= UiShape.Triangle)
+        {
+            left = top = right = bottom = 2 + MathF.Min(u.W, u.H) * 0.06f;
+            if (u.Shadow) bottom += MathF.Max(2, MathF.Min(u.W, u.H) * 0.05f);
+        }
+        else
+        {
+            if (u.Fill <= 0) return default;
+            // The shadow grows 7.5 px each way and falls (1, 5) px; ellipse centres move to whole pixels.
+            (left, top, right, bottom) = u.Shadow ? (8.5f, 4.5f, 10.5f, 14.5f) : (2f, 2f, 2f, 2f);
+        }
+        (x0, y0, x1, y1) = (x0 - left, y0 - top, x1 + right, y1 + bottom);
         if (u.Rotation != 0)
         {
-            float reach = MathF.Max(MathF.Abs(u.PivotY - top), MathF.Abs(bottom - u.PivotY));
-            reach = MathF.Sqrt(reach * reach + MathF.Pow(MathF.Max(MathF.Abs(u.PivotX - u.X), MathF.Abs(u.X + u.W - u.PivotX)) + margin, 2));
-            (top, bottom) = (u.PivotY - reach, u.PivotY + reach);
+            float dx = MathF.Max(MathF.Abs(u.PivotX - x0), MathF.Abs(x1 - u.PivotX));
+            float dy = MathF.Max(MathF.Abs(u.PivotY - y0), MathF.Abs(y1 - u.PivotY));
+            float reach = MathF.Sqrt(dx * dx + dy * dy) + 1;
+            (x0, y0, x1, y1) = (u.PivotX - reach, u.PivotY - reach, u.PivotX + reach, u.PivotY + reach);
         }
-        return (top, bottom);
+        if (u.Clipped)
+        {
+            x0 = MathF.Max(x0, u.ClipX - 1);
+            y0 = MathF.Max(y0, u.ClipY - 1);
+            x1 = MathF.Min(x1, u.ClipX + u.ClipW + 1);
+            y1 = MathF.Min(y1, u.ClipY + u.ClipH + 1);
+        }
+        return Rendering.UiBox.Outside(x0, y0, x1, y1, w, h);
     }
 
     public FontSet Fonts => _fonts;
@@ -100,6 +127,13 @@ internal sealed unsafe class Renderer : IDisposable
     public bool UiCache { get; set; } = true;
 
     /// <summary>
+    /// With <see cref="UiCache"/>, the items that have settled stay in the texture while others change, and only the
+    /// changing ones are drawn each frame. Off by default: on software GL, copying the settled part in costs about
+    /// what drawing it does, and the texture's redraws as items settle and change tip the balance.
+    /// </summary>
+    public bool UiCachePart { get; set; }
+
+    /// <summary>
     /// Each shape with its shadow and band, and each outlined text, in one pass of a shader; off, in layers
     /// (three shadow layers, eight outline copies) as before.
     /// </summary>
@@ -111,6 +145,12 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>Frames whose UI came from the cache, and cache rebuilds, since the renderer was made.</summary>
     public long UiCachedFrames { get; private set; }
     public long UiCacheBuilds { get; private set; }
+
+    /// <summary>Items copied from the UI texture, summed over frames.</summary>
+    public long UiItemsCached { get; private set; }
+
+    /// <summary>Pixels the UI texture was copied over, summed over frames.</summary>
+    public long UiPixelsCopied { get; private set; }
 
     /// <summary>
     /// Opaque meshes are drawn with blending off: with alpha 1 the blend gives the source exactly, and skipping it
@@ -272,7 +312,7 @@ internal sealed unsafe class Renderer : IDisposable
 
     private void Draw(RenderFrame frame, RenderTexture2D target, int w, int h, bool intoTarget)
     {
-        bool cachedUi = DrawsUi && _ui.Prepare(frame, w, h, this, UiCache, UiLook);
+        bool cachedUi = DrawsUi && _ui.Prepare(frame, w, h, this, UiCache, UiLook, UiCachePart);
         if (intoTarget) Raylib.BeginTextureMode(target);
         // Alpha accumulates to 1 instead of being multiplied down, so the picture stays opaque under translucent draws.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -310,7 +350,10 @@ internal sealed unsafe class Renderer : IDisposable
         if (cachedUi)
         {
             _ui.Composite(h);
+            DrawUi(frame, _ui.Cached, false);
             UiCachedFrames++;
+            UiItemsCached += _ui.CachedCount;
+            UiPixelsCopied += _ui.CopiedPixels;
         }
         else if (DrawsUi) DrawUi(frame);
         Raylib.EndBlendMode();
@@ -625,12 +668,16 @@ internal sealed unsafe class Renderer : IDisposable
     /// In frame order. A run of elements under one clip rectangle shares one scissor (each change
     /// flushes the batch); turned elements draw through the matrix stack about their pivot.
     /// </summary>
-    internal void DrawUi(RenderFrame frame)
+    /// <param name="only">If given, only the items whose flag equals <paramref name="want"/> are drawn.</param>
+    internal void DrawUi(RenderFrame frame, ReadOnlySpan<bool> only = default, bool want = false)
     {
         bool scissor = false;
         Vector4 current = default;
-        foreach (ref readonly var u in frame.Ui.AsSpan())
+        var items = frame.Ui.AsSpan();
+        for (int i = 0; i < items.Length; i++)
         {
+            if (!only.IsEmpty && only[i] != want) continue;
+            ref readonly var u = ref items[i];
             if (u.Clipped)
             {
                 var clip = new Vector4(u.ClipX, u.ClipY, u.ClipW, u.ClipH);

@@ -171,6 +171,7 @@ internal sealed class SceneReader
                 PivotX = pivot.X,
                 PivotY = screenHeight - pivot.Y,
                 Clipped = g.isClipped,
+                Source = g,
             };
             if (g.isClipped)
             {

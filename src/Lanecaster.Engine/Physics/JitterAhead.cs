@@ -23,6 +23,8 @@ static class JitterAhead
     static readonly FieldInfo? CcdPairs = typeof(World).GetField("ccdPairs", Private);
     static readonly Type? QueryType = typeof(World).GetNestedType("CcdQuery", BindingFlags.NonPublic);
     static readonly FieldInfo? QueryHits = QueryType?.GetField("Hits");
+    static readonly ConstructorInfo? QueryOf = QueryType?.GetConstructor([typeof(World)]);
+    static readonly PropertyInfo? HitsCapacity = QueryHits?.FieldType.GetProperty("Capacity");
     static readonly FieldInfo? FreeNodes = typeof(DynamicTree).GetField("freeNodes", Private);
 
     public static bool Grow(World world, int sweeps, int hitsPerSweep)
@@ -30,7 +32,7 @@ static class JitterAhead
         if (CcdShapes?.GetValue(world) is not List<RigidBodyShape> shapes || CcdQueries?.GetValue(world) is not IList queries
             || CcdContacts?.GetValue(world) is not List<Arbiter> contacts
             || CcdPairs?.GetValue(world) is not Dictionary<ArbiterKey, Arbiter> pairs
-            || QueryType == null || QueryHits == null || FreeNodes?.GetValue(world.DynamicTree) is not Stack<int> freeNodes)
+            || QueryOf == null || QueryHits == null || HitsCapacity == null || FreeNodes?.GetValue(world.DynamicTree) is not Stack<int> freeNodes)
             return false;
         shapes.EnsureCapacity(sweeps);
         contacts.EnsureCapacity(sweeps);
@@ -38,10 +40,9 @@ static class JitterAhead
         freeNodes.EnsureCapacity(sweeps);
         while (queries.Count < sweeps)
         {
-            var query = Activator.CreateInstance(QueryType, world)!;
+            var query = QueryOf.Invoke([world]);
             // The hits list is a List of a private struct: its capacity is set through the list's own property.
-            var hits = QueryHits.GetValue(query)!;
-            hits.GetType().GetProperty("Capacity")!.SetValue(hits, hitsPerSweep);
+            HitsCapacity.SetValue(QueryHits.GetValue(query), hitsPerSweep);
             queries.Add(query);
         }
         return true;

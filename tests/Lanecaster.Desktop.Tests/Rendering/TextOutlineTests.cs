@@ -57,4 +57,17 @@ public class TextOutlineTests
         Assert.True(zeroAt <= spread - 1 + 1e-3f, $"the ring fades out {zeroAt} atlas pixels out, past {spread - 1}");
         Assert.True(zeroAt * k > FontSet.OutlineWidth(size) * 0.5f, "the narrowed ring still shows");
     }
+
+    [Theory]
+    [MemberData(nameof(SizesAndAtlases))]
+    public void An_outlined_glyph_quad_takes_only_the_room_its_ring_and_the_filter_reach(float size, int atlasIndex)
+    {
+        // A texel the quad leaves out must carry no ring, nor be reached by the filter from a texel that does: the
+        // ring's cover is gone one texel inside the quad's edge.
+        int room = FontSet.Padding(atlasIndex);
+        int quad = FontSet.QuadPadding(size, FontSet.Sizes[atlasIndex], room);
+        Assert.InRange(quad, 1, room);
+        float picturePerTexel = size / FontSet.Sizes[atlasIndex];
+        Assert.Equal(0, Cover(size, atlasIndex, (quad - 1) * picturePerTexel), 3);
+    }
 }
