@@ -30,3 +30,34 @@ public class FrustumTests
         Assert.Equal(kept, Camera().MayShow(new Vector3(x, y, z), radius));
     }
 }
+
+public class FrustumTriangleTests
+{
+    static Frustum Camera()
+    {
+        var f = new Frustum();
+        f.Set(new CameraView { Position = Vector3.Zero, Forward = -Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Near = 0.3f, Far = 100 }, 540f / 960f);
+        return f;
+    }
+
+    // Same camera as above: at z = -10 the view spans x within 3.25 and y within 5.77.
+    public static TheoryData<Vector3, Vector3, Vector3, bool> Triangles => new()
+    {
+        { new(-1, 0, -10), new(1, 0, -10), new(0, 1, -10), true },        // inside
+        { new(2, 0, -10), new(6, 0, -10), new(6, 1, -10), true },         // straddles the right side
+        { new(4, 0, -10), new(6, 0, -10), new(6, 1, -10), false },        // wholly right
+        { new(-1, 0, 5), new(1, 0, 5), new(0, 1, 5), false },             // wholly behind
+        { new(-1, 0, -101), new(1, 0, -101), new(0, 1, -150), false },    // wholly past the far plane
+        // Each corner outside a different side, yet the triangle covers the middle of the view: no one plane has it all.
+        { new(-20, -20, -10), new(20, -20, -10), new(0, 20, -10), true },
+        // A long strip from behind the eye to far ahead, as a ground cell under the camera.
+        { new(-1, -2, 5), new(1, -2, 5), new(0, -2, -50), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Triangles))]
+    public void A_triangle_is_kept_unless_wholly_outside_one_plane(Vector3 a, Vector3 b, Vector3 c, bool kept)
+    {
+        Assert.Equal(kept, Camera().MayShow(a, b, c));
+    }
+}

@@ -36,6 +36,11 @@ internal static class RenderBench
             UiCases(window, renderer, Game(window));
             return;
         }
+        if (Environment.GetEnvironmentVariable("LANECASTER_BENCH_SCENE_ONLY") == "1")
+        {
+            SceneCases(window, renderer, Game(window), ClearAndCopy(window));
+            return;
+        }
         if (Environment.GetEnvironmentVariable("LANECASTER_BENCH_FRAME_ONLY") == "1")
         {
             var played = Game(window);
@@ -63,11 +68,30 @@ internal static class RenderBench
         Report("game: backdrop first vs last", Compare(Steps(game, window, renderer, r => r.BackdropLast = false), Steps(game, window, renderer)));
         Report("game: back faces to GL vs left out", Compare(Steps(game, window, renderer, r => r.CullsBackFaces = false), Steps(game, window, renderer)));
         Report("game: lit per pixel vs per vertex", Compare(Steps(game, window, renderer, r => r.VertexLighting = false), Steps(game, window, renderer)));
+        Report("game: haze per pixel vs per vertex", Compare(Steps(game, window, renderer, r => r.VertexHaze = false), Steps(game, window, renderer)));
+        Report("game: backdrop over all vs clipped", Compare(Steps(game, window, renderer, r => r.ClipsBackdrop = false), Steps(game, window, renderer)));
+        Report("game: shoulder everywhere vs bright", Compare(Steps(game, window, renderer, r => r.ShoulderWhenBright = false),
+            Steps(game, window, renderer, r => r.SmoothHazePerVertex = false)));
+        Report("game: smooth haze per pixel vs vertex", Compare(Steps(game, window, renderer, r => r.SmoothHazePerVertex = false), Steps(game, window, renderer)));
         Report("game: blended per mesh vs batched", Compare(Steps(game, window, renderer, r => r.BatchesBlended = false), Steps(game, window, renderer)));
         Report("game: opaque blended vs not", Compare(Steps(game, window, renderer, r => r.OpaqueUnblended = false), Steps(game, window, renderer)));
         foreach (var phase in new[] { ScenePhases.Opaque, ScenePhases.Backdrop, ScenePhases.Shadows, ScenePhases.Transparent, ScenePhases.Particles })
             Report($"game: no {phase.ToString().ToLowerInvariant()} vs all", Compare(Steps(game, window, renderer, r => r.Skipped = phase), Steps(game, window, renderer)));
         UiCases(window, renderer, game);
+    }
+
+    /// <summary>The 3D scene's own cases, for quicker runs while working on it (LANECASTER_BENCH_SCENE_ONLY=1).</summary>
+    private static void SceneCases(GameWindow window, Renderer renderer, Played game, Action copy)
+    {
+        foreach (int at in new[] { 120, 400, 900 }) Pictures(window, renderer, game, at);
+        Report("game (autoplay) vs clear-and-copy", Compare(copy, Steps(game, window, renderer)));
+        Report("game: haze per pixel vs per vertex", Compare(Steps(game, window, renderer, r => r.VertexHaze = false), Steps(game, window, renderer)));
+        Report("game: backdrop over all vs clipped", Compare(Steps(game, window, renderer, r => r.ClipsBackdrop = false), Steps(game, window, renderer)));
+        Report("game: shoulder everywhere vs bright", Compare(Steps(game, window, renderer, r => r.ShoulderWhenBright = false),
+            Steps(game, window, renderer, r => r.SmoothHazePerVertex = false)));
+        Report("game: smooth haze per pixel vs vertex", Compare(Steps(game, window, renderer, r => r.SmoothHazePerVertex = false), Steps(game, window, renderer)));
+        Report("game: no opaque vs all", Compare(Steps(game, window, renderer, r => r.Skipped = ScenePhases.Opaque), Steps(game, window, renderer)));
+        Report("game: no backdrop vs all", Compare(Steps(game, window, renderer, r => r.Skipped = ScenePhases.Backdrop), Steps(game, window, renderer)));
     }
 
     /// <summary>
@@ -183,9 +207,11 @@ internal static class RenderBench
     }
 
     /// <summary>
-    /// One game frame drawn three ways, each mesh its own call without culling (as it first was), as the batch drew
-    /// it before the scene's cheaper paths (every pixel lit, opaque meshes blended, blended ones a call each), and now; written as PNGs with a count of the
-    /// pixels that differ from now.
+    /// One game frame drawn eight ways: each mesh its own call without culling (as it first was); as the batch drew
+    /// it before the scene's cheaper paths (every pixel lit, opaque meshes blended, blended ones a call each); with the
+    /// flat faces' haze per pixel; with the backdrop over the whole picture; with the shoulder and the smooth meshes' haze
+    /// at every pixel; with the smooth meshes' haze alone per pixel; with the fill of all these as it was; and now.
+    /// Written as PNGs with a count of the pixels that differ from now.
     /// </summary>
     private static unsafe void Pictures(GameWindow window, Renderer renderer, Played game, int frames)
     {
@@ -193,9 +219,13 @@ internal static class RenderBench
         game.Step(draw: true);
         var frame = game.Frame;
         string dir = PictureFolder();
-        (string Name, Action<Renderer> Set)[] ways = [("per-mesh", Old), ("lit-per-pixel", PerPixel), ("batched", Defaults)];
+        (string Name, Action<Renderer> Set)[] ways = [("per-mesh", Old), ("lit-per-pixel", PerPixel), ("haze-per-pixel", r => r.VertexHaze = false), ("backdrop-over-all", r => r.ClipsBackdrop = false),
+            ("fill-as-it-was", r => r.VertexHaze = r.ClipsBackdrop = r.ShoulderWhenBright = false), ("shoulder-everywhere", r => r.ShoulderWhenBright = false),
+            ("smooth-haze-per-pixel", r => r.SmoothHazePerVertex = false),
+            ("batched", Defaults)];
         var shots = new Raylib_cs.Image[ways.Length];
         int[] calls = new int[ways.Length];
+        int backdropLeftOut = 0;
         for (int k = 0; k < ways.Length; k++)
         {
             Defaults(renderer);
@@ -204,6 +234,7 @@ internal static class RenderBench
             if (renderer.UiCache) renderer.Draw(frame, window.Target);
             renderer.Draw(frame, window.Target);
             calls[k] = renderer.MeshCalls;
+            backdropLeftOut = renderer.BackdropRowsLeftOut;
             shots[k] = Raylib.LoadImageFromTexture(window.Target.Texture);
             Raylib.ImageFlipVertical(ref shots[k]);
             Raylib.ExportImage(shots[k], Path.Combine(dir, $"frame{frames}-{ways[k].Name}.png"));
@@ -224,7 +255,7 @@ internal static class RenderBench
             diffs.Add($"{ways[k].Name} vs now: {differ} pixels differ, by at most {worst}/255");
         }
         Console.WriteLine($"picture at frame {frames}: {frame.Meshes.Count} meshes, {calls[0]} mesh calls per mesh, {calls[^1]} batched " +
-                          $"({renderer.MeshesCulled} culled); {string.Join("; ", diffs)}; in {dir}");
+                          $"({renderer.MeshesCulled} culled, backdrop left out of {backdropLeftOut} rows); {string.Join("; ", diffs)}; in {dir}");
         foreach (var s in shots) Raylib.UnloadImage(s);
         window.Present();
     }
@@ -459,7 +490,7 @@ internal static class RenderBench
 
     private static void Defaults(Renderer r)
     {
-        r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.BatchesBlended = r.CullsBackFaces = true;
+        r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.VertexHaze = r.ClipsBackdrop = r.ShoulderWhenBright = r.SmoothHazePerVertex = r.BatchesBlended = r.CullsBackFaces = true;
         r.Skipped = ScenePhases.None;
         r.UiLeftOut = UiParts.None;
         r.Fonts.TightQuads = true;

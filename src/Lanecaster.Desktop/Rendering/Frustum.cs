@@ -28,6 +28,17 @@ internal sealed class Frustum
 
     private static Plane Normalised(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));
 
+    /// <summary>
+    /// False only when the triangle lies wholly outside one of the planes (by more than a hair, so rounding
+    /// cannot leave out one the rasteriser would draw a pixel of).
+    /// </summary>
+    public bool MayShow(Vector3 a, Vector3 b, Vector3 c)
+    {
+        foreach (var p in _planes)
+            if (Plane.DotCoordinate(p, a) < -1e-3f && Plane.DotCoordinate(p, b) < -1e-3f && Plane.DotCoordinate(p, c) < -1e-3f) return false;
+        return true;
+    }
+
     /// <summary>False only when the sphere lies wholly outside one of the planes.</summary>
     public bool MayShow(Vector3 centre, float radius)
     {

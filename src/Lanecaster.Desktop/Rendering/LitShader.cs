@@ -86,6 +86,26 @@ internal static class LitShader
         .Replace("vec3 n = normalize(fragNormal);", "vec4 tint = colDiffuse * fragColor;\n    vec3 n = normalize(fragNormal);");
 
     /// <summary>
+    /// The batched lighting with the shoulder's exp() worked out only where some channel passes 0.8: below it the
+    /// shoulder adds 0.2 (1 - e^0), nothing, and software GL skips the branch for blocks of pixels where no lane needs it.
+    /// </summary>
+    public static readonly string BatchFragmentBrightOnly = BatchFragment
+        .Replace("rgb = min(rgb, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));", "if (any(greaterThan(over, vec3(0.0)))) rgb = min(rgb, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));");
+
+    /// <summary>
+    /// The batched lighting with the haze's weight worked out per vertex and interpolated: the batch's smooth meshes
+    /// are small, so the distance is all but linear across each triangle.
+    /// </summary>
+    public static readonly string BatchVertexHazed = BatchVertex
+        .Replace("out vec3 fragWorld;", "uniform vec3 viewPos;\nuniform float hazeStart;\nuniform float hazeEnd;\nout float fragHaze;")
+        .Replace("fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));",
+            "fragHaze = clamp((distance(vec3(matModel * vec4(vertexPosition, 1.0)), viewPos) - hazeStart) / (hazeEnd - hazeStart), 0.0, 1.0);");
+
+    public static readonly string BatchFragmentHazed = BatchFragmentBrightOnly
+        .Replace("in vec3 fragWorld;", "in float fragHaze;")
+        .Replace("float haze = clamp((distance(fragWorld, viewPos) - hazeStart) / (hazeEnd - hazeStart), 0.0, 1.0);", "float haze = fragHaze;");
+
+    /// <summary>
     /// Batched faces that are flat, lit on the CPU (<see cref="SceneLight.Shade"/>): the lit colour comes with
     /// each vertex (in the tangent slot, which keeps it in floats) and only the haze, which does vary across a
     /// face, is worked out per pixel.
@@ -119,6 +139,34 @@ internal static class LitShader
         {
             float haze = clamp((distance(fragWorld, viewPos) - hazeStart) / (hazeEnd - hazeStart), 0.0, 1.0);
             finalColor = vec4(mix(fragLit.rgb, hazeColor, haze * 0.6), fragLit.a);
+        }
+        """;
+
+    /// <summary>
+    /// Batched flat faces with the haze worked out on the CPU as well (<see cref="SceneHaze"/>): the colour is
+    /// final at each vertex and only interpolated across the face. Large faces come cut into cells small enough
+    /// that the interpolated haze stays within a level of the distance's own.
+    /// </summary>
+    public const string HazedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexTangent;
+        uniform mat4 mvp;
+        out vec4 fragLit;
+        void main()
+        {
+            fragLit = vertexTangent;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string HazedFragment = """
+        #version 330
+        in vec4 fragLit;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragLit;
         }
         """;
 }

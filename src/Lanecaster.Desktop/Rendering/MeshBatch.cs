@@ -41,7 +41,18 @@ internal sealed unsafe class MeshBatch : IDisposable
     private readonly List<Chunk>[] _groups = [[], [], [], [], []];
     private readonly int[] _used = new int[Groups];
     private SceneLight _light;
+    private SceneHaze _haze;
     private Vector3 _eye;
+    private Frustum? _view;
+    // Flat boxes cut into cells for the haze, by kind and cell counts; a few sizes, made once each.
+    private readonly Dictionary<int, Source> _grids = [];
+
+    /// <summary>
+    /// The longest side of a cell a hazed flat face is cut into, in world units. The haze is linear in the
+    /// distance from the eye except where it starts, and the distance bends little over a cell this size
+    /// at the haze's range, so the colour interpolated across a cell stays within a level of the exact one.
+    /// </summary>
+    public const float CellSize = 4;
 
     public MeshBatch(PrimitiveMeshes meshes)
     {
@@ -80,7 +91,7 @@ internal sealed unsafe class MeshBatch : IDisposable
     /// <paramref name="world"/> holds the mesh's corners as drawn. Returns the indices written.
     /// </summary>
     public static int WriteIndices(ReadOnlySpan<ushort> indices, ReadOnlySpan<Vector3> world, Span<ushort> into, int offset,
-        bool bothWindings, Vector3? eye)
+        bool bothWindings, Vector3? eye, Frustum? view = null)
     {
         int n = 0;
         for (int turn = 0; turn < (bothWindings ? 2 : 1); turn++)
@@ -89,6 +100,7 @@ internal sealed unsafe class MeshBatch : IDisposable
             {
                 int a = indices[i], b = indices[i + 1 + turn], c = indices[i + 2 - turn];
                 if (eye is { } e && FacesAway(world[a], world[b], world[c], e)) continue;
+                if (view != null && !view.MayShow(world[a], world[b], world[c])) continue;
                 into[n++] = (ushort)(offset + a);
                 into[n++] = (ushort)(offset + b);
                 into[n++] = (ushort)(offset + c);
@@ -108,6 +120,29 @@ internal sealed unsafe class MeshBatch : IDisposable
         return d < 0 && d * d > 1e-8f * n.LengthSquared() * toEye.LengthSquared();
     }
 
+    /// <summary>The mesh's source, its faces cut into cells no longer than <see cref="CellSize"/> where it is a large flat box.</summary>
+    private Source Cut(in MeshDraw m)
+    {
+        var whole = _sources[(int)m.Mesh];
+        if (m.Mesh is not (MeshKind.Cube or MeshKind.Plane)) return whole;
+        float size = m.Mesh == MeshKind.Plane ? 10 : 1;
+        var w = m.World;
+        int nx = Cells(new Vector3(w.M11, w.M12, w.M13).Length() * size);
+        int ny = m.Mesh == MeshKind.Plane ? 1 : Cells(new Vector3(w.M21, w.M22, w.M23).Length());
+        int nz = Cells(new Vector3(w.M31, w.M32, w.M33).Length() * size);
+        if (nx == 1 && ny == 1 && nz == 1) return whole;
+        int key = ((int)m.Mesh << 24) | (nx << 16) | (ny << 8) | nz;
+        if (!_grids.TryGetValue(key, out var grid))
+        {
+            var (pos, nor, idx) = PrimitiveMeshes.Grid(m.Mesh, nx, ny, nz);
+            _grids.Add(key, grid = new Source(pos, nor, idx));
+        }
+        return grid;
+    }
+
+    /// <summary>Cells along a side of this length; at most 48, so the biggest box stays within one buffer.</summary>
+    public static int Cells(float length) => float.IsFinite(length) ? Math.Clamp((int)MathF.Ceiling(length / CellSize - 1e-3f), 1, 48) : 1;
+
     /// <summary>Vertices a mesh of this kind adds; tells a caller whether batching it pays.</summary>
     public int VertexCount(MeshKind kind) => _sources[(int)kind].Positions.Length;
 
@@ -118,14 +153,25 @@ internal sealed unsafe class MeshBatch : IDisposable
     // groups (the hills' buried half under the ground, for one) fails the depth test before it is shaded.
     private static readonly int[] DrawOrder = [1, 3, 0, 2];
 
+    /// <summary>
+    /// Flat faces get their haze per vertex as well, interpolated across cells of at most <see cref="CellSize"/>;
+    /// off, the haze is worked out per pixel on the faces as they come.
+    /// </summary>
+    public bool HazesFlatFaces { get; set; } = true;
+
     /// <summary>Faces turned away from the eye are left out before they reach the rasteriser; off, it culls them all itself.</summary>
     public bool CullsBackFaces { get; set; } = true;
 
-    /// <summary>Starts a frame lit by <paramref name="light"/> and seen from <paramref name="eye"/>.</summary>
-    public void Begin(in SceneLight light, Vector3 eye)
+    /// <summary>
+    /// Starts a frame lit by <paramref name="light"/>, hazed by <paramref name="haze"/> and seen from <paramref name="eye"/>;
+    /// cells of cut faces wholly outside <paramref name="view"/> are left out.
+    /// </summary>
+    public void Begin(in SceneLight light, in SceneHaze haze, Vector3 eye, Frustum? view = null)
     {
         _light = light;
+        _haze = haze;
         _eye = eye;
+        _view = view;
         Array.Clear(_used);
         foreach (var g in _groups)
             foreach (var c in g) c.Vertices = c.Indices = 0;
@@ -149,7 +195,9 @@ internal sealed unsafe class MeshBatch : IDisposable
         if (!Matrix4x4.Invert(m.World, out var inverse)) return false;
         // As raylib's matNormal: the inverse transpose, left unnormalised for the shader to normalise per pixel.
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        ref readonly var src = ref _sources[(int)m.Mesh];
+        bool hazed = flat && HazesFlatFaces;
+        var src = hazed ? Cut(m) : _sources[(int)m.Mesh];
+        bool cut = !ReferenceEquals(src.Indices, _sources[(int)m.Mesh].Indices);
         int indexCount = src.Indices.Length * (bothWindings ? 2 : 1);
         var chunk = Room(g, src.Positions.Length, indexCount);
 
@@ -164,11 +212,13 @@ internal sealed unsafe class MeshBatch : IDisposable
             var albedo = new Vector3(col.R, col.G, col.B) / 255f;
             float alpha = col.A / 255f;
             var lit = (Vector4*)chunk.Mesh.Tangents + v0;
+            Vector3 shade = default;
             for (int i = 0; i < src.Positions.Length; i++)
             {
                 // Corners of one face share a normal, so neighbours often repeat the last one's light.
-                if (i > 0 && src.Normals[i] == src.Normals[i - 1]) lit[i] = lit[i - 1];
-                else lit[i] = new Vector4(_light.Shade(Vector3.TransformNormal(src.Normals[i], normalMatrix), albedo, m.Emission), alpha);
+                if (i == 0 || src.Normals[i] != src.Normals[i - 1])
+                    shade = _light.Shade(Vector3.TransformNormal(src.Normals[i], normalMatrix), albedo, m.Emission);
+                lit[i] = new Vector4(hazed ? _haze.Apply(shade, Vector3.Distance(pos[i], _eye)) : shade, alpha);
             }
         }
         else
@@ -186,7 +236,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         }
         var into = new Span<ushort>(chunk.Mesh.Indices + chunk.Indices, indexCount);
         var corners = new ReadOnlySpan<Vector3>(pos, src.Positions.Length);
-        chunk.Indices += WriteIndices(src.Indices, corners, into, v0, bothWindings, culled && CullsBackFaces ? _eye : null);
+        chunk.Indices += WriteIndices(src.Indices, corners, into, v0, bothWindings, culled && CullsBackFaces ? _eye : null, cut ? _view : null);
         chunk.Vertices += src.Positions.Length;
         return true;
     }

@@ -35,4 +35,62 @@ internal static class MeshOrder
         Array.Sort(keys, order, 0, n);
         return n;
     }
+
+    /// <summary>
+    /// How many rows of the picture, counted from its bottom, this opaque plane covers edge to edge nearer than
+    /// <paramref name="behind"/> (a depth along the view): there a backdrop at least that far would fail the depth
+    /// test at every pixel. A row is covered when the pixel centres at both its ends are (the plane's square seen
+    /// through the view is convex); along each side of the picture the covered pixels run in one stretch, so from a
+    /// covered bottom row the first uncovered one is found by halving.
+    /// </summary>
+    public static int CoveredRows(in MeshDraw plane, in CameraView cam, int width, int height, float behind)
+    {
+        if (plane.Mesh != MeshKind.Plane || !IsOpaque(plane) || width <= 0 || height <= 0) return 0;
+        var w = plane.World;
+        // The plane mesh is 10 x 10 in its own x and z.
+        Vector3 ex = Vector3.TransformNormal(new Vector3(10, 0, 0), w), ez = Vector3.TransformNormal(new Vector3(0, 0, 10), w);
+        float xx = ex.LengthSquared(), zz = ez.LengthSquared();
+        // A sheared or flattened square is not worth the sums: nothing counts as covered.
+        if (xx < 1e-8f || zz < 1e-8f || MathF.Abs(Vector3.Dot(ex, ez)) > 1e-4f * MathF.Sqrt(xx * zz)) return 0;
+        var sides = new Sides(cam, (float)width / height, w.Translation, ex, ez, xx, zz, behind);
+        float edge = 1 - 1f / width;
+        bool Covered(int row)
+        {
+            float y = -1 + (2 * row + 1f) / height;
+            return sides.Hits(-edge, y) && sides.Hits(edge, y);
+        }
+        if (!Covered(0)) return 0;
+        if (Covered(height - 1)) return height;
+        int lo = 0, hi = height - 1; // row lo is covered, row hi is not
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) / 2;
+            if (Covered(mid)) lo = mid;
+            else hi = mid;
+        }
+        return hi;
+    }
+
+    private readonly struct Sides(in CameraView cam, float aspect, Vector3 origin, Vector3 ex, Vector3 ez, float xx, float zz, float behind)
+    {
+        private readonly Vector3 _eye = cam.Position, _origin = origin, _ex = ex, _ez = ez, _normal = Vector3.Cross(ex, ez);
+        private readonly Vector3 _f = Vector3.Normalize(cam.Forward);
+        private readonly Vector3 _r = Vector3.Normalize(Vector3.Cross(Vector3.Normalize(cam.Forward), cam.Up));
+        private readonly float _hy = MathF.Tan(cam.FovY * MathF.PI / 360), _aspect = aspect, _xx = xx, _zz = zz;
+        private readonly float _near = cam.Near * 1.01f, _far = behind * 0.99f;
+
+        /// <summary>Whether the ray through this point of the picture (-1 to 1 each way) meets the square between near and far.</summary>
+        public bool Hits(float x, float y)
+        {
+            Vector3 u = Vector3.Cross(_r, _f);
+            Vector3 dir = _f + _r * (x * _hy * _aspect) + u * (y * _hy);
+            float along = Vector3.Dot(dir, _normal);
+            if (MathF.Abs(along) < 1e-12f) return false;
+            // dir has unit length along the view, so t is the hit's depth.
+            float t = Vector3.Dot(_origin - _eye, _normal) / along;
+            if (!(t > _near && t < _far)) return false;
+            Vector3 q = _eye + dir * t - _origin;
+            return MathF.Abs(Vector3.Dot(q, _ex) / _xx) < 0.499f && MathF.Abs(Vector3.Dot(q, _ez) / _zz) < 0.499f;
+        }
+    }
 }

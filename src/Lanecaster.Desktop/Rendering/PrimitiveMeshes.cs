@@ -36,6 +36,51 @@ internal sealed class PrimitiveMeshes : IDisposable
         foreach (var m in _meshes) Raylib.UnloadMesh(m);
     }
 
+    /// <summary>
+    /// A flat kind's faces cut into a grid of cells, <paramref name="nx"/>, <paramref name="ny"/> and
+    /// <paramref name="nz"/> along its own axes (the cube's unit box, or the plane's 10 x 10 square facing +y; other
+    /// kinds are not flat boxes), each face counter-clockwise seen from outside with its one normal.
+    /// </summary>
+    public static (Vector3[] Positions, Vector3[] Normals, ushort[] Indices) Grid(MeshKind kind, int nx, int ny, int nz)
+    {
+        if (kind is not (MeshKind.Cube or MeshKind.Plane)) throw new ArgumentException($"{kind} is not a flat box", nameof(kind));
+        var d = new MeshData();
+        int[] counts = [Math.Max(1, nx), Math.Max(1, ny), Math.Max(1, nz)];
+        if (kind == MeshKind.Plane) Face(d, 1, 1, counts, new Vector3(10, 0, 10));
+        else
+            for (int axis = 0; axis < 3; axis++)
+            {
+                Face(d, axis, 1, counts, Vector3.One);
+                Face(d, axis, -1, counts, Vector3.One);
+            }
+        return (d.Positions.ToArray(), d.Normals.ToArray(), d.Indices.ToArray());
+    }
+
+    /// <summary>The face of a box of <paramref name="size"/> whose normal is <paramref name="sign"/> along <paramref name="axis"/>.</summary>
+    private static void Face(MeshData d, int axis, int sign, int[] counts, Vector3 size)
+    {
+        // u x v is the normal, so cells turn counter-clockwise seen from outside.
+        int ua = sign > 0 ? (axis + 1) % 3 : (axis + 2) % 3, va = sign > 0 ? (axis + 2) % 3 : (axis + 1) % 3;
+        Vector3 n = Axis(axis) * sign, u = Axis(ua), v = Axis(va);
+        int a = counts[ua], b = counts[va];
+        int first = d.Positions.Count;
+        Vector3 centre = n * size * 0.5f;
+        for (int i = 0; i <= a; i++)
+            for (int j = 0; j <= b; j++)
+            {
+                d.Positions.Add(centre + u * size * ((float)i / a - 0.5f) + v * size * ((float)j / b - 0.5f));
+                d.Normals.Add(n);
+            }
+        for (int i = 0; i < a; i++)
+            for (int j = 0; j < b; j++)
+            {
+                ushort p00 = (ushort)(first + i * (b + 1) + j), p10 = (ushort)(p00 + b + 1);
+                d.Indices.AddRange([p00, p10, (ushort)(p10 + 1), p00, (ushort)(p10 + 1), (ushort)(p00 + 1)]);
+            }
+    }
+
+    private static Vector3 Axis(int i) => i switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
+
     private readonly record struct ProfilePoint(float Radius, float Y, float NormalR, float NormalY);
 
     private sealed class MeshData

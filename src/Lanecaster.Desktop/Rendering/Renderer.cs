@@ -14,8 +14,8 @@ internal enum ScenePhases { None = 0, Opaque = 1, Backdrop = 2, Shadows = 4, Tra
 
 internal sealed unsafe class Renderer : IDisposable
 {
-    private readonly Shader _shader, _batchShader, _flatShader;
-    private Material _material, _batchMaterial, _flatMaterial;
+    private readonly Shader _shader, _batchShader, _flatShader, _hazedShader, _brightShader, _smoothHazedShader;
+    private Material _material, _batchMaterial, _flatMaterial, _hazedMaterial, _brightMaterial, _smoothHazedMaterial;
     private readonly MeshBatch _batch;
     private readonly Frustum _frustum = new();
     private readonly UiLayer _ui = new();
@@ -23,8 +23,12 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly PrimitiveMeshes _meshes;
     private readonly Texture2D _softDisc;
     private readonly FontSet _fonts;
-    private readonly LightLocations _lit, _batchLit, _flatLit;
+    private readonly LightLocations _lit, _batchLit, _flatLit, _brightLit, _smoothHazedLit;
     private float _currentEmission;
+    private float _aspect = 1;
+    // Rows of the picture, from its bottom, that an opaque plane drawn this frame covers in front of the backdrop,
+    // and the size of the picture.
+    private int _coveredRows, _width, _height;
     private readonly List<int> _receivers = [];
     private int[] _order = new int[64];
     private float[] _orderKeys = new float[64];
@@ -162,6 +166,12 @@ internal sealed unsafe class Renderer : IDisposable
     public bool VertexLighting { get; set; } = true;
 
     /// <summary>
+    /// Those flat meshes get their haze per vertex too, large faces cut into cells for it, so their pixels only
+    /// interpolate a colour; off, the haze is worked out per pixel.
+    /// </summary>
+    public bool VertexHaze { get; set; } = true;
+
+    /// <summary>
     /// Blended meshes go out back to front in one call (with <see cref="Batching"/>); off, each is its own call.
     /// </summary>
     public bool BatchesBlended { get; set; } = true;
@@ -171,6 +181,30 @@ internal sealed unsafe class Renderer : IDisposable
     /// being transformed and set up by software GL only to be culled; off, GL culls them as before.
     /// </summary>
     public bool CullsBackFaces { get; set; } = true;
+
+    /// <summary>
+    /// The backdrop (sky and sprites) is drawn only above the rows an opaque plane (the ground, seen from above) covers
+    /// edge to edge in front of it, and not at all when it covers every row; off, it is drawn over the whole picture
+    /// and fails the depth test wherever it is covered, as before.
+    /// </summary>
+    public bool ClipsBackdrop { get; set; } = true;
+
+    /// <summary>Rows at the bottom of the last frame the backdrop was left out of.</summary>
+    public int BackdropRowsLeftOut { get; private set; }
+
+    /// <summary>
+    /// Batched meshes lit per pixel work out the shoulder's exp() only where a channel passes 0.8 (the same colours);
+    /// off, every pixel pays it.
+    /// </summary>
+    public bool ShoulderWhenBright { get; set; } = true;
+
+    /// <summary>
+    /// With <see cref="ShoulderWhenBright"/>, the haze's weight on batched smooth meshes is worked out per vertex and
+    /// interpolated; off, per pixel from the distance.
+    /// </summary>
+    public bool SmoothHazePerVertex { get; set; } = true;
+
+    private Material SmoothMaterial => !ShoulderWhenBright ? _batchMaterial : SmoothHazePerVertex ? _smoothHazedMaterial : _brightMaterial;
 
     /// <summary>Phases left out, for the render benchmark's cost split only.</summary>
     internal ScenePhases Skipped { get; set; }
@@ -190,6 +224,11 @@ internal sealed unsafe class Renderer : IDisposable
         _batchLit = new LightLocations(_batchShader);
         _flatShader = LoadShader(LitShader.VertexLitVertex, LitShader.VertexLitFragment);
         _flatLit = new LightLocations(_flatShader);
+        _hazedShader = LoadShader(LitShader.HazedVertex, LitShader.HazedFragment);
+        _brightShader = LoadShader(LitShader.BatchVertex, LitShader.BatchFragmentBrightOnly);
+        _brightLit = new LightLocations(_brightShader);
+        _smoothHazedShader = LoadShader(LitShader.BatchVertexHazed, LitShader.BatchFragmentHazed);
+        _smoothHazedLit = new LightLocations(_smoothHazedShader);
 
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
@@ -197,6 +236,12 @@ internal sealed unsafe class Renderer : IDisposable
         _batchMaterial.Shader = _batchShader;
         _flatMaterial = Raylib.LoadMaterialDefault();
         _flatMaterial.Shader = _flatShader;
+        _hazedMaterial = Raylib.LoadMaterialDefault();
+        _hazedMaterial.Shader = _hazedShader;
+        _brightMaterial = Raylib.LoadMaterialDefault();
+        _brightMaterial.Shader = _brightShader;
+        _smoothHazedMaterial = Raylib.LoadMaterialDefault();
+        _smoothHazedMaterial.Shader = _smoothHazedShader;
         _meshes = new PrimitiveMeshes();
         _batch = new MeshBatch(_meshes);
 
@@ -240,12 +285,21 @@ internal sealed unsafe class Renderer : IDisposable
         _material.Shader = none;
         _batchMaterial.Shader = none;
         _flatMaterial.Shader = none;
+        _hazedMaterial.Shader = none;
+        _brightMaterial.Shader = none;
+        _smoothHazedMaterial.Shader = none;
+        Raylib.UnloadMaterial(_smoothHazedMaterial);
+        Raylib.UnloadMaterial(_hazedMaterial);
+        Raylib.UnloadMaterial(_brightMaterial);
         Raylib.UnloadMaterial(_material);
         Raylib.UnloadMaterial(_batchMaterial);
         Raylib.UnloadMaterial(_flatMaterial);
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_batchShader);
         Raylib.UnloadShader(_flatShader);
+        Raylib.UnloadShader(_hazedShader);
+        Raylib.UnloadShader(_brightShader);
+        Raylib.UnloadShader(_smoothHazedShader);
     }
 
     public static Color ToColor(Vector4 c) => new(
@@ -273,15 +327,22 @@ internal sealed unsafe class Renderer : IDisposable
         SetLightUniforms(frame, _lit);
         SetLightUniforms(frame, _batchLit);
         SetLightUniforms(frame, _flatLit);
-        _frustum.Set(cam, (float)w / h);
+        SetLightUniforms(frame, _brightLit);
+        SetLightUniforms(frame, _smoothHazedLit);
+        _aspect = (float)w / h;
+        _coveredRows = 0;
+        _width = w;
+        _height = h;
+        _frustum.Set(cam, _aspect);
         MeshCalls = MeshesCulled = 0;
         _batch.LightsFlatFaces = VertexLighting;
         _batch.CullsBackFaces = CullsBackFaces;
-        _batch.Begin(new SceneLight(frame.Light), cam.Position);
+        _batch.HazesFlatFaces = VertexHaze;
+        _batch.Begin(new SceneLight(frame.Light), Haze(frame), cam.Position, _frustum);
 
         if (!BackdropLast) DrawSprites(frame);
         if ((Skipped & ScenePhases.Opaque) == 0) DrawOpaque(frame);
-        if (BackdropLast && (Skipped & ScenePhases.Backdrop) == 0) DrawBackdrop(frame, (float)w / h);
+        if (BackdropLast && (Skipped & ScenePhases.Backdrop) == 0) DrawBackdrop(frame);
         if ((Skipped & ScenePhases.Shadows) == 0) DrawBlobShadows(frame);
         if ((Skipped & ScenePhases.Transparent) == 0) DrawTransparent(frame);
         if ((Skipped & ScenePhases.Particles) == 0) DrawParticles(frame);
@@ -309,14 +370,16 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.SetShaderValue(s, loc.Sky, l.SkyAmbient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, loc.Ground, l.GroundAmbient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, loc.ViewPos, frame.Camera.Position, ShaderUniformDataType.Vec3);
-        var haze = new Vector3(frame.SkyBottom.X, frame.SkyBottom.Y, frame.SkyBottom.Z);
-        Raylib.SetShaderValue(s, loc.Haze, haze, ShaderUniformDataType.Vec3);
-        float far = MathF.Min(frame.Camera.Far, 120);
-        Raylib.SetShaderValue(s, loc.HazeStart, far * 0.25f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, loc.HazeEnd, far, ShaderUniformDataType.Float);
+        var haze = Haze(frame);
+        Raylib.SetShaderValue(s, loc.Haze, haze.Color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, loc.HazeStart, haze.Start, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, loc.HazeEnd, haze.End, ShaderUniformDataType.Float);
         _currentEmission = 0;
         Raylib.SetShaderValue(s, loc.Emission, 0f, ShaderUniformDataType.Float);
     }
+
+    private static SceneHaze Haze(RenderFrame frame) =>
+        new(new Vector3(frame.SkyBottom.X, frame.SkyBottom.Y, frame.SkyBottom.Z), frame.Camera.Far);
 
     private void DrawMesh(in MeshDraw m)
     {
@@ -370,14 +433,19 @@ internal sealed unsafe class Renderer : IDisposable
             n++;
         }
         Array.Sort(_opaqueKeys, _opaqueOrder, 0, n);
-        for (int k = 0; k < n; k++) _batch.Add(list[_opaqueOrder[k]], PrimitiveMeshes.IsTwoSided(list[_opaqueOrder[k]].Mesh));
+        for (int k = 0; k < n; k++)
+        {
+            ref readonly var m = ref list[_opaqueOrder[k]];
+            if (_batch.Add(m, PrimitiveMeshes.IsTwoSided(m.Mesh)) && ClipsBackdrop && m.Mesh == MeshKind.Plane)
+                _coveredRows = Math.Max(_coveredRows, MeshOrder.CoveredRows(m, frame.Camera, _width, _height, BackdropDepth(frame)));
+        }
         if (OpaqueUnblended)
         {
             // Whatever rlgl still holds must go out under the blending it was queued with.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
         }
-        MeshCalls += _batch.Draw(_batchMaterial, _flatMaterial);
+        MeshCalls += _batch.Draw(SmoothMaterial, VertexHaze ? _hazedMaterial : _flatMaterial);
         if (OpaqueUnblended) Rlgl.EnableColorBlend();
     }
 
@@ -391,7 +459,7 @@ internal sealed unsafe class Renderer : IDisposable
         {
             for (int k = 0; k < n; k++)
                 if (Visible(list[_order[k]])) _batch.AddBlended(list[_order[k]], PrimitiveMeshes.IsTwoSided(list[_order[k]].Mesh));
-            MeshCalls += _batch.DrawBlended(_batchMaterial);
+            MeshCalls += _batch.DrawBlended(SmoothMaterial);
         }
         else
         {
@@ -406,20 +474,49 @@ internal sealed unsafe class Renderer : IDisposable
     /// the picture is the same as painting them first, but covered pixels are rejected before any shading.
     /// Opaque sprites go first so the gradient fills only what they leave; translucent ones must blend over it.
     /// </summary>
-    private static void DrawBackdrop(RenderFrame frame, float aspect)
+    private void DrawBackdrop(RenderFrame frame)
     {
+        // Where the ground covers whole rows in front of every part of the backdrop it would only fail the depth test
+        // there; a row or two of margin keeps rounding at the boundary from leaving a pixel out.
+        int from = Math.Max(0, _coveredRows - 2);
+        BackdropRowsLeftOut = from;
+        if (from >= _height) return;
+        if (from > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(0, from, _width, _height - from);
+        }
         bool opaqueSprites = true;
         foreach (ref readonly var sp in frame.Sprites.AsSpan())
             if (sp.Top.W < 0.999f || sp.Bottom.W < 0.999f) opaqueSprites = false;
         if (opaqueSprites) DrawSprites(frame);
-        DrawSky(frame, aspect);
+        DrawSky(frame, _aspect);
         if (!opaqueSprites) DrawSprites(frame);
+        if (from > 0) Rlgl.DisableScissorTest();
     }
+
+    /// <summary>The depth along the view of the nearest point of the backdrop: the sky's quad or a sprite's corner.</summary>
+    private static float BackdropDepth(RenderFrame frame)
+    {
+        var cam = frame.Camera;
+        Vector3 f = Vector3.Normalize(cam.Forward);
+        float depth = SkyDistance(cam);
+        foreach (ref readonly var s in frame.Sprites.AsSpan())
+            for (int c = 0; c < 4; c++)
+            {
+                var corner = Vector3.Transform(new Vector3(c % 2 - 0.5f, c / 2 - 0.5f, 0), s.World);
+                depth = MathF.Min(depth, Vector3.Dot(corner - cam.Position, f));
+            }
+        return depth;
+    }
+
+    private static float SkyDistance(in CameraView cam) => MathF.Max(cam.Far * 0.99f, cam.Near * 2);
 
     private static void DrawSky(RenderFrame frame, float aspect)
     {
         var cam = frame.Camera;
-        float d = MathF.Max(cam.Far * 0.99f, cam.Near * 2);
+        float d = SkyDistance(cam);
         Vector3 f = Vector3.Normalize(cam.Forward);
         Vector3 r = Vector3.Normalize(Vector3.Cross(f, cam.Up));
         Vector3 u = Vector3.Cross(r, f);

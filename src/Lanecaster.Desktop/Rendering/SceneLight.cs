@@ -39,3 +39,27 @@ internal readonly struct SceneLight
     /// <summary>Straight up to 0.8, then easing towards 1 instead of clipping.</summary>
     private static float Shoulder(float c) => MathF.Min(c, 0.8f) + 0.2f * (1 - MathF.Exp(-MathF.Max(c - 0.8f, 0) / 0.2f));
 }
+
+/// <summary>
+/// The distance haze: colours fade towards the sky's bottom colour between a quarter of the view's reach
+/// (at most 120) and all of it, by at most 60%.
+/// </summary>
+internal readonly struct SceneHaze
+{
+    public readonly Vector3 Color;
+    public readonly float Start, End;
+
+    public SceneHaze(Vector3 color, float cameraFar)
+    {
+        Color = color;
+        End = MathF.Min(cameraFar, 120);
+        Start = End * 0.25f;
+    }
+
+    /// <summary>The lit fragment shader's haze, for a point at <paramref name="distance"/> from the eye.</summary>
+    public Vector3 Apply(Vector3 rgb, float distance)
+    {
+        float haze = Math.Clamp((distance - Start) / (End - Start), 0, 1) * 0.6f;
+        return rgb + (Color - rgb) * haze;
+    }
+}

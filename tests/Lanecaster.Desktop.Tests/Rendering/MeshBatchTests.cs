@@ -81,3 +81,54 @@ public class BatchIndicesTests
         Assert.Equal(facing, Written(both, eye));
     }
 }
+
+public class FlatGridTests
+{
+    static float Area(Vector3[] p, ushort[] idx, int t) => Vector3.Cross(p[idx[t + 1]] - p[idx[t]], p[idx[t + 2]] - p[idx[t]]).Length() / 2;
+
+    // Counts per axis; the cube's faces must still make the unit box (area 6), the plane its 10 x 10 square.
+    [Theory]
+    [InlineData(false, 1, 1, 1, 6f)]
+    [InlineData(false, 1, 1, 11, 6f)]
+    [InlineData(false, 3, 2, 5, 6f)]
+    [InlineData(true, 30, 1, 30, 100f)]
+    [InlineData(true, 2, 7, 3, 100f)]
+    public void Cut_faces_keep_the_outline_and_face_outwards(bool plane, int nx, int ny, int nz, float area)
+    {
+        var (pos, nor, idx) = PrimitiveMeshes.Grid(plane ? MeshKind.Plane : MeshKind.Cube, nx, ny, nz);
+        var half = plane ? new Vector3(5, 0, 5) : new Vector3(0.5f);
+        float total = 0;
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            Vector3 n = nor[idx[t]];
+            // Counter-clockwise from outside: the winding's normal is the stored one, and the face lies on the box's side it names.
+            var winding = Vector3.Normalize(Vector3.Cross(pos[idx[t + 1]] - pos[idx[t]], pos[idx[t + 2]] - pos[idx[t]]));
+            Assert.True(Vector3.Distance(winding, n) < 1e-5f, $"triangle {t / 3} winds to {winding}, normal {n}");
+            for (int k = 0; k < 3; k++)
+            {
+                var p = pos[idx[t + k]];
+                Assert.Equal(Vector3.Dot(half, n * n), Vector3.Dot(p, n), 5);
+                Assert.True(MathF.Abs(p.X) <= half.X + 1e-6f && MathF.Abs(p.Y) <= half.Y + 1e-6f && MathF.Abs(p.Z) <= half.Z + 1e-6f);
+            }
+            total += Area(pos, idx, t);
+        }
+        Assert.InRange(total, area * 0.9999f, area * 1.0001f);
+        Assert.True(MeshBatch.FacesAreFlat(nor, idx));
+    }
+
+    // No cell is longer along an axis than that axis's length over its count.
+    [Theory]
+    [InlineData(1, 1, 11)]
+    [InlineData(3, 2, 5)]
+    public void Cells_are_the_side_over_the_count(int nx, int ny, int nz)
+    {
+        var (pos, _, idx) = PrimitiveMeshes.Grid(MeshKind.Cube, nx, ny, nz);
+        var most = new Vector3(1f / nx, 1f / ny, 1f / nz);
+        for (int t = 0; t < idx.Length; t += 3)
+            for (int k = 0; k < 3; k++)
+            {
+                var d = Vector3.Abs(pos[idx[t + k]] - pos[idx[t + (k + 1) % 3]]);
+                Assert.True(d.X <= most.X + 1e-6f && d.Y <= most.Y + 1e-6f && d.Z <= most.Z + 1e-6f, $"edge {d} in triangle {t / 3}");
+            }
+    }
+}

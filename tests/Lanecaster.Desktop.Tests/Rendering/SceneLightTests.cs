@@ -53,3 +53,36 @@ public class SceneLightTests
         Assert.True(rgb.X < 1);
     }
 }
+
+public class SceneHazeTests
+{
+    // Haze towards white from black, so the result is the haze's own weight: none nearer than a quarter of the
+    // reach, rising linearly to 60% at the reach (the camera's far plane, but never beyond 120), and no more past it.
+    [Theory]
+    [InlineData(300, 10, 0)]
+    [InlineData(300, 30, 0)]
+    [InlineData(300, 75, 0.3f)]
+    [InlineData(300, 120, 0.6f)]
+    [InlineData(300, 500, 0.6f)]
+    [InlineData(40, 10, 0)]
+    [InlineData(40, 25, 0.3f)]
+    [InlineData(40, 60, 0.6f)]
+    public void The_haze_grows_with_distance_between_a_quarter_of_the_reach_and_all_of_it(float far, float distance, float expected)
+    {
+        var rgb = new SceneHaze(Vector3.One, far).Apply(Vector3.Zero, distance);
+        Assert.Equal(expected, rgb.X, 5);
+    }
+
+    [Fact]
+    public void The_haze_mixes_each_channel_towards_its_colour()
+    {
+        var rgb = new SceneHaze(new Vector3(1, 0, 0.5f), 120).Apply(new Vector3(0, 1, 0.5f), 75);
+        Assert.Equal(new Vector3(0.3f, 0.7f, 0.5f), rgb, new Vector3Comparer(1e-5f));
+    }
+
+    sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
