@@ -403,8 +403,9 @@ internal static class RenderBench
     private static readonly Vector3 CameraPosition = new(0, 9, -14);
     private static readonly Quaternion CameraRotation = Quat.Euler(29, 0, 0);
 
+    // Through the texture, as the bare loop it is compared with draws into the texture and copies it.
     private static Action FullFrame(GameWindow window, Renderer renderer, int n, bool shadows) =>
-        Steps(new Played(window, new HeadlessHost(_ => Grid(n, shadows), 1, window.Width, window.Height)), window, renderer);
+        Steps(new Played(window, new HeadlessHost(_ => Grid(n, shadows), 1, window.Width, window.Height)), window, renderer, direct: false);
 
     private static void Grid(int n, bool shadows)
     {
