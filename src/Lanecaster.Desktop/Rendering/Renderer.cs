@@ -230,18 +230,12 @@ internal sealed unsafe class Renderer : IDisposable
         _smoothHazedShader = LoadShader(LitShader.BatchVertexHazed, LitShader.BatchFragmentHazed);
         _smoothHazedLit = new LightLocations(_smoothHazedShader);
 
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _batchMaterial = Raylib.LoadMaterialDefault();
-        _batchMaterial.Shader = _batchShader;
-        _flatMaterial = Raylib.LoadMaterialDefault();
-        _flatMaterial.Shader = _flatShader;
-        _hazedMaterial = Raylib.LoadMaterialDefault();
-        _hazedMaterial.Shader = _hazedShader;
-        _brightMaterial = Raylib.LoadMaterialDefault();
-        _brightMaterial.Shader = _brightShader;
-        _smoothHazedMaterial = Raylib.LoadMaterialDefault();
-        _smoothHazedMaterial.Shader = _smoothHazedShader;
+        _material = MaterialWith(_shader);
+        _batchMaterial = MaterialWith(_batchShader);
+        _flatMaterial = MaterialWith(_flatShader);
+        _hazedMaterial = MaterialWith(_hazedShader);
+        _brightMaterial = MaterialWith(_brightShader);
+        _smoothHazedMaterial = MaterialWith(_smoothHazedShader);
         _meshes = new PrimitiveMeshes();
         _batch = new MeshBatch(_meshes);
 
@@ -281,25 +275,29 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.UnloadTexture(_softDisc);
         _batch.Dispose();
         _meshes.Dispose();
-        var none = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-        _material.Shader = none;
-        _batchMaterial.Shader = none;
-        _flatMaterial.Shader = none;
-        _hazedMaterial.Shader = none;
-        _brightMaterial.Shader = none;
-        _smoothHazedMaterial.Shader = none;
-        Raylib.UnloadMaterial(_smoothHazedMaterial);
-        Raylib.UnloadMaterial(_hazedMaterial);
-        Raylib.UnloadMaterial(_brightMaterial);
-        Raylib.UnloadMaterial(_material);
-        Raylib.UnloadMaterial(_batchMaterial);
-        Raylib.UnloadMaterial(_flatMaterial);
-        Raylib.UnloadShader(_shader);
-        Raylib.UnloadShader(_batchShader);
-        Raylib.UnloadShader(_flatShader);
-        Raylib.UnloadShader(_hazedShader);
-        Raylib.UnloadShader(_brightShader);
-        Raylib.UnloadShader(_smoothHazedShader);
+        UnloadWithShader(_material);
+        UnloadWithShader(_batchMaterial);
+        UnloadWithShader(_flatMaterial);
+        UnloadWithShader(_hazedMaterial);
+        UnloadWithShader(_brightMaterial);
+        UnloadWithShader(_smoothHazedMaterial);
+    }
+
+    private static Material MaterialWith(Shader shader)
+    {
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        return material;
+    }
+
+    // UnloadMaterial would unload the program of a shader still set on it but not free its locations, so the material
+    // gets the default shader back and the shader is unloaded whole.
+    private static void UnloadWithShader(Material material)
+    {
+        var shader = material.Shader;
+        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadMaterial(material);
+        Raylib.UnloadShader(shader);
     }
 
     public static Color ToColor(Vector4 c) => new(
