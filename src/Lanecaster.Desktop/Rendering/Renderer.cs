@@ -205,6 +205,7 @@ internal sealed unsafe class Renderer : IDisposable
     public bool SmoothHazePerVertex { get; set; } = true;
 
     private Material SmoothMaterial => !ShoulderWhenBright ? _batchMaterial : SmoothHazePerVertex ? _smoothHazedMaterial : _brightMaterial;
+    private LightLocations SmoothLit => !ShoulderWhenBright ? _batchLit : SmoothHazePerVertex ? _smoothHazedLit : _brightLit;
 
     /// <summary>Phases left out, for the render benchmark's cost split only.</summary>
     internal ScenePhases Skipped { get; set; }
@@ -322,11 +323,13 @@ internal sealed unsafe class Renderer : IDisposable
         var cam = frame.Camera;
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(new Camera3D(cam.Position, cam.Position + cam.Forward, cam.Up, cam.FovY, CameraProjection.Perspective));
-        SetLightUniforms(frame, _lit);
-        SetLightUniforms(frame, _batchLit);
-        SetLightUniforms(frame, _flatLit);
-        SetLightUniforms(frame, _brightLit);
-        SetLightUniforms(frame, _smoothHazedLit);
+        // Only the shaders this frame can draw with get the light; the flat faces' hazed shader takes none.
+        if (!Batching || !BatchesBlended) SetLightUniforms(frame, _lit);
+        if (Batching)
+        {
+            SetLightUniforms(frame, SmoothLit);
+            if (!VertexHaze) SetLightUniforms(frame, _flatLit);
+        }
         _aspect = (float)w / h;
         _coveredRows = 0;
         _width = w;
