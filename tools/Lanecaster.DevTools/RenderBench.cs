@@ -95,10 +95,10 @@ internal static class RenderBench
     }
 
     /// <summary>
-    /// The frame around the scene. At the picture's own size the game draws straight into the window and copies
-    /// nothing, so besides the clear-and-copy loop it is set against a loop that only clears the window and shows
-    /// it; the texture path (any other window size) against the clear-and-copy loop; and the game with nothing
-    /// drawn, which is the step, the scene reading and the frame's set-up.
+    /// The frame around the scene. The game draws straight into the window and copies nothing, so besides the
+    /// clear-and-copy loop it is set against a loop that only clears the window and shows it; the texture path
+    /// (screenshot runs) against the clear-and-copy loop; the game with nothing drawn, which is the step, the scene
+    /// reading and the frame's set-up; then the same at two letterboxed window sizes.
     /// </summary>
     private static void FrameCases(GameWindow window, Renderer renderer, Played game, Action copy)
     {
@@ -192,7 +192,7 @@ internal static class RenderBench
         {
             if (!window.BeginDirect(out var area))
             {
-                Console.WriteLine("direct picture: the window is not the picture's size, so frames go through the texture");
+                Console.WriteLine("direct picture: the window has no pixels to draw into (minimised), so frames go through the texture");
                 window.Present();
                 Raylib.UnloadImage(through);
                 return;
@@ -566,8 +566,8 @@ internal static class RenderBench
     }
 
     /// <summary>The full path: the scene stepped by the host, read at its render phase, drawn and shown.</summary>
-    /// <param name="direct">Drawn straight into the window when it is the picture's size, as the game's window loop does;
-    /// false goes through the render texture and its copy, as at any other window size.</param>
+    /// <param name="direct">Drawn straight into the window, as the game's window loop does; false goes through the
+    /// render texture and its copy, as a screenshot run does.</param>
     private static Action Steps(Played played, GameWindow window, Renderer renderer, Action<Renderer>? variant = null, bool direct = true) => () =>
     {
         played.Step(draw: true);
