@@ -34,6 +34,7 @@ internal sealed unsafe class Renderer : IDisposable
     private float[] _orderKeys = new float[64];
     private int[] _opaqueOrder = new int[64];
     private float[] _opaqueKeys = new float[64];
+    private long[] _opaqueSort = new long[64];
 
     internal const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
@@ -433,7 +434,7 @@ internal sealed unsafe class Renderer : IDisposable
             _opaqueKeys[n] = Vector3.Distance(list[i].World.Translation, eye) + HalfExtents(list[i]).Length();
             n++;
         }
-        Array.Sort(_opaqueKeys, _opaqueOrder, 0, n);
+        MeshOrder.NearFirst(_opaqueKeys.AsSpan(0, n), _opaqueOrder.AsSpan(0, n), ref _opaqueSort);
         for (int k = 0; k < n; k++)
         {
             ref readonly var m = ref list[_opaqueOrder[k]];
