@@ -205,8 +205,27 @@ internal sealed unsafe class Renderer : IDisposable
     /// </summary>
     public bool SmoothHazePerVertex { get; set; } = true;
 
-    private Material SmoothMaterial => !ShoulderWhenBright ? _batchMaterial : SmoothHazePerVertex ? _smoothHazedMaterial : _brightMaterial;
-    private LightLocations SmoothLit => !ShoulderWhenBright ? _batchLit : SmoothHazePerVertex ? _smoothHazedLit : _brightLit;
+    /// <summary>
+    /// With <see cref="SmoothHazePerVertex"/>, the shader leaves out the material's colour and emission, which the batch
+    /// keeps at white and 0 (the same colours); off, it multiplies and adds them at every pixel as before.
+    /// </summary>
+    public bool SmoothUniformsFolded { get; set; } = true;
+
+    private Material SmoothMaterial => !ShoulderWhenBright ? _batchMaterial : !SmoothHazePerVertex ? _brightMaterial
+        : SmoothUniformsFolded ? _smoothHazedMaterial : Unfolded().Material;
+    private LightLocations SmoothLit => !ShoulderWhenBright ? _batchLit : !SmoothHazePerVertex ? _brightLit
+        : SmoothUniformsFolded ? _smoothHazedLit : Unfolded().Lit;
+
+    // The smooth meshes' shader as it was before its uniforms were folded, made only when asked for (to compare).
+    private (Material Material, LightLocations Lit)? _unfolded;
+
+    private (Material Material, LightLocations Lit) Unfolded()
+    {
+        if (_unfolded is { } made) return made;
+        var shader = LoadShader(LitShader.BatchVertexHazed, LitShader.BatchFragmentHazedWithUniforms);
+        _unfolded = (MaterialWith(shader), new LightLocations(shader));
+        return _unfolded.Value;
+    }
 
     /// <summary>Phases left out, for the render benchmark's cost split only.</summary>
     internal ScenePhases Skipped { get; set; }
@@ -283,6 +302,7 @@ internal sealed unsafe class Renderer : IDisposable
         UnloadWithShader(_hazedMaterial);
         UnloadWithShader(_brightMaterial);
         UnloadWithShader(_smoothHazedMaterial);
+        if (_unfolded is { } unfolded) UnloadWithShader(unfolded.Material);
     }
 
     private static Material MaterialWith(Shader shader)
