@@ -48,6 +48,7 @@ internal static class RenderBench
             while (played.Stepped < 899) played.Step(draw: false);
             Report("game (autoplay) vs clear-and-copy", Compare(clearAndCopy, Steps(played, window, renderer)));
             FrameCases(window, renderer, played, clearAndCopy);
+            KeepCases(window, renderer, played);
             return;
         }
         bool gameOnly = Environment.GetEnvironmentVariable("LANECASTER_BENCH_GAME_ONLY") == "1";
@@ -64,6 +65,7 @@ internal static class RenderBench
         Report("game, renderer as it was vs c-a-c", Compare(copy, Steps(game, window, renderer, Old, direct: false)));
         Report("game (autoplay) vs clear-and-copy", Compare(copy, Steps(game, window, renderer)));
         FrameCases(window, renderer, game, copy);
+        KeepCases(window, renderer, game);
         Report("game: per-mesh calls vs batched", Compare(Steps(game, window, renderer, Old, direct: false), Steps(game, window, renderer, direct: false)));
         Report("game: backdrop first vs last", Compare(Steps(game, window, renderer, r => r.BackdropLast = false), Steps(game, window, renderer)));
         Report("game: back faces to GL vs left out", Compare(Steps(game, window, renderer, r => r.CullsBackFaces = false), Steps(game, window, renderer)));
@@ -112,6 +114,49 @@ internal static class RenderBench
         Report("game: through texture vs direct", Compare(Steps(game, window, renderer, direct: false), Steps(game, window, renderer)));
         Report("game: copy blended vs not", Compare(Steps(game, window, renderer, _ => window.CopyBlended = true, direct: false),
             Steps(game, window, renderer, direct: false)));
+    }
+
+    /// <summary>
+    /// The batch keeping what did not change since the last frame against writing and uploading it all again: its row,
+    /// and a frame drawn after a stretch of play both ways, which must come out the same.
+    /// </summary>
+    private static void KeepCases(GameWindow window, Renderer renderer, Played game)
+    {
+        long kept = renderer.BatchMeshesKept, written = renderer.BatchMeshesWritten;
+        Report("game: batch afresh vs kept", Compare(Steps(game, window, renderer, r => r.KeepsUnchanged = false), Steps(game, window, renderer)));
+        Console.WriteLine($"{"",-34} meshes kept {renderer.BatchMeshesKept - kept}, written {renderer.BatchMeshesWritten - written} (both sides)");
+        game.Step(draw: true);
+        Func<bool, Action> same = keep => () =>
+        {
+            renderer.KeepsUnchanged = keep;
+            if (window.BeginDirect()) renderer.DrawToWindow(game.Frame, window.Width, window.Height);
+            else renderer.Draw(game.Frame, window.Target);
+            Defaults(renderer);
+            window.Present();
+        };
+        Report("one frame again: afresh vs kept", Compare(same(false), same(true)));
+        for (int i = 0; i < 60; i++) Steps(game, window, renderer, direct: false)();
+        game.Step(draw: true);
+        kept = renderer.BatchMeshesKept;
+        written = renderer.BatchMeshesWritten;
+        renderer.DrawsUi = false;
+        renderer.Draw(game.Frame, window.Target);
+        long keptNow = renderer.BatchMeshesKept - kept, writtenNow = renderer.BatchMeshesWritten - written;
+        var withKept = Raylib.LoadImageFromTexture(window.Target.Texture);
+        Raylib.ImageFlipVertical(ref withKept);
+        renderer.KeepsUnchanged = false;
+        renderer.DrawsUi = false;
+        renderer.Draw(game.Frame, window.Target);
+        Defaults(renderer);
+        var afresh = Raylib.LoadImageFromTexture(window.Target.Texture);
+        Raylib.ImageFlipVertical(ref afresh);
+        string dir = PictureFolder();
+        Raylib.ExportImage(withKept, Path.Combine(dir, $"frame{game.Stepped}-batch-kept.png"));
+        Raylib.ExportImage(afresh, Path.Combine(dir, $"frame{game.Stepped}-batch-afresh.png"));
+        Console.WriteLine($"picture at frame {game.Stepped}, batch with {keptNow} meshes kept and {writtenNow} written vs all written afresh: {Differ(withKept, afresh)}; in {dir}");
+        Raylib.UnloadImage(withKept);
+        Raylib.UnloadImage(afresh);
+        window.Present();
     }
 
     /// <summary>One game frame drawn through the render texture and straight into the window; the pixels that differ.</summary>
@@ -522,7 +567,7 @@ internal static class RenderBench
 
     private static void Defaults(Renderer r)
     {
-        r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.VertexHaze = r.ClipsBackdrop = r.ShoulderWhenBright = r.SmoothHazePerVertex = r.BatchesBlended = r.CullsBackFaces = true;
+        r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.VertexHaze = r.ClipsBackdrop = r.ShoulderWhenBright = r.SmoothHazePerVertex = r.BatchesBlended = r.CullsBackFaces = r.KeepsUnchanged = true;
         r.Skipped = ScenePhases.None;
         r.UiLeftOut = UiParts.None;
         r.Fonts.TightQuads = true;
