@@ -219,6 +219,16 @@ internal sealed unsafe class Renderer : IDisposable
     private Material SmoothMaterial => Smooth.Material;
     private LightLocations SmoothLit => Smooth.Lit;
 
+    /// <summary>
+    /// Batched meshes unchanged since the last frame, at the same place in their buffer under the same light and view,
+    /// keep what they wrote (on the GPU too); off, the batch is written and uploaded whole every frame.
+    /// </summary>
+    public bool KeepsUnchanged { get; set; } = true;
+
+    /// <summary>Batched meshes kept from the frame before and written afresh, since the renderer was made.</summary>
+    public long BatchMeshesKept => _batch.MeshesKept;
+    public long BatchMeshesWritten => _batch.MeshesWritten;
+
     /// <summary>Phases left out, for the render benchmark's cost split only.</summary>
     internal ScenePhases Skipped { get; set; }
 
@@ -400,6 +410,7 @@ internal sealed unsafe class Renderer : IDisposable
         _batch.LightsFlatFaces = VertexLighting;
         _batch.CullsBackFaces = CullsBackFaces;
         _batch.HazesFlatFaces = VertexHaze;
+        _batch.KeepsUnchanged = KeepsUnchanged;
         _batch.Begin(new SceneLight(frame.Light), Haze(frame), cam.Position, _frustum);
 
         if (!BackdropLast) DrawSprites(frame);
