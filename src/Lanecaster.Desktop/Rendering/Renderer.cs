@@ -227,6 +227,28 @@ internal sealed unsafe class Renderer : IDisposable
         return _unfolded.Value;
     }
 
+    /// <summary>
+    /// For the render benchmark: the batched opaque meshes add one level per fragment that passes the depth test
+    /// instead of being shaded, the smooth groups to red and the flat ones to green, in their usual order.
+    /// </summary>
+    internal bool CountsFragments { get; set; }
+
+    // The counting materials, made on first use.
+    private (Material Smooth, Material Flat)? _counting;
+
+    private (Material Smooth, Material Flat) Counting()
+    {
+        if (_counting is { } made) return made;
+        Material With(Color c)
+        {
+            var m = MaterialWith(LoadShader(LitShader.CountVertex, LitShader.CountFragment));
+            m.Maps[(int)MaterialMapIndex.Albedo].Color = c;
+            return m;
+        }
+        _counting = (With(new Color(1, 0, 0, 255)), With(new Color(0, 1, 0, 255)));
+        return _counting.Value;
+    }
+
     /// <summary>Phases left out, for the render benchmark's cost split only.</summary>
     internal ScenePhases Skipped { get; set; }
 
@@ -303,6 +325,11 @@ internal sealed unsafe class Renderer : IDisposable
         UnloadWithShader(_brightMaterial);
         UnloadWithShader(_smoothHazedMaterial);
         if (_unfolded is { } unfolded) UnloadWithShader(unfolded.Material);
+        if (_counting is { } counting)
+        {
+            UnloadWithShader(counting.Smooth);
+            UnloadWithShader(counting.Flat);
+        }
     }
 
     private static Material MaterialWith(Shader shader)
@@ -460,6 +487,16 @@ internal sealed unsafe class Renderer : IDisposable
             ref readonly var m = ref list[_opaqueOrder[k]];
             if (_batch.Add(m, PrimitiveMeshes.IsTwoSided(m.Mesh)) && ClipsBackdrop && m.Mesh == MeshKind.Plane)
                 _coveredRows = Math.Max(_coveredRows, MeshOrder.CoveredRows(m, frame.Camera, _width, _height, BackdropDepth(frame)));
+        }
+        if (CountsFragments)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendFactors(GlOne, GlOne, GlFuncAdd);
+            Rlgl.SetBlendMode(BlendMode.Custom);
+            var (smooth, flat) = Counting();
+            MeshCalls += _batch.Draw(smooth, flat);
+            BeginPictureBlend();
+            return;
         }
         if (OpaqueUnblended)
         {
