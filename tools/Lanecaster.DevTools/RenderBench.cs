@@ -100,6 +100,10 @@ internal static class RenderBench
         }
         if (copy != null) Report("game (autoplay) vs clear-and-copy", Compare(copy, Steps(game, window, renderer)));
         Report("game: smooth uniforms per pixel vs folded", Compare(Steps(game, window, renderer, r => r.SmoothUniformsFolded = false), Steps(game, window, renderer)));
+        // The whole run has these among its phase rows; run alone, the blended layers' share of the raster work.
+        if (copy != null)
+            foreach (var phase in new[] { ScenePhases.Opaque, ScenePhases.Backdrop, ScenePhases.Shadows })
+                Report($"game: no {phase.ToString().ToLowerInvariant()} vs all", Compare(Steps(game, window, renderer, r => r.Skipped = phase), Steps(game, window, renderer)));
     }
 
     /// <summary>
