@@ -12,6 +12,24 @@ internal static class MeshOrder
     public static bool IsOpaque(in MeshDraw m) => m.Color.W >= 0.999f;
 
     /// <summary>
+    /// Sorts a small made-up list the way the draws sort theirs. The sort's helper for float keys with int items is
+    /// made by reflection at its first use, so ReadyToRun never precompiles it; done on a worker while the window
+    /// opens, its compiling is off the first frame's draw.
+    /// </summary>
+    public static void WarmSort()
+    {
+        // More than the 16 items the sort finishes by insertion, with ties, so its partitioning is compiled too.
+        var keys = new float[40];
+        var items = new int[40];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            keys[i] = (i * 7) % 13;
+            items[i] = i;
+        }
+        Array.Sort(keys, items, 0, keys.Length);
+    }
+
+    /// <summary>
     /// Fills <paramref name="order"/> with the indices of the visible blended meshes, farthest from the
     /// camera first, growing the buffers as needed; returns how many there are.
     /// </summary>
