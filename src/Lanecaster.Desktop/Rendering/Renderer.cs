@@ -222,21 +222,9 @@ internal sealed unsafe class Renderer : IDisposable
     /// </summary>
     internal bool CountsFragments { get; set; }
 
-    // The counting materials, made on first use.
-    private (Material Smooth, Material Flat)? _counting;
-
-    private (Material Smooth, Material Flat) Counting()
-    {
-        if (_counting is { } made) return made;
-        Material With(Color c)
-        {
-            var m = MaterialWith(LoadShader(LitShader.CountVertex, LitShader.CountFragment));
-            m.Maps[(int)MaterialMapIndex.Albedo].Color = c;
-            return m;
-        }
-        _counting = (With(new Color(1, 0, 0, 255)), With(new Color(0, 1, 0, 255)));
-        return _counting.Value;
-    }
+    // The counting materials, compiled at their first use.
+    private readonly LitMaterial _countSmooth = new(LitShader.CountVertex, LitShader.CountFragment),
+        _countFlat = new(LitShader.CountVertex, LitShader.CountFragment);
 
     /// <summary>Phases left out, for the render benchmark's cost split only.</summary>
     internal ScenePhases Skipped { get; set; }
@@ -341,11 +329,8 @@ internal sealed unsafe class Renderer : IDisposable
         _bright.Unload();
         _smoothHazed.Unload();
         _unfolded.Unload();
-        if (_counting is { } counting)
-        {
-            UnloadWithShader(counting.Smooth);
-            UnloadWithShader(counting.Flat);
-        }
+        _countSmooth.Unload();
+        _countFlat.Unload();
     }
 
     private static Material MaterialWith(Shader shader)
@@ -510,7 +495,9 @@ internal sealed unsafe class Renderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetBlendFactors(GlOne, GlOne, GlFuncAdd);
             Rlgl.SetBlendMode(BlendMode.Custom);
-            var (smooth, flat) = Counting();
+            Material smooth = _countSmooth.Material, flat = _countFlat.Material;
+            smooth.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(1, 0, 0, 255);
+            flat.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(0, 1, 0, 255);
             MeshCalls += _batch.Draw(smooth, flat);
             BeginPictureBlend();
             return;
