@@ -95,9 +95,60 @@ internal static class RenderBench
     private static void RasterCases(GameWindow window, Renderer renderer, Played game, Action? copy)
     {
         (string Name, Action<Renderer> Set)[] ways = [("smooth-uniforms-per-pixel", r => r.SmoothUniformsFolded = false)];
-        foreach (int at in new[] { 120, 400, 900 }) VariantPictures(window, renderer, game, at, ways);
+        foreach (int at in new[] { 120, 400, 900 })
+        {
+            VariantPictures(window, renderer, game, at, ways);
+            Fragments(window, renderer, game.Frame, at);
+        }
         if (copy != null) Report("game (autoplay) vs clear-and-copy", Compare(copy, Steps(game, window, renderer)));
         Report("game: smooth uniforms per pixel vs folded", Compare(Steps(game, window, renderer, r => r.SmoothUniformsFolded = false), Steps(game, window, renderer)));
+        // The whole run has these among its phase rows; run alone, the blended layers' share of the raster work.
+        if (copy != null)
+            foreach (var phase in new[] { ScenePhases.Opaque, ScenePhases.Backdrop, ScenePhases.Shadows })
+                Report($"game: no {phase.ToString().ToLowerInvariant()} vs all", Compare(Steps(game, window, renderer, r => r.Skipped = phase), Steps(game, window, renderer)));
+    }
+
+    /// <summary>
+    /// How many fragments of the opaque meshes pass the depth test (each is shaded) against the pixels they end up
+    /// covering: the overdraw left by the order they are drawn in. Flat faces go first and smooth meshes after, so a
+    /// pixel the smooth meshes reached shows one of them, and the flat count includes the pixels they cover.
+    /// </summary>
+    private static unsafe void Fragments(GameWindow window, Renderer renderer, RenderFrame frame, int at)
+    {
+        Raylib_cs.Image Counted(ScenePhases skipped)
+        {
+            Defaults(renderer);
+            renderer.CountsFragments = true;
+            renderer.DrawsUi = false;
+            renderer.Skipped = skipped;
+            renderer.Draw(frame, window.Target);
+            renderer.CountsFragments = false;
+            Defaults(renderer);
+            return Raylib.LoadImageFromTexture(window.Target.Texture);
+        }
+        var all = (ScenePhases)~0;
+        var counted = Counted(all & ~ScenePhases.Opaque);
+        var cleared = Counted(all);
+        var c = (Raylib_cs.Color*)counted.Data;
+        var z = (Raylib_cs.Color*)cleared.Data;
+        long smooth = 0, flat = 0, smoothPixels = 0, flatPixels = 0, flatShowing = 0, full = 0;
+        for (int i = 0; i < counted.Width * counted.Height; i++)
+        {
+            int r = c[i].R - z[i].R, g = c[i].G - z[i].G;
+            smooth += r;
+            flat += g;
+            if (r > 0) smoothPixels++;
+            if (g > 0) flatPixels++;
+            if (g > 0 && r == 0) flatShowing++;
+            // Counts are added to the clear colour; a channel at its top may have lost some.
+            if (c[i].R == 255 || c[i].G == 255) full++;
+        }
+        Raylib.UnloadImage(counted);
+        Raylib.UnloadImage(cleared);
+        window.Present();
+        Console.WriteLine($"fragments at frame {at}: smooth meshes {smooth} shaded for {smoothPixels} pixels they show ({(double)smooth / Math.Max(1, smoothPixels):0.000} each); " +
+                          $"flat faces {flat} for {flatPixels} pixels ({(double)flat / Math.Max(1, flatPixels):0.000} each), {flatShowing} of them not covered by smooth meshes" +
+                          (full > 0 ? $"; {full} pixels at the top of a channel, counts there may be short" : ""));
     }
 
     /// <summary>One game frame drawn as play draws it and each other way; PNGs and the pixels that differ from play's.</summary>
