@@ -295,7 +295,7 @@ internal static class RenderBench
         Func<bool, Action> same = keep => () =>
         {
             renderer.KeepsUnchanged = keep;
-            if (window.BeginDirect()) renderer.DrawToWindow(game.Frame, window.Width, window.Height);
+            if (window.BeginDirect(out var area)) renderer.DrawToWindow(game.Frame, area);
             else renderer.Draw(game.Frame, window.Target);
             Defaults(renderer);
             window.Present();
