@@ -95,10 +95,11 @@ internal static class RenderBench
     private static void RasterCases(GameWindow window, Renderer renderer, Played game, Action? copy)
     {
         (string Name, Action<Renderer> Set)[] ways = [("smooth-uniforms-per-pixel", r => r.SmoothUniformsFolded = false)];
-        foreach (int at in new[] { 120, 400, 900 })
+        // Within the whole run the game is past these frames already: then the pictures are of the next one.
+        foreach (int at in copy != null ? new[] { 120, 400, 900 } : [0])
         {
             VariantPictures(window, renderer, game, at, ways);
-            Fragments(window, renderer, game.Frame, at);
+            Fragments(window, renderer, game.Frame, game.Stepped);
         }
         if (copy != null) Report("game (autoplay) vs clear-and-copy", Compare(copy, Steps(game, window, renderer)));
         Report("game: smooth uniforms per pixel vs folded", Compare(Steps(game, window, renderer, r => r.SmoothUniformsFolded = false), Steps(game, window, renderer)));
@@ -156,6 +157,7 @@ internal static class RenderBench
     {
         while (game.Stepped < frames - 1) game.Step(draw: false);
         game.Step(draw: true);
+        frames = game.Stepped;
         var frame = game.Frame;
         string dir = PictureFolder();
         Raylib_cs.Image Shot(string name, Action<Renderer> set)
