@@ -219,6 +219,26 @@ internal sealed unsafe class Renderer : IDisposable
     private Material SmoothMaterial => Smooth.Material;
     private LightLocations SmoothLit => Smooth.Lit;
 
+    /// <summary>
+    /// Batched meshes unchanged since the last frame, at the same place in their buffer under the same light and view,
+    /// keep what they wrote (on the GPU too); off, the batch is written and uploaded whole every frame.
+    /// </summary>
+    public bool KeepsUnchanged { get; set; } = true;
+
+    /// <summary>Batched meshes kept from the frame before and written afresh, since the renderer was made.</summary>
+    public long BatchMeshesKept => _batch.MeshesKept;
+    public long BatchMeshesWritten => _batch.MeshesWritten;
+
+    /// <summary>
+    /// For the render benchmark: the batched opaque meshes add one level per fragment that passes the depth test
+    /// instead of being shaded, the smooth groups to red and the flat ones to green, in their usual order.
+    /// </summary>
+    internal bool CountsFragments { get; set; }
+
+    // The counting materials, compiled at their first use.
+    private readonly LitMaterial _countSmooth = new(LitShader.CountVertex, LitShader.CountFragment),
+        _countFlat = new(LitShader.CountVertex, LitShader.CountFragment);
+
     /// <summary>Phases left out, for the render benchmark's cost split only.</summary>
     internal ScenePhases Skipped { get; set; }
 
@@ -322,6 +342,8 @@ internal sealed unsafe class Renderer : IDisposable
         _bright.Unload();
         _smoothHazed.Unload();
         _unfolded.Unload();
+        _countSmooth.Unload();
+        _countFlat.Unload();
     }
 
     private static Material MaterialWith(Shader shader)
@@ -403,6 +425,7 @@ internal sealed unsafe class Renderer : IDisposable
         _batch.LightsFlatFaces = VertexLighting;
         _batch.CullsBackFaces = CullsBackFaces;
         _batch.HazesFlatFaces = VertexHaze;
+        _batch.KeepsUnchanged = KeepsUnchanged;
         _batch.Begin(new SceneLight(frame.Light), Haze(frame), cam.Position, _frustum);
 
         if (!BackdropLast) DrawSprites(frame);
@@ -553,6 +576,18 @@ internal sealed unsafe class Renderer : IDisposable
             ref readonly var m = ref list[_opaqueOrder[k]];
             if (_batch.Add(m, PrimitiveMeshes.IsTwoSided(m.Mesh)) && ClipsBackdrop && m.Mesh == MeshKind.Plane)
                 _coveredRows = Math.Max(_coveredRows, MeshOrder.CoveredRows(m, frame.Camera, _width, _height, BackdropDepth(frame)));
+        }
+        if (CountsFragments)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendFactors(GlOne, GlOne, GlFuncAdd);
+            Rlgl.SetBlendMode(BlendMode.Custom);
+            Material smooth = _countSmooth.Material, flat = _countFlat.Material;
+            smooth.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(1, 0, 0, 255);
+            flat.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(0, 1, 0, 255);
+            MeshCalls += _batch.Draw(smooth, flat);
+            BeginPictureBlend();
+            return;
         }
         if (OpaqueUnblended)
         {
