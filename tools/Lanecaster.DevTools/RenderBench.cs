@@ -95,9 +95,61 @@ internal static class RenderBench
     private static void RasterCases(GameWindow window, Renderer renderer, Played game, Action? copy)
     {
         (string Name, Action<Renderer> Set)[] ways = [("smooth-uniforms-per-pixel", r => r.SmoothUniformsFolded = false)];
-        foreach (int at in new[] { 120, 400, 900 }) VariantPictures(window, renderer, game, at, ways);
+        // Within the whole run the game is past these frames already: then the pictures are of the next one.
+        foreach (int at in copy != null ? new[] { 120, 400, 900 } : [0])
+        {
+            VariantPictures(window, renderer, game, at, ways);
+            Fragments(window, renderer, game.Frame, game.Stepped);
+        }
         if (copy != null) Report("game (autoplay) vs clear-and-copy", Compare(copy, Steps(game, window, renderer)));
         Report("game: smooth uniforms per pixel vs folded", Compare(Steps(game, window, renderer, r => r.SmoothUniformsFolded = false), Steps(game, window, renderer)));
+        // The whole run has these among its phase rows; run alone, the blended layers' share of the raster work.
+        if (copy != null)
+            foreach (var phase in new[] { ScenePhases.Opaque, ScenePhases.Backdrop, ScenePhases.Shadows })
+                Report($"game: no {phase.ToString().ToLowerInvariant()} vs all", Compare(Steps(game, window, renderer, r => r.Skipped = phase), Steps(game, window, renderer)));
+    }
+
+    /// <summary>
+    /// How many fragments of the opaque meshes pass the depth test (each is shaded) against the pixels they end up
+    /// covering: the overdraw left by the order they are drawn in. Flat faces go first and smooth meshes after, so a
+    /// pixel the smooth meshes reached shows one of them, and the flat count includes the pixels they cover.
+    /// </summary>
+    private static unsafe void Fragments(GameWindow window, Renderer renderer, RenderFrame frame, int at)
+    {
+        Raylib_cs.Image Counted(ScenePhases skipped)
+        {
+            Defaults(renderer);
+            renderer.CountsFragments = true;
+            renderer.DrawsUi = false;
+            renderer.Skipped = skipped;
+            renderer.Draw(frame, window.Target);
+            renderer.CountsFragments = false;
+            Defaults(renderer);
+            return Raylib.LoadImageFromTexture(window.Target.Texture);
+        }
+        var all = (ScenePhases)~0;
+        var counted = Counted(all & ~ScenePhases.Opaque);
+        var cleared = Counted(all);
+        var c = (Raylib_cs.Color*)counted.Data;
+        var z = (Raylib_cs.Color*)cleared.Data;
+        long smooth = 0, flat = 0, smoothPixels = 0, flatPixels = 0, flatShowing = 0, full = 0;
+        for (int i = 0; i < counted.Width * counted.Height; i++)
+        {
+            int r = c[i].R - z[i].R, g = c[i].G - z[i].G;
+            smooth += r;
+            flat += g;
+            if (r > 0) smoothPixels++;
+            if (g > 0) flatPixels++;
+            if (g > 0 && r == 0) flatShowing++;
+            // Counts are added to the clear colour; a channel at its top may have lost some.
+            if (c[i].R == 255 || c[i].G == 255) full++;
+        }
+        Raylib.UnloadImage(counted);
+        Raylib.UnloadImage(cleared);
+        window.Present();
+        Console.WriteLine($"fragments at frame {at}: smooth meshes {smooth} shaded for {smoothPixels} pixels they show ({(double)smooth / Math.Max(1, smoothPixels):0.000} each); " +
+                          $"flat faces {flat} for {flatPixels} pixels ({(double)flat / Math.Max(1, flatPixels):0.000} each), {flatShowing} of them not covered by smooth meshes" +
+                          (full > 0 ? $"; {full} pixels at the top of a channel, counts there may be short" : ""));
     }
 
     /// <summary>One game frame drawn as play draws it and each other way; PNGs and the pixels that differ from play's.</summary>
@@ -105,6 +157,7 @@ internal static class RenderBench
     {
         while (game.Stepped < frames - 1) game.Step(draw: false);
         game.Step(draw: true);
+        frames = game.Stepped;
         var frame = game.Frame;
         string dir = PictureFolder();
         Raylib_cs.Image Shot(string name, Action<Renderer> set)
@@ -148,10 +201,10 @@ internal static class RenderBench
     }
 
     /// <summary>
-    /// The frame around the scene. At the picture's own size the game draws straight into the window and copies
-    /// nothing, so besides the clear-and-copy loop it is set against a loop that only clears the window and shows
-    /// it; the texture path (any other window size) against the clear-and-copy loop; and the game with nothing
-    /// drawn, which is the step, the scene reading and the frame's set-up.
+    /// The frame around the scene. The game draws straight into the window and copies nothing, so besides the
+    /// clear-and-copy loop it is set against a loop that only clears the window and shows it; the texture path
+    /// (screenshot runs) against the clear-and-copy loop; the game with nothing drawn, which is the step, the scene
+    /// reading and the frame's set-up; then the same at two letterboxed window sizes.
     /// </summary>
     private static void FrameCases(GameWindow window, Renderer renderer, Played game, Action copy)
     {
@@ -165,6 +218,70 @@ internal static class RenderBench
         Report("game: through texture vs direct", Compare(Steps(game, window, renderer, direct: false), Steps(game, window, renderer)));
         Report("game: copy blended vs not", Compare(Steps(game, window, renderer, _ => window.CopyBlended = true, direct: false),
             Steps(game, window, renderer, direct: false)));
+        foreach (var (w, h) in new[] { (389, 691), (607, 1080) }) LetterboxedCases(window, renderer, game, w, h);
+    }
+
+    /// <summary>
+    /// The window at another size (a laptop's letterboxed window, fullscreen's picture height): the frame drawn through
+    /// the texture and copied scaled against drawn straight into the letterbox, and the clear-and-copy loop at that
+    /// size; then the window goes back to the picture's size.
+    /// </summary>
+    private static void LetterboxedCases(GameWindow window, Renderer renderer, Played game, int w, int h)
+    {
+        if (!Resize(window, w, h))
+        {
+            Console.WriteLine($"window {w} x {h}: the window did not take that size, rows left out");
+            return;
+        }
+        WindowPictures(window, renderer, game, $"{w}x{h}");
+        var copy = ClearAndCopy(window);
+        Report($"{w}x{h}: through texture vs c-a-c", Compare(copy, Steps(game, window, renderer, direct: false)));
+        Report($"{w}x{h}: game direct vs c-a-c", Compare(copy, Steps(game, window, renderer)));
+        Report($"{w}x{h}: through texture vs direct", Compare(Steps(game, window, renderer, direct: false), Steps(game, window, renderer)));
+        Resize(window, window.Width, window.Height);
+    }
+
+    /// <summary>Sizes the window and shows frames until its drawing surface has that size; false if it never does.</summary>
+    private static bool Resize(GameWindow window, int w, int h)
+    {
+        Raylib.SetWindowSize(w, h);
+        for (int i = 0; i < 120; i++)
+        {
+            window.BeginDirect(out _);
+            window.Present();
+            if (Raylib.GetRenderWidth() == w && Raylib.GetRenderHeight() == h && Raylib.GetScreenWidth() == w && Raylib.GetScreenHeight() == h) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// One game frame as the window shows it, through the texture and its scaled copy, and drawn straight into the
+    /// letterbox; the window's pixels that differ, and PNGs of both.
+    /// </summary>
+    private static void WindowPictures(GameWindow window, Renderer renderer, Played game, string size)
+    {
+        game.Step(draw: true);
+        var frame = game.Frame;
+        // Twice each way, so both pictures take the UI from its texture alike.
+        renderer.Draw(frame, window.Target);
+        renderer.Draw(frame, window.Target);
+        window.CopyToWindow();
+        var copied = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        Raylib_cs.Image direct = default;
+        for (int i = 0; i < 2; i++)
+        {
+            window.BeginDirect(out var area);
+            renderer.DrawToWindow(frame, area);
+            if (i == 1) direct = Raylib.LoadImageFromScreen();
+            window.Present();
+        }
+        string dir = PictureFolder();
+        Raylib.ExportImage(copied, Path.Combine(dir, $"frame{game.Stepped}-{size}-copied.png"));
+        Raylib.ExportImage(direct, Path.Combine(dir, $"frame{game.Stepped}-{size}-direct.png"));
+        Console.WriteLine($"window {size} at frame {game.Stepped}, texture copied scaled vs straight into the letterbox: {Differ(copied, direct)}; in {dir}");
+        Raylib.UnloadImage(copied);
+        Raylib.UnloadImage(direct);
     }
 
     /// <summary>
@@ -180,7 +297,7 @@ internal static class RenderBench
         Func<bool, Action> same = keep => () =>
         {
             renderer.KeepsUnchanged = keep;
-            if (window.BeginDirect()) renderer.DrawToWindow(game.Frame, window.Width, window.Height);
+            if (window.BeginDirect(out var area)) renderer.DrawToWindow(game.Frame, area);
             else renderer.Draw(game.Frame, window.Target);
             Defaults(renderer);
             window.Present();
@@ -222,14 +339,14 @@ internal static class RenderBench
         Raylib_cs.Image direct = default;
         for (int i = 0; i < 2; i++)
         {
-            if (!window.BeginDirect())
+            if (!window.BeginDirect(out var area))
             {
-                Console.WriteLine("direct picture: the window is not the picture's size, so frames go through the texture");
+                Console.WriteLine("direct picture: the window has no pixels to draw into (minimised), so frames go through the texture");
                 window.Present();
                 Raylib.UnloadImage(through);
                 return;
             }
-            renderer.DrawToWindow(frame, window.Width, window.Height);
+            renderer.DrawToWindow(frame, area);
             if (i == 1) direct = Raylib.LoadImageFromScreen();
             window.Present();
         }
@@ -271,7 +388,7 @@ internal static class RenderBench
     /// <summary>What a frame drawn straight into the window pays at least: clear the window and show it.</summary>
     private static Action ClearWindow(GameWindow window) => () =>
     {
-        if (window.BeginDirect()) Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        if (window.BeginDirect(out _)) Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
         window.Present();
     };
 
@@ -505,12 +622,15 @@ internal static class RenderBench
     private static Action ClearAndCopy(GameWindow window) => () =>
     {
         int w = window.Width, h = window.Height;
+        var box = window.Box;
         Raylib.BeginTextureMode(window.Target);
         Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
         Raylib.EndTextureMode();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Raylib.DrawTexturePro(window.Target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+        // Into the letterbox, scaled as the game's copy is, at whatever size the window has.
+        Raylib.DrawTexturePro(window.Target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(box.OffsetX, box.OffsetY, w * box.Scale, h * box.Scale),
+            Vector2.Zero, 0, Raylib_cs.Color.White);
         Raylib.EndDrawing();
     };
 
@@ -626,13 +746,13 @@ internal static class RenderBench
     }
 
     /// <summary>The full path: the scene stepped by the host, read at its render phase, drawn and shown.</summary>
-    /// <param name="direct">Drawn straight into the window when it is the picture's size, as the game's window loop does;
-    /// false goes through the render texture and its copy, as at any other window size.</param>
+    /// <param name="direct">Drawn straight into the window, as the game's window loop does; false goes through the
+    /// render texture and its copy, as a screenshot run does.</param>
     private static Action Steps(Played played, GameWindow window, Renderer renderer, Action<Renderer>? variant = null, bool direct = true) => () =>
     {
         played.Step(draw: true);
         variant?.Invoke(renderer);
-        if (direct && window.BeginDirect()) renderer.DrawToWindow(played.Frame, window.Width, window.Height);
+        if (direct && window.BeginDirect(out var area)) renderer.DrawToWindow(played.Frame, area);
         else renderer.Draw(played.Frame, window.Target);
         Defaults(renderer);
         window.Present();
