@@ -782,7 +782,10 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>Camera-facing quads, one batch (one draw call) per particle system.</summary>
+    /// <summary>
+    /// Camera-facing quads of every particle system, in order, in one batch: they share the texture and the state, and
+    /// each draw call costs software GL its set-up on the main thread.
+    /// </summary>
     private void DrawParticles(RenderFrame frame)
     {
         var runs = frame.ParticleRuns.AsSpan();
@@ -792,10 +795,10 @@ internal sealed unsafe class Renderer : IDisposable
         Vector3 right = Vector3.Normalize(Vector3.Cross(cam.Forward, cam.Up));
         Vector3 up = Vector3.Normalize(Vector3.Cross(right, cam.Forward));
         Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(_softDisc.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
         foreach (var run in runs)
         {
-            Rlgl.SetTexture(_softDisc.Id);
-            Rlgl.Begin((int)DrawMode.Quads);
             for (int i = run.Start; i < run.Start + run.Count; i++)
             {
                 ref readonly var p = ref parts[i];
@@ -809,9 +812,9 @@ internal sealed unsafe class Renderer : IDisposable
                 Rlgl.TexCoord2f(1, 1); Vertex(c);
                 Rlgl.TexCoord2f(1, 0); Vertex(d);
             }
-            Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
         }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
     }
