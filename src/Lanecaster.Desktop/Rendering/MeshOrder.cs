@@ -55,6 +55,28 @@ internal static class MeshOrder
     }
 
     /// <summary>
+    /// Puts the mesh indices in <paramref name="order"/> in ascending order of <paramref name="keys"/> (the key of each
+    /// index at the same place), nearest first; indices with equal keys go in ascending order, as the scene lists them.
+    /// An unstable sort could swap two meshes at the same depth from one frame to the next, and where they overlap the
+    /// depth test's tie would fall the other way. <paramref name="scratch"/> grows as needed.
+    /// </summary>
+    public static void NearFirst(ReadOnlySpan<float> keys, Span<int> order, ref long[] scratch)
+    {
+        int n = order.Length;
+        if (scratch.Length < n) scratch = new long[Math.Max(n, scratch.Length * 2)];
+        var packed = scratch.AsSpan(0, n);
+        for (int i = 0; i < n; i++)
+        {
+            // The float's bits, flipped for negatives, compare as the floats do; the index breaks ties.
+            int bits = BitConverter.SingleToInt32Bits(keys[i]);
+            bits ^= (bits >> 31) & int.MaxValue;
+            packed[i] = ((long)bits << 32) | (uint)order[i];
+        }
+        packed.Sort();
+        for (int i = 0; i < n; i++) order[i] = (int)(uint)packed[i];
+    }
+
+    /// <summary>
     /// How many rows of the picture, counted from its bottom, this opaque plane covers edge to edge nearer than
     /// <paramref name="behind"/> (a depth along the view): there a backdrop at least that far would fail the depth
     /// test at every pixel. A row is covered when the pixel centres at both its ends are (the plane's square seen

@@ -16,7 +16,7 @@ internal sealed unsafe class Renderer : IDisposable
 {
     // The per-mesh shader and the smooth/flat variants the default path does not draw with serve only the render
     // benchmark's switches, so each is compiled the first time a frame draws with it.
-    private readonly LitMaterial _perMesh, _smooth, _flat, _hazed, _bright, _smoothHazed;
+    private readonly LitMaterial _perMesh, _smooth, _flat, _hazed, _bright, _smoothHazed, _unfolded;
     private readonly MeshBatch _batch;
     private readonly Frustum _frustum = new();
     private readonly UiLayer _ui = new();
@@ -34,6 +34,7 @@ internal sealed unsafe class Renderer : IDisposable
     private float[] _orderKeys = new float[64];
     private int[] _opaqueOrder = new int[64];
     private float[] _opaqueKeys = new float[64];
+    private long[] _opaqueSort = new long[64];
 
     internal const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
@@ -204,7 +205,14 @@ internal sealed unsafe class Renderer : IDisposable
     /// </summary>
     public bool SmoothHazePerVertex { get; set; } = true;
 
-    private LitMaterial Smooth => !ShoulderWhenBright ? _smooth : SmoothHazePerVertex ? _smoothHazed : _bright;
+    /// <summary>
+    /// With <see cref="SmoothHazePerVertex"/>, the shader leaves out the material's colour and emission, which the batch
+    /// keeps at white and 0 (the same colours); off, it multiplies and adds them at every pixel as before.
+    /// </summary>
+    public bool SmoothUniformsFolded { get; set; } = true;
+
+    private LitMaterial Smooth => !ShoulderWhenBright ? _smooth : !SmoothHazePerVertex ? _bright
+        : SmoothUniformsFolded ? _smoothHazed : _unfolded;
     private Material SmoothMaterial => Smooth.Material;
     private LightLocations SmoothLit => Smooth.Lit;
 
@@ -226,6 +234,8 @@ internal sealed unsafe class Renderer : IDisposable
         _hazed = new LitMaterial(LitShader.HazedVertex, LitShader.HazedFragment);
         _bright = new LitMaterial(LitShader.BatchVertex, LitShader.BatchFragmentBrightOnly);
         _smoothHazed = new LitMaterial(LitShader.BatchVertexHazed, LitShader.BatchFragmentHazed);
+        // The smooth meshes' shader as it was before its uniforms were folded, only to compare.
+        _unfolded = new LitMaterial(LitShader.BatchVertexHazed, LitShader.BatchFragmentHazedWithUniforms);
         // The pair the default path draws with, made now so that a GL that cannot compile them fails here.
         _hazed.Make();
         _smoothHazed.Make();
@@ -308,6 +318,7 @@ internal sealed unsafe class Renderer : IDisposable
         _hazed.Unload();
         _bright.Unload();
         _smoothHazed.Unload();
+        _unfolded.Unload();
     }
 
     private static Material MaterialWith(Shader shader)
@@ -460,7 +471,7 @@ internal sealed unsafe class Renderer : IDisposable
             _opaqueKeys[n] = Vector3.Distance(list[i].World.Translation, eye) + HalfExtents(list[i]).Length();
             n++;
         }
-        Array.Sort(_opaqueKeys, _opaqueOrder, 0, n);
+        MeshOrder.NearFirst(_opaqueKeys.AsSpan(0, n), _opaqueOrder.AsSpan(0, n), ref _opaqueSort);
         for (int k = 0; k < n; k++)
         {
             ref readonly var m = ref list[_opaqueOrder[k]];
