@@ -164,26 +164,28 @@ internal sealed class GameWindow : IDisposable
     private bool _direct;
 
     /// <summary>
-    /// Starts a frame drawn straight into the window when the picture fills it exactly, which spares clearing the
-    /// window and copying the whole picture into it; false leaves the frame to <see cref="Target"/>.
-    /// <see cref="Present"/> ends either kind.
+    /// Starts a frame drawn straight into the window, the picture in its letterbox at the window's own resolution,
+    /// which spares drawing it into <see cref="Target"/> and copying that in scaled; false (a window with no pixels,
+    /// minimised) leaves the frame to <see cref="Target"/>. <see cref="Present"/> ends either kind.
     /// </summary>
-    public bool BeginDirect()
+    public bool BeginDirect(out PictureArea area)
     {
-        _direct = Letterbox.FillsExactly(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
-            Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _width, _height);
+        area = PictureArea.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _width, _height);
+        _direct = !area.IsEmpty;
         if (_direct) Raylib.BeginDrawing();
         return _direct;
     }
 
     public void Present()
     {
-        if (_direct)
-        {
-            _direct = false;
-            Raylib.EndDrawing();
-            return;
-        }
+        if (!_direct) CopyToWindow();
+        _direct = false;
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Begins the window's frame and copies <see cref="Target"/> into its letterbox, the bars black.</summary>
+    internal void CopyToWindow()
+    {
         var box = Box;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
@@ -198,7 +200,6 @@ internal sealed class GameWindow : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
-        Raylib.EndDrawing();
     }
 
     /// <summary>The picture blended over the window's black as before; for the render benchmark's comparison only.</summary>
