@@ -54,6 +54,9 @@ internal readonly record struct PictureArea(int SurfaceWidth, int SurfaceHeight,
     /// <summary>The picture is the surface, pixel for pixel: nothing to map, no bars.</summary>
     public bool IsWhole => !IsEmpty && X == 0 && Y == 0 && Width == SurfaceWidth && Height == SurfaceHeight && Width == PictureWidth && Height == PictureHeight;
 
+    /// <summary>Whether part of the surface lies outside the area (the letterbox's bars).</summary>
+    public bool HasBars => X > 0 || Y > 0 || Width < SurfaceWidth || Height < SurfaceHeight;
+
     /// <summary>Surface pixels per picture pixel, across and down.</summary>
     public float ScaleX => Width / (float)PictureWidth;
     public float ScaleY => Height / (float)PictureHeight;

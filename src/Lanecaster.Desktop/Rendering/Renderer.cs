@@ -390,9 +390,12 @@ internal sealed unsafe class Renderer : IDisposable
         {
             // The bars, then the picture's own area; GL's viewport and a projection of the picture's pixels onto it
             // put everything drawn after, 3D and UI, there at the area's resolution.
-            Raylib.ClearBackground(Color.Black);
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(area.X, area.GlY, area.Width, area.Height);
+            if (area.HasBars)
+            {
+                Raylib.ClearBackground(Color.Black);
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(area.X, area.GlY, area.Width, area.Height);
+            }
             Raylib.ClearBackground(ToColor(frame.SkyBottom));
             Rlgl.DisableScissorTest();
             Rlgl.Viewport(area.X, area.GlY, area.Width, area.Height);
