@@ -14,7 +14,24 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The picture's size in pixels (the window itself may have any size).</summary>
     public int Width => _width;
     public int Height => _height;
-    public RenderTexture2D Target { get; }
+    private RenderTexture2D _target;
+
+    /// <summary>
+    /// The picture drawn off the window, made at its first use: a window exactly the picture's size is drawn into
+    /// straight, so its first frame need not wait for a texture it does not use.
+    /// </summary>
+    public RenderTexture2D Target
+    {
+        get
+        {
+            if (_target.Id == 0)
+            {
+                _target = Raylib.LoadRenderTexture(_width, _height);
+                Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            }
+            return _target;
+        }
+    }
     public Letterbox Box => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _width, _height);
     public bool CloseRequested => Raylib.WindowShouldClose();
 
@@ -45,8 +62,6 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetTargetFPS(vsync ? 60 : 0);
         // Escape is left to the game; closing the window is the way out.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Target = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
     }
 
     private static Image[] DecodeIcons()
@@ -222,7 +237,7 @@ internal sealed class GameWindow : IDisposable
             if (icons.IsCompletedSuccessfully)
                 foreach (var image in icons.Result) Raylib.UnloadImage(image);
         }
-        Raylib.UnloadRenderTexture(Target);
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         Raylib.CloseWindow();
     }
 }

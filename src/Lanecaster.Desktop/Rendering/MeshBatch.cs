@@ -76,7 +76,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         _sources = new Source[kinds.Length];
         foreach (var kind in kinds)
         {
-            Mesh m = meshes[kind];
+            Mesh m = meshes.Data(kind);
             var pos = new Vector3[m.VertexCount];
             var nor = new Vector3[m.VertexCount];
             var idx = new ushort[m.TriangleCount * 3];
