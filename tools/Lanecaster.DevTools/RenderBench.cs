@@ -30,7 +30,7 @@ internal static class RenderBench
         Console.WriteLine($"outline atlases measured in {renderer.Fonts.OutlineBuildTime.TotalMilliseconds:0} ms on a worker at start");
         Console.WriteLine($"Render benchmark: {window.Width} x {window.Height}, no vsync; baseline and measured path " +
                           $"alternate in blocks of {Block} frames, {Blocks} blocks each after {Warmup} warm-up frames; times in ms (median / p95)");
-        Console.WriteLine($"{"case",-34} {"baseline",14} {"measured",14} {"ratio",6}   cpu ms/frame (all threads): baseline, measured, ratio");
+        Console.WriteLine($"{"case",-34} {"baseline",14} {"measured",14} {"ratio",6}   cpu ms/frame (all threads): baseline, measured, ratio; main thread's alone");
         if (Environment.GetEnvironmentVariable("LANECASTER_BENCH_UI_ONLY") == "1")
         {
             UiCases(window, renderer, Game(window));
@@ -186,6 +186,7 @@ internal static class RenderBench
         var noUi = Steps(game, window, renderer, r => r.DrawsUi = false);
         UiReport(renderer, "game: no UI vs UI", () => Compare(noUi, Steps(game, window, renderer)));
         UiReport(renderer, "game: no UI vs UI in layers", () => Compare(noUi, Steps(game, window, renderer, r => r.UiOnePass = false)));
+        UiReport(renderer, "game: UI in list order vs grouped", () => Compare(Steps(game, window, renderer, r => r.UiGrouped = false), Steps(game, window, renderer)));
         UiReport(renderer, "game: UI in layers vs one pass", () => Compare(Steps(game, window, renderer, r => r.UiOnePass = false), Steps(game, window, renderer)));
         UiReport(renderer, "game: UI each layer vs from texture", () => Compare(Steps(game, window, renderer, r => r.UiCache = false), Steps(game, window, renderer)));
         UiReport(renderer, "game: UI texture whole vs part", () => Compare(Steps(game, window, renderer), Steps(game, window, renderer, r => r.UiCachePart = true)));
@@ -284,26 +285,30 @@ internal static class RenderBench
         game.Step(draw: true);
         var frame = game.Frame;
         string dir = PictureFolder();
-        string[] names = ["ui-texture", "ui-layers", "ui-one-pass", "ui-all-settled"];
+        string[] names = ["ui-texture", "ui-layers", "ui-one-pass", "ui-all-settled", "ui-list-order"];
         var shots = new Raylib_cs.Image[names.Length];
         long cachedBefore = renderer.UiItemsCached;
         long cachedInPlay = 0;
+        int runs = 0;
         // The frame as play draws it comes first: each drawing counts as a frame in which every item stayed the same.
         for (int k = 0; k < names.Length; k++)
         {
             Defaults(renderer);
             renderer.UiOnePass = k != 1;
             renderer.UiCache = renderer.UiCachePart = k is 0 or 3;
+            renderer.UiGrouped = k != 4;
             if (k == 3) for (int i = 0; i < UiLayer.SettleFrames; i++) renderer.Draw(frame, window.Target);
             renderer.Draw(frame, window.Target);
             if (k == 0) cachedInPlay = renderer.UiItemsCached - cachedBefore;
+            if (k == 2) runs = renderer.UiRuns;
             shots[k] = Raylib.LoadImageFromTexture(window.Target.Texture);
             Raylib.ImageFlipVertical(ref shots[k]);
             Raylib.ExportImage(shots[k], Path.Combine(dir, $"frame{frames}-{names[k]}.png"));
         }
         Defaults(renderer);
         Console.WriteLine($"UI at frame {frames}: {frame.Ui.Count} items, {cachedInPlay} settled in the texture; layers vs one pass {Differ(shots[1], shots[2])}; " +
-                          $"one pass vs settled part from texture {Differ(shots[2], shots[0])}; vs all from texture {Differ(shots[2], shots[3])}; in {dir}");
+                          $"one pass vs settled part from texture {Differ(shots[2], shots[0])}; vs all from texture {Differ(shots[2], shots[3])}; " +
+                          $"grouped ({runs} runs) vs list order {Differ(shots[2], shots[4])}; in {dir}");
         foreach (var s in shots) Raylib.UnloadImage(s);
         window.Present();
     }
@@ -322,11 +327,12 @@ internal static class RenderBench
         return $"{differ} pixels differ, by at most {worst}/255";
     }
 
-    private readonly record struct Stats(double Median, double P95, double Cpu);
+    private readonly record struct Stats(double Median, double P95, double Cpu, double Main);
 
     private static void Report(string name, (Stats Baseline, Stats Measured) r) =>
         Console.WriteLine($"{name,-34} {Fmt(r.Baseline),14} {Fmt(r.Measured),14} {r.Measured.Median / r.Baseline.Median,6:0.00}   " +
-                          $"{r.Baseline.Cpu,6:0.00} {r.Measured.Cpu,6:0.00} {r.Measured.Cpu / r.Baseline.Cpu,6:0.00}");
+                          $"{r.Baseline.Cpu,6:0.00} {r.Measured.Cpu,6:0.00} {r.Measured.Cpu / r.Baseline.Cpu,6:0.00}; " +
+                          $"{r.Baseline.Main,5:0.00} {r.Measured.Main,5:0.00} {r.Measured.Main / r.Baseline.Main,5:0.00}");
 
     private static string Fmt(Stats s) => $"{s.Median:0.00} / {s.P95:0.00}";
 
@@ -340,35 +346,43 @@ internal static class RenderBench
         var b = new double[Block * Blocks];
         var cpuA = new double[Blocks];
         var cpuB = new double[Blocks];
+        var mainA = new double[Blocks];
+        var mainB = new double[Blocks];
         for (int k = 0; k < Blocks; k++)
         {
-            cpuA[k] = Time(baseline, a, k * Block);
-            cpuB[k] = Time(measured, b, k * Block);
+            (cpuA[k], mainA[k]) = Time(baseline, a, k * Block);
+            (cpuB[k], mainB[k]) = Time(measured, b, k * Block);
         }
-        return (Summarise(a, cpuA), Summarise(b, cpuB));
+        return (Summarise(a, cpuA, mainA), Summarise(b, cpuB, mainB));
     }
 
-    /// <summary>Times each frame of a block; returns the process's CPU time per frame over the block, every thread counted.</summary>
-    private static double Time(Action frame, double[] into, int at)
+    /// <summary>
+    /// Times each frame of a block; returns the process's CPU time per frame over the block, every thread counted, and
+    /// the calling (main) thread's alone.
+    /// </summary>
+    private static (double Cpu, double Main) Time(Action frame, double[] into, int at)
     {
         var self = Process.GetCurrentProcess();
         self.Refresh();
         var cpu = self.TotalProcessorTime;
+        double main = ThreadCpu.Milliseconds();
         for (int i = 0; i < Block; i++)
         {
             long start = Stopwatch.GetTimestamp();
             frame();
             into[at + i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
+        main = ThreadCpu.Milliseconds() - main;
         self.Refresh();
-        return (self.TotalProcessorTime - cpu).TotalMilliseconds / Block;
+        return ((self.TotalProcessorTime - cpu).TotalMilliseconds / Block, main / Block);
     }
 
-    private static Stats Summarise(double[] times, double[] cpu)
+    private static Stats Summarise(double[] times, double[] cpu, double[] main)
     {
         Array.Sort(times);
         Array.Sort(cpu);
-        return new Stats(times[times.Length / 2], times[(int)(times.Length * 0.95)], cpu[cpu.Length / 2]);
+        Array.Sort(main);
+        return new Stats(times[times.Length / 2], times[(int)(times.Length * 0.95)], cpu[cpu.Length / 2], main[main.Length / 2]);
     }
 
     /// <summary>
@@ -496,6 +510,7 @@ internal static class RenderBench
         r.UiLeftOut = UiParts.None;
         r.Fonts.TightQuads = true;
         r.UiCachePart = false;
+        r.UiGrouped = true;
     }
 
     /// <summary>The full path: the scene stepped by the host, read at its render phase, drawn and shown.</summary>

@@ -52,16 +52,34 @@ internal sealed class UiShapes : IDisposable
     /// <summary>Radius and mode share one vertex value, the position's unused depth: radius + mode * this.</summary>
     private const float ModeStride = 8192;
 
+    /// <summary>Every mode, and raylib's own text and icons as they are, in one shader.</summary>
     public Shader Shader { get; }
+
+    /// <summary>Boxes and their shadows only, and ellipses and theirs only: a pixel works out only its own kind.</summary>
+    public Shader BoxShader { get; }
+    public Shader EllipseShader { get; }
 
     public UiShapes()
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The UI shape shader did not compile (OpenGL 3.3 is required).");
+        Shader = Load(Fragment);
+        BoxShader = Load(BoxFragment);
+        EllipseShader = Load(EllipseFragment);
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    private static Shader Load(string fragment)
+    {
+        var shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The UI shape shader did not compile (OpenGL 3.3 is required).");
+        return shader;
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Shader);
+        Raylib.UnloadShader(BoxShader);
+        Raylib.UnloadShader(EllipseShader);
+    }
 
     /// <summary>
     /// The quads that draw <paramref name="u"/> (a rectangle, rounded rectangle or circle), back to front; none for
@@ -200,6 +218,65 @@ internal sealed class UiShapes : IDisposable
             else e = vec3(dot(local / max(hs, 1e-6), local / max(hs, 1e-6)));
             vec3 covered = ellipse ? step(e, vec3(1.0)) : step(vec3(outside), layered ? g : vec3(0.0));
             // Layers of one colour laid over each other: n of them cover as one of 1 - (1 - a)^n.
+            float b = 1.0 - tint.a;
+            float through = mix(1.0, b, covered.x) * mix(1.0, b, covered.y) * mix(1.0, b, covered.z);
+            float alpha = layered ? 1.0 - through : tint.a * covered.x;
+            if (alpha <= 0.0 || covered.x + covered.y + covered.z == 0.0) discard;
+            finalColor = vec4(tint.rgb, alpha);
+        }
+        """);
+
+    /// <summary>
+    /// The rounded box modes of <see cref="Fragment"/> alone: the same steps in the same order, so the same values,
+    /// without the texture fetch and ellipse tests every pixel of the shared shader pays for.
+    /// </summary>
+    private static readonly string BoxFragment = FormattableString.Invariant($$"""
+        #version 330
+        in vec2 local;
+        flat in vec4 box;
+        flat in vec4 tint;
+        in vec4 shade;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec2 hs = box.xy;
+            float r = box.z;
+            bool layered = box.w == 1.0;
+            vec2 q = abs(local) - hs + vec2(r);
+            float outside = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
+            vec3 g = vec3(1.0, 2.0, 3.0) * {{ShadowStep:0.0###}};
+            vec3 covered = step(vec3(outside), layered ? g : vec3(0.0));
+            float b = 1.0 - tint.a;
+            float through = mix(1.0, b, covered.x) * mix(1.0, b, covered.y) * mix(1.0, b, covered.z);
+            float alpha = layered ? 1.0 - through : tint.a * covered.x;
+            if (alpha <= 0.0 || covered.x + covered.y + covered.z == 0.0) discard;
+            finalColor = vec4(tint.rgb, alpha);
+        }
+        """);
+
+    /// <summary>The ellipse modes of <see cref="Fragment"/> alone, as <see cref="BoxFragment"/> is its boxes.</summary>
+    private static readonly string EllipseFragment = FormattableString.Invariant($$"""
+        #version 330
+        in vec2 local;
+        flat in vec4 box;
+        flat in vec4 tint;
+        in vec4 shade;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec2 hs = box.xy;
+            bool layered = box.w == 3.0;
+            vec3 g = vec3(1.0, 2.0, 3.0) * {{ShadowStep:0.0###}};
+            vec3 e;
+            if (layered)
+            {
+                vec2 p2 = local * local;
+                e = p2.x / ((hs.x + g) * (hs.x + g)) + p2.y / ((hs.y + g) * (hs.y + g));
+            }
+            else e = vec3(dot(local / max(hs, 1e-6), local / max(hs, 1e-6)));
+            vec3 covered = step(e, vec3(1.0));
             float b = 1.0 - tint.a;
             float through = mix(1.0, b, covered.x) * mix(1.0, b, covered.y) * mix(1.0, b, covered.z);
             float alpha = layered ? 1.0 - through : tint.a * covered.x;
