@@ -726,6 +726,7 @@ internal sealed unsafe class Renderer : IDisposable
                 scissor = false;
             }
 
+            Unblended(grouped && UiUnblendsOpaque && UiOnePass && u.Kind == UiKind.Shape && u.Shape < UiShape.Triangle && OpaqueFace(u));
             bool turned = u.Rotation != 0;
             if (turned)
             {
@@ -753,7 +754,7 @@ internal sealed unsafe class Renderer : IDisposable
             else if (UiOnePass)
             {
                 UsePass(ShapePass(u));
-                EmitShape(part);
+                EmitShape(part, UiGrouped && UiMergesShadows);
             }
             else
             {
@@ -762,6 +763,7 @@ internal sealed unsafe class Renderer : IDisposable
             }
             if (turned) Rlgl.PopMatrix();
         }
+        Unblended(false);
         if (scissor) Raylib.EndScissorMode();
         UsePass(UiPass.Plain);
     }
@@ -779,13 +781,14 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly List<UiState> _uiStates = [];
 
     /// <summary>What must be set for an item to be drawn: the shader, the clip, and for outlined texts the outline's numbers.</summary>
-    private readonly record struct UiState(UiPass Pass, bool Clipped, Vector4 Clip, Vector2 Outline);
+    private readonly record struct UiState(UiPass Pass, bool Clipped, Vector4 Clip, Vector2 Outline, bool Unblended);
 
     /// <summary>The item's state, as an index into this drawing's list of states; below zero for an item left out.</summary>
     private int UiKey(in UiDraw u)
     {
         UiPass pass;
         Vector2 outline = default;
+        bool unblended = false;
         if (u.Kind == UiKind.Text)
         {
             if ((UiLeftOut & UiParts.Texts) != 0) return -1;
@@ -802,20 +805,47 @@ internal sealed unsafe class Renderer : IDisposable
         {
             if ((UiLeftOut & UiParts.Shapes) != 0) return -1;
             pass = UiOnePass ? ShapePass(u) : UiPass.Plain;
+            unblended = UiOnePass && UiUnblendsOpaque && OpaqueFace(u);
         }
-        var state = new UiState(pass, u.Clipped, u.Clipped ? new Vector4(u.ClipX, u.ClipY, u.ClipW, u.ClipH) : default, outline);
+        var state = new UiState(pass, u.Clipped, u.Clipped ? new Vector4(u.ClipX, u.ClipY, u.ClipW, u.ClipH) : default, outline, unblended);
         for (int k = 0; k < _uiStates.Count; k++)
             if (_uiStates[k] == state) return k;
         _uiStates.Add(state);
         return _uiStates.Count - 1;
     }
 
+    /// <summary>
+    /// With <see cref="UiGrouped"/>, a shape that is one opaque face (no shadow, no band) is drawn with blending off:
+    /// its shader either discards a pixel or paints it whole, which blending would give exactly, and software GL then
+    /// need not read the picture under it.
+    /// </summary>
+    public bool UiUnblendsOpaque { get; set; } = true;
+
+    private bool _unblended;
+
+    /// <summary>Only a change ends the batch, as what it holds must go out with the blending it was queued under.</summary>
+    private void Unblended(bool on)
+    {
+        if (on == _unblended) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.DisableColorBlend();
+        else Rlgl.EnableColorBlend();
+        _unblended = on;
+    }
+
+    /// <summary>Whether the shape draws as a single quad of full opacity: no shadow, no raised band, nothing translucent.</summary>
+    private static bool OpaqueFace(in UiDraw u) =>
+        ToColor(u.Color).A == 255 && !u.Shadow && !(u.Raised && u.Shape is UiShape.Rounded or UiShape.Rectangle && u.W * MathF.Min(u.Fill, 1) > 8);
+
     private UiPass ShapePass(in UiDraw u) => !UiGrouped ? UiPass.Shapes : u.Shape == UiShape.Circle ? UiPass.Ellipses : UiPass.Boxes;
 
-    private static void EmitShape(in UiDraw u)
+    /// <summary>With <see cref="UiGrouped"/>, a whole face and its shadow are one quad, so the pixels under the face are shaded once.</summary>
+    public bool UiMergesShadows { get; set; } = true;
+
+    private static void EmitShape(in UiDraw u, bool merged)
     {
         Span<ShapeQuad> quads = stackalloc ShapeQuad[3];
-        int n = UiShapes.Quads(u, quads);
+        int n = UiShapes.Quads(u, quads, merged);
         for (int i = 0; i < n; i++) UiShapes.Emit(quads[i]);
     }
 
