@@ -60,6 +60,7 @@ internal static class DesktopApp
         if (folder is null) return DataFolderInUse;
         // The glyphs are rasterised while the window opens; the renderer only uploads them.
         FontSet.BakeEarly();
+        _ = Task.Run(MeshOrder.WarmSort);
         var setup = GameStart.Describe(folder, options);
         // The log, the store and the scene need no window, so they are opened and built while the window opens and
         // the renderer loads; the first frame then waits only for the slower of the two. Until they are ready this

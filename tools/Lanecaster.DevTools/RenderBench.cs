@@ -41,6 +41,11 @@ internal static class RenderBench
             SceneCases(window, renderer, Game(window), ClearAndCopy(window));
             return;
         }
+        if (Environment.GetEnvironmentVariable("LANECASTER_BENCH_RASTER_ONLY") == "1")
+        {
+            RasterCases(window, renderer, Game(window), ClearAndCopy(window));
+            return;
+        }
         if (Environment.GetEnvironmentVariable("LANECASTER_BENCH_FRAME_ONLY") == "1")
         {
             var played = Game(window);
@@ -77,7 +82,53 @@ internal static class RenderBench
         Report("game: opaque blended vs not", Compare(Steps(game, window, renderer, r => r.OpaqueUnblended = false), Steps(game, window, renderer)));
         foreach (var phase in new[] { ScenePhases.Opaque, ScenePhases.Backdrop, ScenePhases.Shadows, ScenePhases.Transparent, ScenePhases.Particles })
             Report($"game: no {phase.ToString().ToLowerInvariant()} vs all", Compare(Steps(game, window, renderer, r => r.Skipped = phase), Steps(game, window, renderer)));
+        RasterCases(window, renderer, game, null);
         UiCases(window, renderer, game);
+    }
+
+    /// <summary>
+    /// The rasteriser's per-pixel work on the 3D scene (LANECASTER_BENCH_RASTER_ONLY=1; with LP_NUM_THREADS=1 the
+    /// steadiest measure of it): each saving against the path without it, and their pictures.
+    /// </summary>
+    private static void RasterCases(GameWindow window, Renderer renderer, Played game, Action? copy)
+    {
+        (string Name, Action<Renderer> Set)[] ways = [("smooth-uniforms-per-pixel", r => r.SmoothUniformsFolded = false)];
+        foreach (int at in new[] { 120, 400, 900 }) VariantPictures(window, renderer, game, at, ways);
+        if (copy != null) Report("game (autoplay) vs clear-and-copy", Compare(copy, Steps(game, window, renderer)));
+        Report("game: smooth uniforms per pixel vs folded", Compare(Steps(game, window, renderer, r => r.SmoothUniformsFolded = false), Steps(game, window, renderer)));
+    }
+
+    /// <summary>One game frame drawn as play draws it and each other way; PNGs and the pixels that differ from play's.</summary>
+    private static void VariantPictures(GameWindow window, Renderer renderer, Played game, int frames, (string Name, Action<Renderer> Set)[] ways)
+    {
+        while (game.Stepped < frames - 1) game.Step(draw: false);
+        game.Step(draw: true);
+        var frame = game.Frame;
+        string dir = PictureFolder();
+        Raylib_cs.Image Shot(string name, Action<Renderer> set)
+        {
+            Defaults(renderer);
+            set(renderer);
+            // The second drawing takes the UI from its texture, as play does.
+            renderer.Draw(frame, window.Target);
+            renderer.Draw(frame, window.Target);
+            Defaults(renderer);
+            var image = Raylib.LoadImageFromTexture(window.Target.Texture);
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ExportImage(image, Path.Combine(dir, $"frame{frames}-{name}.png"));
+            return image;
+        }
+        var now = Shot("as-played", _ => { });
+        var parts = new List<string>();
+        foreach (var (name, set) in ways)
+        {
+            var other = Shot(name, set);
+            parts.Add($"{name} vs as played: {Differ(other, now)}");
+            Raylib.UnloadImage(other);
+        }
+        Raylib.UnloadImage(now);
+        window.Present();
+        Console.WriteLine($"picture at frame {frames}: {string.Join("; ", parts)}; in {dir}");
     }
 
     /// <summary>The 3D scene's own cases, for quicker runs while working on it (LANECASTER_BENCH_SCENE_ONLY=1).</summary>
@@ -511,7 +562,7 @@ internal static class RenderBench
 
     private static void Defaults(Renderer r)
     {
-        r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.VertexHaze = r.ClipsBackdrop = r.ShoulderWhenBright = r.SmoothHazePerVertex = r.BatchesBlended = r.CullsBackFaces = true;
+        r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.VertexHaze = r.ClipsBackdrop = r.ShoulderWhenBright = r.SmoothHazePerVertex = r.SmoothUniformsFolded = r.BatchesBlended = r.CullsBackFaces = true;
         r.Skipped = ScenePhases.None;
         r.UiLeftOut = UiParts.None;
         r.Fonts.TightQuads = true;

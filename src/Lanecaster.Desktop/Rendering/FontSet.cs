@@ -27,8 +27,8 @@ internal sealed unsafe class FontSet : IDisposable
     private readonly Texture2D[] _outlineTextures = new Texture2D[Sizes.Length];
     private Task<(byte[][] Pixels, TimeSpan Took)>? _outlinePixels;
     private bool _outlinesReady;
-    private readonly Shader _outlineShader;
-    private readonly int _outlineLoc;
+    private Shader _outlineShader;
+    private int _outlineLoc;
     private Vector2 _outlineSet = new(float.NaN);
 
     /// <summary>A bake begun before the window opened, for the first set made to take.</summary>
@@ -66,6 +66,11 @@ internal sealed unsafe class FontSet : IDisposable
     public FontSet()
     {
         _baking = Interlocked.Exchange(ref _early, null) ?? Task.FromResult(Bake());
+    }
+
+    // Made with the outline atlases: nothing draws with it before they are in, and the first frame never has them.
+    private void MakeOutlineShader()
+    {
         _outlineShader = Raylib.LoadShaderFromMemory(OutlineVertex, OutlineFragment);
         if (_outlineShader.Id == 0 || _outlineShader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The text outline shader did not compile (OpenGL 3.3 is required).");
@@ -328,6 +333,7 @@ internal sealed unsafe class FontSet : IDisposable
             }
             Raylib.SetTextureFilter(_outlineTextures[i], TextureFilter.Bilinear);
         }
+        MakeOutlineShader();
         _outlinesReady = true;
     }
 
@@ -374,7 +380,7 @@ internal sealed unsafe class FontSet : IDisposable
         _outlinePixels?.Wait();
         foreach (var t in _outlineTextures)
             if (t.Id != 0) Raylib.UnloadTexture(t);
-        Raylib.UnloadShader(_outlineShader);
+        if (_outlineShader.Id != 0) Raylib.UnloadShader(_outlineShader);
         baked?.Free();
     }
 

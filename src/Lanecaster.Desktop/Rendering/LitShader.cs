@@ -101,9 +101,17 @@ internal static class LitShader
         .Replace("fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));",
             "fragHaze = clamp((distance(vec3(matModel * vec4(vertexPosition, 1.0)), viewPos) - hazeStart) / (hazeEnd - hazeStart), 0.0, 1.0);");
 
-    public static readonly string BatchFragmentHazed = BatchFragmentBrightOnly
+    public static readonly string BatchFragmentHazedWithUniforms = BatchFragmentBrightOnly
         .Replace("in vec3 fragWorld;", "in float fragHaze;")
         .Replace("float haze = clamp((distance(fragWorld, viewPos) - hazeStart) / (hazeEnd - hazeStart), 0.0, 1.0);", "float haze = fragHaze;");
+
+    /// <summary>
+    /// The same without the material's colour and emission: for the batch they stay white and 0, so multiplying by
+    /// one and adding zero change no bit of the result, yet software GL would pay both at every pixel.
+    /// </summary>
+    public static readonly string BatchFragmentHazed = BatchFragmentHazedWithUniforms
+        .Replace("vec4 tint = colDiffuse * fragColor;", "vec4 tint = fragColor;")
+        .Replace("vec3(emission + fragEmission)", "vec3(fragEmission)");
 
     /// <summary>
     /// Batched faces that are flat, lit on the CPU (<see cref="SceneLight.Shade"/>): the lit colour comes with

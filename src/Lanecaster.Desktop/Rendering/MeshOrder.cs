@@ -12,6 +12,24 @@ internal static class MeshOrder
     public static bool IsOpaque(in MeshDraw m) => m.Color.W >= 0.999f;
 
     /// <summary>
+    /// Sorts a small made-up list the way the draws sort theirs. The sort's helper for float keys with int items is
+    /// made by reflection at its first use, so ReadyToRun never precompiles it; done on a worker while the window
+    /// opens, its compiling is off the first frame's draw.
+    /// </summary>
+    public static void WarmSort()
+    {
+        // More than the 16 items the sort finishes by insertion, with ties, so its partitioning is compiled too.
+        var keys = new float[40];
+        var items = new int[40];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            keys[i] = (i * 7) % 13;
+            items[i] = i;
+        }
+        Array.Sort(keys, items, 0, keys.Length);
+    }
+
+    /// <summary>
     /// Fills <paramref name="order"/> with the indices of the visible blended meshes, farthest from the
     /// camera first, growing the buffers as needed; returns how many there are.
     /// </summary>
@@ -34,6 +52,28 @@ internal static class MeshOrder
         }
         Array.Sort(keys, order, 0, n);
         return n;
+    }
+
+    /// <summary>
+    /// Puts the mesh indices in <paramref name="order"/> in ascending order of <paramref name="keys"/> (the key of each
+    /// index at the same place), nearest first; indices with equal keys go in ascending order, as the scene lists them.
+    /// An unstable sort could swap two meshes at the same depth from one frame to the next, and where they overlap the
+    /// depth test's tie would fall the other way. <paramref name="scratch"/> grows as needed.
+    /// </summary>
+    public static void NearFirst(ReadOnlySpan<float> keys, Span<int> order, ref long[] scratch)
+    {
+        int n = order.Length;
+        if (scratch.Length < n) scratch = new long[Math.Max(n, scratch.Length * 2)];
+        var packed = scratch.AsSpan(0, n);
+        for (int i = 0; i < n; i++)
+        {
+            // The float's bits, flipped for negatives, compare as the floats do; the index breaks ties.
+            int bits = BitConverter.SingleToInt32Bits(keys[i]);
+            bits ^= (bits >> 31) & int.MaxValue;
+            packed[i] = ((long)bits << 32) | (uint)order[i];
+        }
+        packed.Sort();
+        for (int i = 0; i < n; i++) order[i] = (int)(uint)packed[i];
     }
 
     /// <summary>

@@ -14,8 +14,9 @@ internal enum ScenePhases { None = 0, Opaque = 1, Backdrop = 2, Shadows = 4, Tra
 
 internal sealed unsafe class Renderer : IDisposable
 {
-    private readonly Shader _shader, _batchShader, _flatShader, _hazedShader, _brightShader, _smoothHazedShader;
-    private Material _material, _batchMaterial, _flatMaterial, _hazedMaterial, _brightMaterial, _smoothHazedMaterial;
+    // The per-mesh shader and the smooth/flat variants the default path does not draw with serve only the render
+    // benchmark's switches, so each is compiled the first time a frame draws with it.
+    private readonly LitMaterial _perMesh, _smooth, _flat, _hazed, _bright, _smoothHazed, _unfolded;
     private readonly MeshBatch _batch;
     private readonly Frustum _frustum = new();
     private readonly UiLayer _ui = new();
@@ -23,7 +24,6 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly PrimitiveMeshes _meshes;
     private readonly Texture2D _softDisc;
     private readonly FontSet _fonts;
-    private readonly LightLocations _lit, _batchLit, _flatLit, _brightLit, _smoothHazedLit;
     private float _currentEmission;
     private float _aspect = 1;
     // Rows of the picture, from its bottom, that an opaque plane drawn this frame covers in front of the backdrop,
@@ -34,6 +34,7 @@ internal sealed unsafe class Renderer : IDisposable
     private float[] _orderKeys = new float[64];
     private int[] _opaqueOrder = new int[64];
     private float[] _opaqueKeys = new float[64];
+    private long[] _opaqueSort = new long[64];
 
     internal const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
@@ -103,8 +104,8 @@ internal sealed unsafe class Renderer : IDisposable
     }
 
     public FontSet Fonts => _fonts;
-    public Shader Shader => _shader;
-    public Material Material => _material;
+    public Shader Shader => _perMesh.Shader;
+    public Material Material => _perMesh.Material;
     public PrimitiveMeshes Meshes => _meshes;
 
     /// <summary>
@@ -205,8 +206,16 @@ internal sealed unsafe class Renderer : IDisposable
     /// </summary>
     public bool SmoothHazePerVertex { get; set; } = true;
 
-    private Material SmoothMaterial => !ShoulderWhenBright ? _batchMaterial : SmoothHazePerVertex ? _smoothHazedMaterial : _brightMaterial;
-    private LightLocations SmoothLit => !ShoulderWhenBright ? _batchLit : SmoothHazePerVertex ? _smoothHazedLit : _brightLit;
+    /// <summary>
+    /// With <see cref="SmoothHazePerVertex"/>, the shader leaves out the material's colour and emission, which the batch
+    /// keeps at white and 0 (the same colours); off, it multiplies and adds them at every pixel as before.
+    /// </summary>
+    public bool SmoothUniformsFolded { get; set; } = true;
+
+    private LitMaterial Smooth => !ShoulderWhenBright ? _smooth : !SmoothHazePerVertex ? _bright
+        : SmoothUniformsFolded ? _smoothHazed : _unfolded;
+    private Material SmoothMaterial => Smooth.Material;
+    private LightLocations SmoothLit => Smooth.Lit;
 
     /// <summary>Phases left out, for the render benchmark's cost split only.</summary>
     internal ScenePhases Skipped { get; set; }
@@ -220,24 +229,17 @@ internal sealed unsafe class Renderer : IDisposable
 
     public Renderer()
     {
-        _shader = LoadShader(LitShader.Vertex, LitShader.Fragment);
-        _batchShader = LoadShader(LitShader.BatchVertex, LitShader.BatchFragment);
-        _lit = new LightLocations(_shader);
-        _batchLit = new LightLocations(_batchShader);
-        _flatShader = LoadShader(LitShader.VertexLitVertex, LitShader.VertexLitFragment);
-        _flatLit = new LightLocations(_flatShader);
-        _hazedShader = LoadShader(LitShader.HazedVertex, LitShader.HazedFragment);
-        _brightShader = LoadShader(LitShader.BatchVertex, LitShader.BatchFragmentBrightOnly);
-        _brightLit = new LightLocations(_brightShader);
-        _smoothHazedShader = LoadShader(LitShader.BatchVertexHazed, LitShader.BatchFragmentHazed);
-        _smoothHazedLit = new LightLocations(_smoothHazedShader);
-
-        _material = MaterialWith(_shader);
-        _batchMaterial = MaterialWith(_batchShader);
-        _flatMaterial = MaterialWith(_flatShader);
-        _hazedMaterial = MaterialWith(_hazedShader);
-        _brightMaterial = MaterialWith(_brightShader);
-        _smoothHazedMaterial = MaterialWith(_smoothHazedShader);
+        _perMesh = new LitMaterial(LitShader.Vertex, LitShader.Fragment);
+        _smooth = new LitMaterial(LitShader.BatchVertex, LitShader.BatchFragment);
+        _flat = new LitMaterial(LitShader.VertexLitVertex, LitShader.VertexLitFragment);
+        _hazed = new LitMaterial(LitShader.HazedVertex, LitShader.HazedFragment);
+        _bright = new LitMaterial(LitShader.BatchVertex, LitShader.BatchFragmentBrightOnly);
+        _smoothHazed = new LitMaterial(LitShader.BatchVertexHazed, LitShader.BatchFragmentHazed);
+        // The smooth meshes' shader as it was before its uniforms were folded, only to compare.
+        _unfolded = new LitMaterial(LitShader.BatchVertexHazed, LitShader.BatchFragmentHazedWithUniforms);
+        // The pair the default path draws with, made now so that a GL that cannot compile them fails here.
+        _hazed.Make();
+        _smoothHazed.Make();
         _meshes = new PrimitiveMeshes();
         _batch = new MeshBatch(_meshes);
 
@@ -259,6 +261,40 @@ internal sealed unsafe class Renderer : IDisposable
         return s;
     }
 
+    /// <summary>A lit shader and its material, compiled at the first use.</summary>
+    private sealed class LitMaterial(string vertex, string fragment)
+    {
+        private Material _material;
+        private LightLocations? _lit;
+        private bool _made;
+
+        public Material Material
+        {
+            get
+            {
+                Make();
+                return _material;
+            }
+        }
+
+        public Shader Shader => Material.Shader;
+        public LightLocations Lit => _lit ??= new LightLocations(Shader);
+
+        public void Make()
+        {
+            if (_made) return;
+            _material = MaterialWith(LoadShader(vertex, fragment));
+            _made = true;
+        }
+
+        public void Unload()
+        {
+            if (_made) UnloadWithShader(_material);
+            _made = false;
+            _lit = null;
+        }
+    }
+
     private readonly struct LightLocations(Shader s)
     {
         public readonly Shader Shader = s;
@@ -277,12 +313,13 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.UnloadTexture(_softDisc);
         _batch.Dispose();
         _meshes.Dispose();
-        UnloadWithShader(_material);
-        UnloadWithShader(_batchMaterial);
-        UnloadWithShader(_flatMaterial);
-        UnloadWithShader(_hazedMaterial);
-        UnloadWithShader(_brightMaterial);
-        UnloadWithShader(_smoothHazedMaterial);
+        _perMesh.Unload();
+        _smooth.Unload();
+        _flat.Unload();
+        _hazed.Unload();
+        _bright.Unload();
+        _smoothHazed.Unload();
+        _unfolded.Unload();
     }
 
     private static Material MaterialWith(Shader shader)
@@ -325,11 +362,11 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(new Camera3D(cam.Position, cam.Position + cam.Forward, cam.Up, cam.FovY, CameraProjection.Perspective));
         // Only the shaders this frame can draw with get the light; the flat faces' hazed shader takes none.
-        if (!Batching || !BatchesBlended) SetLightUniforms(frame, _lit);
+        if (!Batching || !BatchesBlended) SetLightUniforms(frame, _perMesh.Lit);
         if (Batching)
         {
             SetLightUniforms(frame, SmoothLit);
-            if (!VertexHaze) SetLightUniforms(frame, _flatLit);
+            if (!VertexHaze) SetLightUniforms(frame, _flat.Lit);
         }
         _aspect = (float)w / h;
         _coveredRows = 0;
@@ -386,16 +423,17 @@ internal sealed unsafe class Renderer : IDisposable
     private void DrawMesh(in MeshDraw m)
     {
         var c = ToColor(m.Color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
+        var material = _perMesh.Material;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
         // Most meshes share one emission value; only a change costs a uniform upload.
         if (m.Emission != _currentEmission)
         {
             _currentEmission = m.Emission;
-            Raylib.SetShaderValue(_shader, _lit.Emission, _currentEmission, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(material.Shader, _perMesh.Lit.Emission, _currentEmission, ShaderUniformDataType.Float);
         }
         bool twoSided = PrimitiveMeshes.IsTwoSided(m.Mesh);
         if (twoSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(_meshes[m.Mesh], _material, Matrix4x4.Transpose(m.World));
+        Raylib.DrawMesh(_meshes[m.Mesh], material, Matrix4x4.Transpose(m.World));
         MeshCalls++;
         if (twoSided) Rlgl.EnableBackfaceCulling();
     }
@@ -434,7 +472,7 @@ internal sealed unsafe class Renderer : IDisposable
             _opaqueKeys[n] = Vector3.Distance(list[i].World.Translation, eye) + HalfExtents(list[i]).Length();
             n++;
         }
-        Array.Sort(_opaqueKeys, _opaqueOrder, 0, n);
+        MeshOrder.NearFirst(_opaqueKeys.AsSpan(0, n), _opaqueOrder.AsSpan(0, n), ref _opaqueSort);
         for (int k = 0; k < n; k++)
         {
             ref readonly var m = ref list[_opaqueOrder[k]];
@@ -447,7 +485,7 @@ internal sealed unsafe class Renderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
         }
-        MeshCalls += _batch.Draw(SmoothMaterial, VertexHaze ? _hazedMaterial : _flatMaterial);
+        MeshCalls += _batch.Draw(SmoothMaterial, VertexHaze ? _hazed.Material : _flat.Material);
         if (OpaqueUnblended) Rlgl.EnableColorBlend();
     }
 

@@ -36,13 +36,13 @@ public enum GamepadButton
 /// </remarks>
 public static class Input
 {
-    struct Buttons<T> where T : struct, IBinaryInteger<T>
+    struct Buttons<T> where T : struct, IBitwiseOperators<T, T, T>, IEqualityOperators<T, T, bool>
     {
         public T Held, Prev, PendingHeld, PendingDown, PendingUp;
 
         public void Set(T bit, bool held)
         {
-            bool was = (PendingHeld & bit) != T.Zero;
+            bool was = (PendingHeld & bit) != default(T);
             if (held && !was) PendingDown |= bit;
             if (!held && was) PendingUp |= bit;
             PendingHeld = held ? PendingHeld | bit : PendingHeld & ~bit;
@@ -54,17 +54,17 @@ public static class Input
             // A press shorter than a frame: held this frame, released the next.
             T brief = PendingDown & PendingUp & ~PendingHeld & ~Held;
             Held = PendingHeld | brief;
-            PendingDown = T.Zero;
-            PendingUp = T.Zero;
+            PendingDown = default(T);
+            PendingUp = default(T);
         }
 
-        public readonly bool IsHeld(T bit) => (Held & bit) != T.Zero;
-        public readonly bool IsDown(T bit) => (Held & bit) != T.Zero && (Prev & bit) == T.Zero;
-        public readonly bool IsUp(T bit) => (Held & bit) == T.Zero && (Prev & bit) != T.Zero;
+        public readonly bool IsHeld(T bit) => (Held & bit) != default(T);
+        public readonly bool IsDown(T bit) => (Held & bit) != default(T) && (Prev & bit) == default(T);
+        public readonly bool IsUp(T bit) => (Held & bit) == default(T) && (Prev & bit) != default(T);
     }
 
     static Buttons<uint> _pointer;
-    static Buttons<UInt128> _keys;
+    static Buttons<KeyBits> _keys;
     static Buttons<uint> _pad;
     static Vector2 _pos, _pendingPos;
     static Vector2 _pressPos, _pendingPressPos;
@@ -91,7 +91,7 @@ public static class Input
     public static bool GetKeyDown(KeyCode key) => _keys.IsDown(KeyBit(key));
     public static bool GetKeyUp(KeyCode key) => _keys.IsUp(KeyBit(key));
     /// <summary>Whether any key went down this frame.</summary>
-    public static bool anyKeyDown => (_keys.Held & ~_keys.Prev) != UInt128.Zero;
+    public static bool anyKeyDown => !(_keys.Held & ~_keys.Prev).IsEmpty;
 
     public static bool GetButton(GamepadButton button) => _pad.IsHeld(PadBit(button));
     public static bool GetButtonDown(GamepadButton button) => _pad.IsDown(PadBit(button));
@@ -125,7 +125,7 @@ public static class Input
     /// <summary>A key press seen as an event, however short: the next frame sees it go down even if it is already up again.</summary>
     public static void PressKey(KeyCode key)
     {
-        if (key == KeyCode.None || (_keys.PendingHeld & KeyBit(key)) != UInt128.Zero) return;
+        if (key == KeyCode.None || !(_keys.PendingHeld & KeyBit(key)).IsEmpty) return;
         _keys.Set(KeyBit(key), true);
         _keys.Set(KeyBit(key), false);
     }
@@ -144,7 +144,7 @@ public static class Input
         if (float.IsFinite(notches)) _pendingWheel += notches;
     }
 
-    static UInt128 KeyBit(KeyCode key) => UInt128.One << ((int)key & 127);
+    static KeyBits KeyBit(KeyCode key) => KeyBits.Bit((int)key);
     static uint PadBit(GamepadButton button) => 1u << ((int)button & 31);
 
     /// <summary>What the backend has set for the next frame's pointer, as the frame will read it.</summary>
@@ -221,6 +221,17 @@ public readonly record struct PendingInput(bool Held, Vector2 Position, bool Dow
 /// wheel a backend left for the next frame, with the presses and releases that came and went between frames.
 /// </summary>
 public readonly record struct PendingDevices(
-    UInt128 KeysHeld, UInt128 KeysDown, UInt128 KeysUp,
+    KeyBits KeysHeld, KeyBits KeysDown, KeyBits KeysUp,
     uint ButtonsHeld, uint ButtonsDown, uint ButtonsUp,
-    bool PadConnected, Vector2 LeftStick, float Wheel);
+    bool PadConnected, Vector2 LeftStick, float Wheel)
+{
+    // Field by field, as the generated equality compares them, but without an equality comparer made for each
+    // field's type at the first comparison (the recorder compares every frame, from the first one on).
+    public bool Equals(PendingDevices other) =>
+        KeysHeld == other.KeysHeld && KeysDown == other.KeysDown && KeysUp == other.KeysUp
+        && ButtonsHeld == other.ButtonsHeld && ButtonsDown == other.ButtonsDown && ButtonsUp == other.ButtonsUp
+        && PadConnected == other.PadConnected && LeftStick.Equals(other.LeftStick) && Wheel.Equals(other.Wheel);
+
+    public override int GetHashCode() =>
+        HashCode.Combine(HashCode.Combine(KeysHeld, KeysDown, KeysUp), ButtonsHeld, ButtonsDown, ButtonsUp, PadConnected, LeftStick, Wheel);
+}

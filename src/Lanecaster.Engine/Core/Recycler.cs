@@ -318,6 +318,30 @@ internal static class Recycler
             RuntimeReferences = references.ToArray();
             FreshRuntime = Emit(t, "ResetFresh", freshRuntime);
             FreshReferences = freshReferences.ToArray();
+            // An emitted method is compiled at its first call, which is often in the first frame's step; a pool
+            // thread compiles them now instead, whichever thread made the copier.
+            if (Prototype != null) ThreadPool.UnsafeQueueUserWorkItem(static c => c.CompileOnPrototype(), this, preferLocal: false);
+        }
+
+        /// <summary>
+        /// Runs every copy once from the prototype onto itself and empties the prototype's own empty collections,
+        /// which changes nothing (the prototype is only ever read, and only for values these copies write back as
+        /// they were).
+        /// </summary>
+        void CompileOnPrototype()
+        {
+            try
+            {
+                Serialized(Prototype!, Prototype!);
+                Runtime(Prototype!, Prototype!);
+                FreshRuntime(Prototype!, Prototype!);
+                foreach (var r in RuntimeReferences)
+                    if (r.Clear != null && r.Field.GetValue(Prototype) is { } own && own.GetType() == r.Type) r.Clear(own);
+            }
+            catch (Exception)
+            {
+                // Only a head start: whatever failed here is compiled at its first real call, as it always was.
+            }
         }
 
         public static Copier For(Type t)

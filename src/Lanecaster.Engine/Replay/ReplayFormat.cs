@@ -111,11 +111,12 @@ internal sealed class ByteSink(int capacity)
     public void I64(long v) => BinaryPrimitives.WriteInt64LittleEndian(Take(8), v);
     public void U64(ulong v) => BinaryPrimitives.WriteUInt64LittleEndian(Take(8), v);
     public void F32(float v) => BinaryPrimitives.WriteSingleLittleEndian(Take(4), v);
-    public void U128(UInt128 v) { U64((ulong)v); U64((ulong)(v >> 64)); }
+    // Low half first: the files hold each key set as one little-endian 128-bit value.
+    public void Keys(KeyBits v) { U64(v.Low); U64(v.High); }
 
     public void Devices(in PendingDevices d)
     {
-        U128(d.KeysHeld); U128(d.KeysDown); U128(d.KeysUp);
+        Keys(d.KeysHeld); Keys(d.KeysDown); Keys(d.KeysUp);
         U32(d.ButtonsHeld); U32(d.ButtonsDown); U32(d.ButtonsUp);
         U8(d.PadConnected ? (byte)1 : (byte)0);
         F32(d.LeftStick.X); F32(d.LeftStick.Y);
@@ -163,9 +164,9 @@ internal ref struct ByteSource(ReadOnlySpan<byte> data)
     public ulong U64() => BinaryPrimitives.ReadUInt64LittleEndian(Take(8));
     public float F32() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
     public uint U32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
-    public UInt128 U128() { ulong low = U64(); return new UInt128(U64(), low); }
+    public KeyBits Keys() { ulong low = U64(); return new KeyBits(low, U64()); }
 
-    public PendingDevices Devices() => new(U128(), U128(), U128(), U32(), U32(), U32(), U8() != 0, V2(), F32());
+    public PendingDevices Devices() => new(Keys(), Keys(), Keys(), U32(), U32(), U32(), U8() != 0, V2(), F32());
     public string Str() => Encoding.UTF8.GetString(Take(I32()));
 
     public List<KeyValuePair<string, object>> Store()
