@@ -105,7 +105,9 @@ internal sealed class UiShapes : IDisposable
         float corner = u.Shape == UiShape.Rectangle ? 0 : MathF.Max(0, u.Corner);
         bool circle = u.Shape == UiShape.Circle;
         var shade = new Color(10, 20, 50, ShadowAlpha(col.A));
-        bool faceMerged = u.Shadow && merged && u.Fill >= 1 && (circle ? CircleShadowFalls(u) : EdgesOffCentres(u));
+        // A translucent face blended over its shadow in one step rounds once where blending it over the drawn shadow
+        // rounds twice: up to two levels apart on software GL. An opaque one covers its shadow whole either way.
+        bool faceMerged = u.Shadow && merged && col.A == 255 && u.Fill >= 1 && (circle ? CircleShadowFalls(u) : EdgesOffCentres(u));
         if (faceMerged)
         {
             var half = new Vector2(u.W / 2, u.H / 2);

@@ -86,8 +86,8 @@ public class UiShapeQuadTests
     [Fact]
     public void A_whole_shadowed_face_merges_into_its_shadows_quad_and_its_band_still_follows()
     {
-        var apart = Quads(Shape(UiShape.Rounded, opacity: 0.5f, shadow: true, raised: true));
-        var q = Quads(Shape(UiShape.Rounded, opacity: 0.5f, shadow: true, raised: true), merged: true);
+        var apart = Quads(Shape(UiShape.Rounded, shadow: true, raised: true));
+        var q = Quads(Shape(UiShape.Rounded, shadow: true, raised: true), merged: true);
         Assert.Equal([ShapeMode.BoxOverShadow, ShapeMode.Box], q.Select(x => x.Mode));
         // The shadow's place, size and corner, in the face's colour; the band as it was.
         Assert.Equal(apart[0] with { Mode = ShapeMode.BoxOverShadow, Color = apart[1].Color }, q[0]);
@@ -104,15 +104,16 @@ public class UiShapeQuadTests
         Assert.Equal(apart[1].Centre + UiShapes.ShadowOffset, q[0].Centre); // where the shader finds the face
     }
 
-    /// <summary>Faces that stay apart from their shadows even when merging: part-filled, or a straight edge on pixel centres.</summary>
+    /// <summary>Faces that stay apart from their shadows even when merging: translucent, part-filled, or a straight edge on pixel centres.</summary>
     [Theory]
+    [InlineData(false, 1f, 10.7f, 20.2f, 90f, 0.99f)]
     [InlineData(false, 0.5f, 10.7f, 20.2f, 90f)]
     [InlineData(false, 1f, 10.5f, 20.2f, 90f)] // left edge on a column of pixel centres
     [InlineData(true, 1f, 10.7f, 177.5f, 90f)] // top edge on a row of them
     [InlineData(false, 1f, 10.2f, 20.2f, 90.3f)] // the right edge, at 100.5
-    public void A_face_that_would_break_ties_or_is_part_filled_stays_apart(bool square, float fill, float x, float y, float w)
+    public void A_face_that_would_break_ties_or_is_part_filled_stays_apart(bool square, float fill, float x, float y, float w, float opacity = 1)
     {
-        var u = Shape(square ? UiShape.Rectangle : UiShape.Rounded, fill: fill, shadow: true) with { X = x, Y = y, W = w };
+        var u = Shape(square ? UiShape.Rectangle : UiShape.Rounded, opacity, fill, shadow: true) with { X = x, Y = y, W = w };
         var q = Quads(u, merged: true);
         Assert.Equal(Quads(u), q);
         Assert.Equal(ShapeMode.BoxShadow, q[0].Mode);
