@@ -99,7 +99,7 @@ internal static class DesktopLoop
             float dt = Raylib.GetFrameTime();
             host.Frame(dt);
             // A screenshot is read from the render texture, so a run that takes one draws every frame there.
-            if (screenshot is null && window.BeginDirect()) renderer.DrawToWindow(frame, window.Width, window.Height);
+            if (screenshot is null && window.BeginDirect(out var area)) renderer.DrawToWindow(frame, area);
             else renderer.Draw(frame, window.Target);
             window.Present();
             stats?.Add(pacer.EndFrame());

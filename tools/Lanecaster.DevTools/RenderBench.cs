@@ -30,7 +30,7 @@ internal static class RenderBench
         Console.WriteLine($"outline atlases measured in {renderer.Fonts.OutlineBuildTime.TotalMilliseconds:0} ms on a worker at start");
         Console.WriteLine($"Render benchmark: {window.Width} x {window.Height}, no vsync; baseline and measured path " +
                           $"alternate in blocks of {Block} frames, {Blocks} blocks each after {Warmup} warm-up frames; times in ms (median / p95)");
-        Console.WriteLine($"{"case",-34} {"baseline",14} {"measured",14} {"ratio",6}   cpu ms/frame (all threads): baseline, measured, ratio; main thread's alone");
+        Console.WriteLine($"{"case",-34} {"baseline",14} {"measured",14} {"ratio",6}   cpu ms/frame (all threads): baseline, measured, ratio; main thread's the same");
         if (Environment.GetEnvironmentVariable("LANECASTER_BENCH_UI_ONLY") == "1")
         {
             UiCases(window, renderer, Game(window));
@@ -53,6 +53,7 @@ internal static class RenderBench
             while (played.Stepped < 899) played.Step(draw: false);
             Report("game (autoplay) vs clear-and-copy", Compare(clearAndCopy, Steps(played, window, renderer)));
             FrameCases(window, renderer, played, clearAndCopy);
+            KeepCases(window, renderer, played);
             return;
         }
         bool gameOnly = Environment.GetEnvironmentVariable("LANECASTER_BENCH_GAME_ONLY") == "1";
@@ -69,6 +70,7 @@ internal static class RenderBench
         Report("game, renderer as it was vs c-a-c", Compare(copy, Steps(game, window, renderer, Old, direct: false)));
         Report("game (autoplay) vs clear-and-copy", Compare(copy, Steps(game, window, renderer)));
         FrameCases(window, renderer, game, copy);
+        KeepCases(window, renderer, game);
         Report("game: per-mesh calls vs batched", Compare(Steps(game, window, renderer, Old, direct: false), Steps(game, window, renderer, direct: false)));
         Report("game: backdrop first vs last", Compare(Steps(game, window, renderer, r => r.BackdropLast = false), Steps(game, window, renderer)));
         Report("game: back faces to GL vs left out", Compare(Steps(game, window, renderer, r => r.CullsBackFaces = false), Steps(game, window, renderer)));
@@ -93,9 +95,61 @@ internal static class RenderBench
     private static void RasterCases(GameWindow window, Renderer renderer, Played game, Action? copy)
     {
         (string Name, Action<Renderer> Set)[] ways = [("smooth-uniforms-per-pixel", r => r.SmoothUniformsFolded = false)];
-        foreach (int at in new[] { 120, 400, 900 }) VariantPictures(window, renderer, game, at, ways);
+        // Within the whole run the game is past these frames already: then the pictures are of the next one.
+        foreach (int at in copy != null ? new[] { 120, 400, 900 } : [0])
+        {
+            VariantPictures(window, renderer, game, at, ways);
+            Fragments(window, renderer, game.Frame, game.Stepped);
+        }
         if (copy != null) Report("game (autoplay) vs clear-and-copy", Compare(copy, Steps(game, window, renderer)));
         Report("game: smooth uniforms per pixel vs folded", Compare(Steps(game, window, renderer, r => r.SmoothUniformsFolded = false), Steps(game, window, renderer)));
+        // The whole run has these among its phase rows; run alone, the blended layers' share of the raster work.
+        if (copy != null)
+            foreach (var phase in new[] { ScenePhases.Opaque, ScenePhases.Backdrop, ScenePhases.Shadows })
+                Report($"game: no {phase.ToString().ToLowerInvariant()} vs all", Compare(Steps(game, window, renderer, r => r.Skipped = phase), Steps(game, window, renderer)));
+    }
+
+    /// <summary>
+    /// How many fragments of the opaque meshes pass the depth test (each is shaded) against the pixels they end up
+    /// covering: the overdraw left by the order they are drawn in. Flat faces go first and smooth meshes after, so a
+    /// pixel the smooth meshes reached shows one of them, and the flat count includes the pixels they cover.
+    /// </summary>
+    private static unsafe void Fragments(GameWindow window, Renderer renderer, RenderFrame frame, int at)
+    {
+        Raylib_cs.Image Counted(ScenePhases skipped)
+        {
+            Defaults(renderer);
+            renderer.CountsFragments = true;
+            renderer.DrawsUi = false;
+            renderer.Skipped = skipped;
+            renderer.Draw(frame, window.Target);
+            renderer.CountsFragments = false;
+            Defaults(renderer);
+            return Raylib.LoadImageFromTexture(window.Target.Texture);
+        }
+        var all = (ScenePhases)~0;
+        var counted = Counted(all & ~ScenePhases.Opaque);
+        var cleared = Counted(all);
+        var c = (Raylib_cs.Color*)counted.Data;
+        var z = (Raylib_cs.Color*)cleared.Data;
+        long smooth = 0, flat = 0, smoothPixels = 0, flatPixels = 0, flatShowing = 0, full = 0;
+        for (int i = 0; i < counted.Width * counted.Height; i++)
+        {
+            int r = c[i].R - z[i].R, g = c[i].G - z[i].G;
+            smooth += r;
+            flat += g;
+            if (r > 0) smoothPixels++;
+            if (g > 0) flatPixels++;
+            if (g > 0 && r == 0) flatShowing++;
+            // Counts are added to the clear colour; a channel at its top may have lost some.
+            if (c[i].R == 255 || c[i].G == 255) full++;
+        }
+        Raylib.UnloadImage(counted);
+        Raylib.UnloadImage(cleared);
+        window.Present();
+        Console.WriteLine($"fragments at frame {at}: smooth meshes {smooth} shaded for {smoothPixels} pixels they show ({(double)smooth / Math.Max(1, smoothPixels):0.000} each); " +
+                          $"flat faces {flat} for {flatPixels} pixels ({(double)flat / Math.Max(1, flatPixels):0.000} each), {flatShowing} of them not covered by smooth meshes" +
+                          (full > 0 ? $"; {full} pixels at the top of a channel, counts there may be short" : ""));
     }
 
     /// <summary>One game frame drawn as play draws it and each other way; PNGs and the pixels that differ from play's.</summary>
@@ -103,6 +157,7 @@ internal static class RenderBench
     {
         while (game.Stepped < frames - 1) game.Step(draw: false);
         game.Step(draw: true);
+        frames = game.Stepped;
         var frame = game.Frame;
         string dir = PictureFolder();
         Raylib_cs.Image Shot(string name, Action<Renderer> set)
@@ -146,10 +201,10 @@ internal static class RenderBench
     }
 
     /// <summary>
-    /// The frame around the scene. At the picture's own size the game draws straight into the window and copies
-    /// nothing, so besides the clear-and-copy loop it is set against a loop that only clears the window and shows
-    /// it; the texture path (any other window size) against the clear-and-copy loop; and the game with nothing
-    /// drawn, which is the step, the scene reading and the frame's set-up.
+    /// The frame around the scene. The game draws straight into the window and copies nothing, so besides the
+    /// clear-and-copy loop it is set against a loop that only clears the window and shows it; the texture path
+    /// (screenshot runs) against the clear-and-copy loop; the game with nothing drawn, which is the step, the scene
+    /// reading and the frame's set-up; then the same at two letterboxed window sizes.
     /// </summary>
     private static void FrameCases(GameWindow window, Renderer renderer, Played game, Action copy)
     {
@@ -163,6 +218,113 @@ internal static class RenderBench
         Report("game: through texture vs direct", Compare(Steps(game, window, renderer, direct: false), Steps(game, window, renderer)));
         Report("game: copy blended vs not", Compare(Steps(game, window, renderer, _ => window.CopyBlended = true, direct: false),
             Steps(game, window, renderer, direct: false)));
+        foreach (var (w, h) in new[] { (389, 691), (607, 1080) }) LetterboxedCases(window, renderer, game, w, h);
+    }
+
+    /// <summary>
+    /// The window at another size (a laptop's letterboxed window, fullscreen's picture height): the frame drawn through
+    /// the texture and copied scaled against drawn straight into the letterbox, and the clear-and-copy loop at that
+    /// size; then the window goes back to the picture's size.
+    /// </summary>
+    private static void LetterboxedCases(GameWindow window, Renderer renderer, Played game, int w, int h)
+    {
+        if (!Resize(window, w, h))
+        {
+            Console.WriteLine($"window {w} x {h}: the window did not take that size, rows left out");
+            return;
+        }
+        WindowPictures(window, renderer, game, $"{w}x{h}");
+        var copy = ClearAndCopy(window);
+        Report($"{w}x{h}: through texture vs c-a-c", Compare(copy, Steps(game, window, renderer, direct: false)));
+        Report($"{w}x{h}: game direct vs c-a-c", Compare(copy, Steps(game, window, renderer)));
+        Report($"{w}x{h}: through texture vs direct", Compare(Steps(game, window, renderer, direct: false), Steps(game, window, renderer)));
+        Resize(window, window.Width, window.Height);
+    }
+
+    /// <summary>Sizes the window and shows frames until its drawing surface has that size; false if it never does.</summary>
+    private static bool Resize(GameWindow window, int w, int h)
+    {
+        Raylib.SetWindowSize(w, h);
+        for (int i = 0; i < 120; i++)
+        {
+            window.BeginDirect(out _);
+            window.Present();
+            if (Raylib.GetRenderWidth() == w && Raylib.GetRenderHeight() == h && Raylib.GetScreenWidth() == w && Raylib.GetScreenHeight() == h) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// One game frame as the window shows it, through the texture and its scaled copy, and drawn straight into the
+    /// letterbox; the window's pixels that differ, and PNGs of both.
+    /// </summary>
+    private static void WindowPictures(GameWindow window, Renderer renderer, Played game, string size)
+    {
+        game.Step(draw: true);
+        var frame = game.Frame;
+        // Twice each way, so both pictures take the UI from its texture alike.
+        renderer.Draw(frame, window.Target);
+        renderer.Draw(frame, window.Target);
+        window.CopyToWindow();
+        var copied = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        Raylib_cs.Image direct = default;
+        for (int i = 0; i < 2; i++)
+        {
+            window.BeginDirect(out var area);
+            renderer.DrawToWindow(frame, area);
+            if (i == 1) direct = Raylib.LoadImageFromScreen();
+            window.Present();
+        }
+        string dir = PictureFolder();
+        Raylib.ExportImage(copied, Path.Combine(dir, $"frame{game.Stepped}-{size}-copied.png"));
+        Raylib.ExportImage(direct, Path.Combine(dir, $"frame{game.Stepped}-{size}-direct.png"));
+        Console.WriteLine($"window {size} at frame {game.Stepped}, texture copied scaled vs straight into the letterbox: {Differ(copied, direct)}; in {dir}");
+        Raylib.UnloadImage(copied);
+        Raylib.UnloadImage(direct);
+    }
+
+    /// <summary>
+    /// The batch keeping what did not change since the last frame against writing and uploading it all again: its row,
+    /// and a frame drawn after a stretch of play both ways, which must come out the same.
+    /// </summary>
+    private static void KeepCases(GameWindow window, Renderer renderer, Played game)
+    {
+        long kept = renderer.BatchMeshesKept, written = renderer.BatchMeshesWritten;
+        Report("game: batch afresh vs kept", Compare(Steps(game, window, renderer, r => r.KeepsUnchanged = false), Steps(game, window, renderer)));
+        Console.WriteLine($"{"",-34} meshes kept {renderer.BatchMeshesKept - kept}, written {renderer.BatchMeshesWritten - written} (both sides)");
+        game.Step(draw: true);
+        Func<bool, Action> same = keep => () =>
+        {
+            renderer.KeepsUnchanged = keep;
+            if (window.BeginDirect(out var area)) renderer.DrawToWindow(game.Frame, area);
+            else renderer.Draw(game.Frame, window.Target);
+            Defaults(renderer);
+            window.Present();
+        };
+        Report("one frame again: afresh vs kept", Compare(same(false), same(true)));
+        for (int i = 0; i < 60; i++) Steps(game, window, renderer, direct: false)();
+        game.Step(draw: true);
+        kept = renderer.BatchMeshesKept;
+        written = renderer.BatchMeshesWritten;
+        renderer.DrawsUi = false;
+        renderer.Draw(game.Frame, window.Target);
+        long keptNow = renderer.BatchMeshesKept - kept, writtenNow = renderer.BatchMeshesWritten - written;
+        var withKept = Raylib.LoadImageFromTexture(window.Target.Texture);
+        Raylib.ImageFlipVertical(ref withKept);
+        renderer.KeepsUnchanged = false;
+        renderer.DrawsUi = false;
+        renderer.Draw(game.Frame, window.Target);
+        Defaults(renderer);
+        var afresh = Raylib.LoadImageFromTexture(window.Target.Texture);
+        Raylib.ImageFlipVertical(ref afresh);
+        string dir = PictureFolder();
+        Raylib.ExportImage(withKept, Path.Combine(dir, $"frame{game.Stepped}-batch-kept.png"));
+        Raylib.ExportImage(afresh, Path.Combine(dir, $"frame{game.Stepped}-batch-afresh.png"));
+        Console.WriteLine($"picture at frame {game.Stepped}, batch with {keptNow} meshes kept and {writtenNow} written vs all written afresh: {Differ(withKept, afresh)}; in {dir}");
+        Raylib.UnloadImage(withKept);
+        Raylib.UnloadImage(afresh);
+        window.Present();
     }
 
     /// <summary>One game frame drawn through the render texture and straight into the window; the pixels that differ.</summary>
@@ -177,14 +339,14 @@ internal static class RenderBench
         Raylib_cs.Image direct = default;
         for (int i = 0; i < 2; i++)
         {
-            if (!window.BeginDirect())
+            if (!window.BeginDirect(out var area))
             {
-                Console.WriteLine("direct picture: the window is not the picture's size, so frames go through the texture");
+                Console.WriteLine("direct picture: the window has no pixels to draw into (minimised), so frames go through the texture");
                 window.Present();
                 Raylib.UnloadImage(through);
                 return;
             }
-            renderer.DrawToWindow(frame, window.Width, window.Height);
+            renderer.DrawToWindow(frame, area);
             if (i == 1) direct = Raylib.LoadImageFromScreen();
             window.Present();
         }
@@ -226,7 +388,7 @@ internal static class RenderBench
     /// <summary>What a frame drawn straight into the window pays at least: clear the window and show it.</summary>
     private static Action ClearWindow(GameWindow window) => () =>
     {
-        if (window.BeginDirect()) Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        if (window.BeginDirect(out _)) Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
         window.Present();
     };
 
@@ -388,8 +550,8 @@ internal static class RenderBench
 
     private static void Report(string name, (Stats Baseline, Stats Measured) r) =>
         Console.WriteLine($"{name,-34} {Fmt(r.Baseline),14} {Fmt(r.Measured),14} {r.Measured.Median / r.Baseline.Median,6:0.00}   " +
-                          $"{r.Baseline.Cpu,6:0.00} {r.Measured.Cpu,6:0.00} {r.Measured.Cpu / r.Baseline.Cpu,6:0.00}; " +
-                          $"{r.Baseline.Main,5:0.00} {r.Measured.Main,5:0.00} {r.Measured.Main / r.Baseline.Main,5:0.00}");
+                          $"{r.Baseline.Cpu,6:0.00} {r.Measured.Cpu,6:0.00} {r.Measured.Cpu / r.Baseline.Cpu,6:0.00}   " +
+                          $"main {r.Baseline.Main,5:0.00} {r.Measured.Main,5:0.00} {r.Measured.Main / r.Baseline.Main,5:0.00}");
 
     private static string Fmt(Stats s) => $"{s.Median:0.00} / {s.P95:0.00}";
 
@@ -415,23 +577,45 @@ internal static class RenderBench
 
     /// <summary>
     /// Times each frame of a block; returns the process's CPU time per frame over the block, every thread counted, and
-    /// the calling (main) thread's alone.
+    /// the calling thread's alone: software GL sets up and bins a whole frame on that thread, so its time adds to the wall.
     /// </summary>
-    private static (double Cpu, double Main) Time(Action frame, double[] into, int at)
+    private static (double All, double Main) Time(Action frame, double[] into, int at)
     {
         var self = Process.GetCurrentProcess();
         self.Refresh();
         var cpu = self.TotalProcessorTime;
-        double main = ThreadCpu.Milliseconds();
+        double main = ThreadCpuMs();
         for (int i = 0; i < Block; i++)
         {
             long start = Stopwatch.GetTimestamp();
             frame();
             into[at + i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
-        main = ThreadCpu.Milliseconds() - main;
+        main = ThreadCpuMs() - main;
         self.Refresh();
         return ((self.TotalProcessorTime - cpu).TotalMilliseconds / Block, main / Block);
+    }
+
+    private struct TimeSpec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>The calling thread's CPU time in ms (Linux's per-thread clock); NaN where it cannot be read.</summary>
+    private static double ThreadCpuMs()
+    {
+        const int ThreadCpuTime = 3;
+        try
+        {
+            return ClockGetTime(ThreadCpuTime, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : double.NaN;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return double.NaN;
+        }
     }
 
     private static Stats Summarise(double[] times, double[] cpu, double[] main)
@@ -449,12 +633,15 @@ internal static class RenderBench
     private static Action ClearAndCopy(GameWindow window) => () =>
     {
         int w = window.Width, h = window.Height;
+        var box = window.Box;
         Raylib.BeginTextureMode(window.Target);
         Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
         Raylib.EndTextureMode();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Raylib.DrawTexturePro(window.Target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+        // Into the letterbox, scaled as the game's copy is, at whatever size the window has.
+        Raylib.DrawTexturePro(window.Target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(box.OffsetX, box.OffsetY, w * box.Scale, h * box.Scale),
+            Vector2.Zero, 0, Raylib_cs.Color.White);
         Raylib.EndDrawing();
     };
 
@@ -562,7 +749,7 @@ internal static class RenderBench
 
     private static void Defaults(Renderer r)
     {
-        r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.VertexHaze = r.ClipsBackdrop = r.ShoulderWhenBright = r.SmoothHazePerVertex = r.SmoothUniformsFolded = r.BatchesBlended = r.CullsBackFaces = true;
+        r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.VertexHaze = r.ClipsBackdrop = r.ShoulderWhenBright = r.SmoothHazePerVertex = r.SmoothUniformsFolded = r.BatchesBlended = r.CullsBackFaces = r.KeepsUnchanged = true;
         r.Skipped = ScenePhases.None;
         r.UiLeftOut = UiParts.None;
         r.Fonts.TightQuads = true;
@@ -571,13 +758,13 @@ internal static class RenderBench
     }
 
     /// <summary>The full path: the scene stepped by the host, read at its render phase, drawn and shown.</summary>
-    /// <param name="direct">Drawn straight into the window when it is the picture's size, as the game's window loop does;
-    /// false goes through the render texture and its copy, as at any other window size.</param>
+    /// <param name="direct">Drawn straight into the window, as the game's window loop does; false goes through the
+    /// render texture and its copy, as a screenshot run does.</param>
     private static Action Steps(Played played, GameWindow window, Renderer renderer, Action<Renderer>? variant = null, bool direct = true) => () =>
     {
         played.Step(draw: true);
         variant?.Invoke(renderer);
-        if (direct && window.BeginDirect()) renderer.DrawToWindow(played.Frame, window.Width, window.Height);
+        if (direct && window.BeginDirect(out var area)) renderer.DrawToWindow(played.Frame, area);
         else renderer.Draw(played.Frame, window.Target);
         Defaults(renderer);
         window.Present();

@@ -14,7 +14,24 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The picture's size in pixels (the window itself may have any size).</summary>
     public int Width => _width;
     public int Height => _height;
-    public RenderTexture2D Target { get; }
+    private RenderTexture2D _target;
+
+    /// <summary>
+    /// The picture drawn off the window, made at its first use: a window exactly the picture's size is drawn into
+    /// straight, so its first frame need not wait for a texture it does not use.
+    /// </summary>
+    public RenderTexture2D Target
+    {
+        get
+        {
+            if (_target.Id == 0)
+            {
+                _target = Raylib.LoadRenderTexture(_width, _height);
+                Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            }
+            return _target;
+        }
+    }
     public Letterbox Box => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _width, _height);
     public bool CloseRequested => Raylib.WindowShouldClose();
 
@@ -45,8 +62,6 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetTargetFPS(vsync ? 60 : 0);
         // Escape is left to the game; closing the window is the way out.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Target = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
     }
 
     private static Image[] DecodeIcons()
@@ -149,26 +164,28 @@ internal sealed class GameWindow : IDisposable
     private bool _direct;
 
     /// <summary>
-    /// Starts a frame drawn straight into the window when the picture fills it exactly, which spares clearing the
-    /// window and copying the whole picture into it; false leaves the frame to <see cref="Target"/>.
-    /// <see cref="Present"/> ends either kind.
+    /// Starts a frame drawn straight into the window, the picture in its letterbox at the window's own resolution,
+    /// which spares drawing it into <see cref="Target"/> and copying that in scaled; false (a window with no pixels,
+    /// minimised) leaves the frame to <see cref="Target"/>. <see cref="Present"/> ends either kind.
     /// </summary>
-    public bool BeginDirect()
+    public bool BeginDirect(out PictureArea area)
     {
-        _direct = Letterbox.FillsExactly(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
-            Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _width, _height);
+        area = PictureArea.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _width, _height);
+        _direct = !area.IsEmpty;
         if (_direct) Raylib.BeginDrawing();
         return _direct;
     }
 
     public void Present()
     {
-        if (_direct)
-        {
-            _direct = false;
-            Raylib.EndDrawing();
-            return;
-        }
+        if (!_direct) CopyToWindow();
+        _direct = false;
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Begins the window's frame and copies <see cref="Target"/> into its letterbox, the bars black.</summary>
+    internal void CopyToWindow()
+    {
         var box = Box;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
@@ -183,7 +200,6 @@ internal sealed class GameWindow : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
-        Raylib.EndDrawing();
     }
 
     /// <summary>The picture blended over the window's black as before; for the render benchmark's comparison only.</summary>
@@ -221,7 +237,7 @@ internal sealed class GameWindow : IDisposable
             if (icons.IsCompletedSuccessfully)
                 foreach (var image in icons.Result) Raylib.UnloadImage(image);
         }
-        Raylib.UnloadRenderTexture(Target);
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         Raylib.CloseWindow();
     }
 }

@@ -1,11 +1,22 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lanecaster.Desktop.Rendering;
 
 /// <summary>The camera's view volume as six planes, for leaving out what cannot show.</summary>
 internal sealed class Frustum
 {
-    private readonly Plane[] _planes = new Plane[6];
+    private Planes _planes;
+
+    /// <summary>The six planes by value, to tell one frame's view from another's.</summary>
+    [InlineArray(Count)]
+    public struct Planes
+    {
+        public const int Count = 6;
+        private Plane _first;
+    }
+
+    public ref readonly Planes View => ref _planes;
 
     public void Set(in CameraView cam, float aspect)
     {
@@ -34,7 +45,7 @@ internal sealed class Frustum
     /// </summary>
     public bool MayShow(Vector3 a, Vector3 b, Vector3 c)
     {
-        foreach (var p in _planes)
+        foreach (var p in (ReadOnlySpan<Plane>)_planes)
             if (Plane.DotCoordinate(p, a) < -1e-3f && Plane.DotCoordinate(p, b) < -1e-3f && Plane.DotCoordinate(p, c) < -1e-3f) return false;
         return true;
     }
@@ -42,7 +53,7 @@ internal sealed class Frustum
     /// <summary>False only when the sphere lies wholly outside one of the planes.</summary>
     public bool MayShow(Vector3 centre, float radius)
     {
-        foreach (var p in _planes)
+        foreach (var p in (ReadOnlySpan<Plane>)_planes)
             if (Plane.DotCoordinate(p, centre) < -radius) return false;
         return true;
     }

@@ -177,4 +177,28 @@ internal static class LitShader
             finalColor = fragLit;
         }
         """;
+
+    /// <summary>
+    /// A fragment that only says it was there (its material colour, added by the blend): for counting how many
+    /// fragments pass the depth test, which is how many a shader would have shaded.
+    /// </summary>
+    public const string CountVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string CountFragment = """
+        #version 330
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = colDiffuse;
+        }
+        """;
 }

@@ -26,12 +26,21 @@ internal sealed unsafe class MeshBatch : IDisposable
         public readonly bool Flat = FacesAreFlat(normals, indices);
     }
 
-    /// <summary>One GPU buffer set, filled from the front each frame.</summary>
-    private sealed class Chunk
+    /// <summary>
+    /// One GPU buffer set: vertices placed by its ledger, indices written from the front each frame, into one of two
+    /// lists by turns, so that last frame's are there to copy for a mesh that kept its vertices.
+    /// </summary>
+    private sealed class Chunk(Mesh mesh, int vertices, int indexCapacity)
     {
-        public Mesh Mesh;
-        public int Vertices, Indices;
-        public int Capacity, IndexCapacity;
+        public Mesh Mesh = mesh;
+        public int Indices;
+        public readonly int IndexCapacity = indexCapacity;
+        public readonly BatchLedger Ledger = new(vertices);
+        private readonly ushort[][] _lists = [new ushort[indexCapacity], new ushort[indexCapacity]];
+        private int _turn;
+        public ushort[] Now => _lists[_turn];
+        public ushort[] Last => _lists[_turn ^ 1];
+        public void Turn() => _turn ^= 1;
     }
 
     // Opaque groups: smooth culled, flat culled, smooth two-sided, flat two-sided (drawn in DrawOrder); then the
@@ -40,6 +49,13 @@ internal sealed unsafe class MeshBatch : IDisposable
     private readonly Source[] _sources;
     private readonly List<Chunk>[] _groups = [[], [], [], [], []];
     private readonly int[] _used = new int[Groups];
+    // Per group: whether this frame finds unchanged meshes in its first buffer; whether it needed more than that buffer
+    // (then keeping would only start it over every frame); what it was given this frame, to start it over with.
+    private readonly bool[] _keeping = new bool[Groups], _spilled = new bool[Groups];
+    private readonly List<(MeshDraw Mesh, bool Flat, bool BothWindings, bool Culled)>[] _added = [[], [], [], [], []];
+    private readonly List<(MeshDraw Mesh, bool Flat, bool BothWindings, bool Culled)> _again = [];
+    private BatchState _state;
+    private bool _began;
     private SceneLight _light;
     private SceneHaze _haze;
     private Vector3 _eye;
@@ -60,7 +76,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         _sources = new Source[kinds.Length];
         foreach (var kind in kinds)
         {
-            Mesh m = meshes[kind];
+            Mesh m = meshes.Data(kind);
             var pos = new Vector3[m.VertexCount];
             var nor = new Vector3[m.VertexCount];
             var idx = new ushort[m.TriangleCount * 3];
@@ -163,6 +179,16 @@ internal sealed unsafe class MeshBatch : IDisposable
     public bool CullsBackFaces { get; set; } = true;
 
     /// <summary>
+    /// A mesh unchanged since the last frame, under the same light, haze and view, keeps its vertices where they are
+    /// (on the GPU too) and only has its indices written again; off, every mesh is transformed, lit and uploaded afresh.
+    /// </summary>
+    public bool KeepsUnchanged { get; set; } = true;
+
+    /// <summary>Meshes that kept their vertices from the frame before, and meshes written afresh, since the batch was made.</summary>
+    public long MeshesKept { get; private set; }
+    public long MeshesWritten { get; private set; }
+
+    /// <summary>
     /// Starts a frame lit by <paramref name="light"/>, hazed by <paramref name="haze"/> and seen from <paramref name="eye"/>;
     /// cells of cut faces wholly outside <paramref name="view"/> are left out.
     /// </summary>
@@ -172,9 +198,24 @@ internal sealed unsafe class MeshBatch : IDisposable
         _haze = haze;
         _eye = eye;
         _view = view;
+        var state = new BatchState(light, haze, eye, view?.View ?? default,
+            (LightsFlatFaces ? 1 : 0) | (HazesFlatFaces ? 2 : 0) | (CullsBackFaces ? 4 : 0) | (view != null ? 8 : 0));
+        bool keep = KeepsUnchanged && _began && state.Same(_state);
+        _state = state;
+        _began = true;
         Array.Clear(_used);
-        foreach (var g in _groups)
-            foreach (var c in g) c.Vertices = c.Indices = 0;
+        for (int g = 0; g < Groups; g++)
+        {
+            _keeping[g] = keep && !_spilled[g];
+            _spilled[g] = false;
+            _added[g].Clear();
+            for (int i = 0; i < _groups[g].Count; i++)
+            {
+                _groups[g][i].Indices = 0;
+                _groups[g][i].Turn();
+                _groups[g][i].Ledger.Begin(_keeping[g] && i == 0);
+            }
+        }
     }
 
     /// <summary>Adds one opaque mesh in world space; false when its transform is degenerate (nothing would show).</summary>
@@ -193,17 +234,78 @@ internal sealed unsafe class MeshBatch : IDisposable
     private bool Append(in MeshDraw m, int g, bool flat, bool bothWindings, bool culled)
     {
         if (!Matrix4x4.Invert(m.World, out var inverse)) return false;
-        // As raylib's matNormal: the inverse transpose, left unnormalised for the shader to normalise per pixel.
-        var normalMatrix = Matrix4x4.Transpose(inverse);
         bool hazed = flat && HazesFlatFaces;
         var src = hazed ? Cut(m) : _sources[(int)m.Mesh];
         bool cut = !ReferenceEquals(src.Indices, _sources[(int)m.Mesh].Indices);
         int indexCount = src.Indices.Length * (bothWindings ? 2 : 1);
-        var chunk = Room(g, src.Positions.Length, indexCount);
+        var list = _groups[g];
+        while (true)
+        {
+            if (_used[g] == list.Count) list.Add(NewChunk(flat: g < Opaque && (g & 1) != 0, list.Count == 0 ? FirstVertices : MaxVertices));
+            var chunk = list[_used[g]];
+            bool first = _used[g] == 0;
+            if (chunk.Indices + indexCount <= chunk.IndexCapacity)
+            {
+                if (_keeping[g] && first && chunk.Ledger.TryKeep(m, chunk.Indices, out _, out _, out int lastIndices, out int indices))
+                {
+                    // The same vertices in the same place, under the same view: last frame's indices are this frame's.
+                    chunk.Last.AsSpan(lastIndices, indices).CopyTo(chunk.Now.AsSpan(chunk.Indices));
+                    chunk.Indices += indices;
+                    MeshesKept++;
+                    _added[g].Add((m, flat, bothWindings, culled));
+                    return true;
+                }
+                int v0 = chunk.Ledger.Place(src.Positions.Length);
+                if (v0 >= 0)
+                {
+                    WriteVertices(chunk, v0, src, m, inverse, flat, hazed);
+                    var into = chunk.Now.AsSpan(chunk.Indices, indexCount);
+                    var corners = new ReadOnlySpan<Vector3>((Vector3*)chunk.Mesh.Vertices + v0, src.Positions.Length);
+                    int written = WriteIndices(src.Indices, corners, into, v0, bothWindings, culled && CullsBackFaces ? _eye : null, cut ? _view : null);
+                    chunk.Ledger.Wrote(m, v0, src.Positions.Length, chunk.Indices, written);
+                    chunk.Indices += written;
+                    MeshesWritten++;
+                    if (first) _added[g].Add((m, flat, bothWindings, culled));
+                    return true;
+                }
+            }
+            if (_keeping[g])
+            {
+                // Out of room among what the last frame left: this group starts over, written afresh from the front.
+                StartOver(g);
+                continue;
+            }
+            _used[g]++;
+            _spilled[g] = true;
+        }
+    }
 
+    /// <summary>Forgets what the group's buffers held and writes what it was given this frame afresh, in the same order.</summary>
+    private void StartOver(int g)
+    {
+        _keeping[g] = false;
+        _used[g] = 0;
+        foreach (var c in _groups[g])
+        {
+            c.Indices = 0;
+            c.Ledger.Begin(keep: false);
+        }
+        _again.Clear();
+        _again.AddRange(_added[g]);
+        _added[g].Clear();
+        for (int i = 0; i < _again.Count; i++)
+        {
+            var (m, flat, bothWindings, culled) = _again[i];
+            Append(m, g, flat, bothWindings, culled);
+        }
+    }
+
+    private void WriteVertices(Chunk chunk, int v0, in Source src, in MeshDraw m, in Matrix4x4 inverse, bool flat, bool hazed)
+    {
+        // As raylib's matNormal: the inverse transpose, left unnormalised for the shader to normalise per pixel.
+        var normalMatrix = Matrix4x4.Transpose(inverse);
         var col = Renderer.ToColor(m.Color);
         var world = m.World;
-        int v0 = chunk.Vertices;
         var pos = (Vector3*)chunk.Mesh.Vertices + v0;
         for (int i = 0; i < src.Positions.Length; i++) pos[i] = Vector3.Transform(src.Positions[i], world);
         if (flat)
@@ -234,23 +336,6 @@ internal sealed unsafe class MeshBatch : IDisposable
                 uv[i] = emission;
             }
         }
-        var into = new Span<ushort>(chunk.Mesh.Indices + chunk.Indices, indexCount);
-        var corners = new ReadOnlySpan<Vector3>(pos, src.Positions.Length);
-        chunk.Indices += WriteIndices(src.Indices, corners, into, v0, bothWindings, culled && CullsBackFaces ? _eye : null, cut ? _view : null);
-        chunk.Vertices += src.Positions.Length;
-        return true;
-    }
-
-    private Chunk Room(int g, int vertices, int indices)
-    {
-        var list = _groups[g];
-        while (true)
-        {
-            if (_used[g] == list.Count) list.Add(NewChunk(flat: g < Opaque && (g & 1) != 0, list.Count == 0 ? FirstVertices : MaxVertices));
-            var c = list[_used[g]];
-            if (c.Vertices + vertices <= c.Capacity && c.Indices + indices <= c.IndexCapacity) return c;
-            _used[g]++;
-        }
     }
 
     private static Chunk NewChunk(bool flat, int vertices)
@@ -267,7 +352,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         }
         mesh.AllocIndices();
         Raylib.UploadMesh(ref mesh, true);
-        return new Chunk { Mesh = mesh, Capacity = vertices, IndexCapacity = triangles * 3 };
+        return new Chunk(mesh, vertices, triangles * 3);
     }
 
     /// <summary>
@@ -298,23 +383,33 @@ internal sealed unsafe class MeshBatch : IDisposable
         for (int i = 0; i < list.Count && i <= _used[g]; i++)
         {
             var c = list[i];
+            // Written vertices go up even when nothing is drawn: a mesh kept next frame counts on finding them there.
+            UploadVertices(c, lit);
             if (c.Indices == 0) continue;
-            Raylib.UpdateMeshBuffer(c.Mesh, 0, c.Mesh.Vertices, c.Vertices * sizeof(Vector3), 0);
-            if (lit) Raylib.UpdateMeshBuffer(c.Mesh, 4, c.Mesh.Tangents, c.Vertices * sizeof(Vector4), 0);
-            else
-            {
-                Raylib.UpdateMeshBuffer(c.Mesh, 1, c.Mesh.TexCoords, c.Vertices * sizeof(Vector2), 0);
-                Raylib.UpdateMeshBuffer(c.Mesh, 2, c.Mesh.Normals, c.Vertices * sizeof(Vector3), 0);
-                Raylib.UpdateMeshBuffer(c.Mesh, 3, c.Mesh.Colors, c.Vertices * 4, 0);
-            }
-            Raylib.UpdateMeshBuffer(c.Mesh, 6, c.Mesh.Indices, c.Indices * sizeof(ushort), 0);
+            fixed (ushort* indices = c.Now) Raylib.UpdateMeshBuffer(c.Mesh, 6, indices, c.Indices * sizeof(ushort), 0);
             var mesh = c.Mesh;
-            mesh.VertexCount = c.Vertices;
+            mesh.VertexCount = c.Ledger.Top;
             mesh.TriangleCount = c.Indices / 3;
             Raylib.DrawMesh(mesh, lit ? flat : smooth, Matrix4x4.Identity);
             calls++;
         }
         return calls;
+    }
+
+    /// <summary>The vertices written since the last upload, in each of the chunk's vertex buffers.</summary>
+    private static void UploadVertices(Chunk c, bool lit)
+    {
+        int v0 = c.Ledger.DirtyStart, n = c.Ledger.DirtyEnd - v0;
+        if (n <= 0) return;
+        Raylib.UpdateMeshBuffer(c.Mesh, 0, (Vector3*)c.Mesh.Vertices + v0, n * sizeof(Vector3), v0 * sizeof(Vector3));
+        if (lit) Raylib.UpdateMeshBuffer(c.Mesh, 4, (Vector4*)c.Mesh.Tangents + v0, n * sizeof(Vector4), v0 * sizeof(Vector4));
+        else
+        {
+            Raylib.UpdateMeshBuffer(c.Mesh, 1, (Vector2*)c.Mesh.TexCoords + v0, n * sizeof(Vector2), v0 * sizeof(Vector2));
+            Raylib.UpdateMeshBuffer(c.Mesh, 2, (Vector3*)c.Mesh.Normals + v0, n * sizeof(Vector3), v0 * sizeof(Vector3));
+            Raylib.UpdateMeshBuffer(c.Mesh, 3, (Color*)c.Mesh.Colors + v0, n * 4, v0 * 4);
+        }
+        c.Ledger.Uploaded();
     }
 
     public void Dispose()

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Lanecaster.Desktop.Rendering;
 
 /// <summary>
-/// One uploaded mesh per primitive, centred on the origin with the engine's unit sizes
+/// One mesh per primitive, centred on the origin with the engine's unit sizes
 /// (cube 1, sphere diameter 1, cylinder and capsule 2 tall with radius 0.5, plane 10 x 10,
 /// quad 1 x 1 facing -z). Segment counts are low on purpose: vertex work is the cost on
 /// software GL.
@@ -13,20 +13,40 @@ internal sealed class PrimitiveMeshes : IDisposable
 {
     private const int Slices = 12;
     private readonly Mesh[] _meshes = new Mesh[Enum.GetValues<MeshKind>().Length];
+    private readonly bool[] _uploaded = new bool[Enum.GetValues<MeshKind>().Length];
 
     public PrimitiveMeshes()
     {
         _meshes[(int)MeshKind.Cube] = Raylib.GenMeshCube(1, 1, 1);
         _meshes[(int)MeshKind.Plane] = Raylib.GenMeshPlane(10, 10, 1, 1);
-        _meshes[(int)MeshKind.Sphere] = Upload(Lathe(SphereProfile(0.5f, 0, 8), Slices));
-        _meshes[(int)MeshKind.Capsule] = Upload(Lathe(CapsuleProfile(0.5f, 2f, 4), Slices));
-        _meshes[(int)MeshKind.Cylinder] = Upload(Lathe(CylinderProfile(0.5f, 0.5f, 2f), Slices));
-        _meshes[(int)MeshKind.Cone] = Upload(Lathe(CylinderProfile(0.5f, 0f, 1f), Slices));
-        _meshes[(int)MeshKind.Torus] = Upload(Torus(0.5f, 0.12f, 16, 8));
-        _meshes[(int)MeshKind.Quad] = Upload(Quad());
+        _uploaded[(int)MeshKind.Cube] = _uploaded[(int)MeshKind.Plane] = true; // raylib uploads what it generates
+        // The rest stay in memory until drawn one by one: the batches draw copies of their vertices, and only the
+        // per-mesh path (kept to compare) draws them as they are.
+        _meshes[(int)MeshKind.Sphere] = Build(Lathe(SphereProfile(0.5f, 0, 8), Slices));
+        _meshes[(int)MeshKind.Capsule] = Build(Lathe(CapsuleProfile(0.5f, 2f, 4), Slices));
+        _meshes[(int)MeshKind.Cylinder] = Build(Lathe(CylinderProfile(0.5f, 0.5f, 2f), Slices));
+        _meshes[(int)MeshKind.Cone] = Build(Lathe(CylinderProfile(0.5f, 0f, 1f), Slices));
+        _meshes[(int)MeshKind.Torus] = Build(Torus(0.5f, 0.12f, 16, 8));
+        _meshes[(int)MeshKind.Quad] = Build(Quad());
     }
 
-    public Mesh this[MeshKind kind] => _meshes[(int)kind];
+    /// <summary>The mesh, uploaded for drawing (at the first call for its kind).</summary>
+    public Mesh this[MeshKind kind]
+    {
+        get
+        {
+            ref var mesh = ref _meshes[(int)kind];
+            if (!_uploaded[(int)kind])
+            {
+                Raylib.UploadMesh(ref mesh, false);
+                _uploaded[(int)kind] = true;
+            }
+            return mesh;
+        }
+    }
+
+    /// <summary>The mesh's vertices, normals and indices in memory, uploaded or not.</summary>
+    public Mesh Data(MeshKind kind) => _meshes[(int)kind];
 
     /// <summary>Flat meshes are seen from both sides.</summary>
     public static bool IsTwoSided(MeshKind kind) => kind is MeshKind.Plane or MeshKind.Quad;
@@ -207,7 +227,7 @@ internal sealed class PrimitiveMeshes : IDisposable
         return d;
     }
 
-    private static Mesh Upload(MeshData d)
+    private static Mesh Build(MeshData d)
     {
         var mesh = new Mesh(d.Positions.Count, d.Indices.Count / 3);
         mesh.AllocVertices();
@@ -222,7 +242,6 @@ internal sealed class PrimitiveMeshes : IDisposable
             nor[i] = d.Normals[i];
         }
         for (int i = 0; i < d.Indices.Count; i++) idx[i] = d.Indices[i];
-        Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
 }

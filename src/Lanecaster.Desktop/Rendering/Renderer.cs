@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanecaster.Desktop.Platform;
 using Raylib_cs;
 
 namespace Lanecaster.Desktop.Rendering;
@@ -29,6 +30,8 @@ internal sealed unsafe class Renderer : IDisposable
     // Rows of the picture, from its bottom, that an opaque plane drawn this frame covers in front of the backdrop,
     // and the size of the picture.
     private int _coveredRows, _width, _height;
+    // Where this frame's picture lies in the surface drawn into.
+    private PictureArea _area;
     private readonly List<int> _receivers = [];
     private int[] _order = new int[64];
     private float[] _orderKeys = new float[64];
@@ -217,6 +220,26 @@ internal sealed unsafe class Renderer : IDisposable
     private Material SmoothMaterial => Smooth.Material;
     private LightLocations SmoothLit => Smooth.Lit;
 
+    /// <summary>
+    /// Batched meshes unchanged since the last frame, at the same place in their buffer under the same light and view,
+    /// keep what they wrote (on the GPU too); off, the batch is written and uploaded whole every frame.
+    /// </summary>
+    public bool KeepsUnchanged { get; set; } = true;
+
+    /// <summary>Batched meshes kept from the frame before and written afresh, since the renderer was made.</summary>
+    public long BatchMeshesKept => _batch.MeshesKept;
+    public long BatchMeshesWritten => _batch.MeshesWritten;
+
+    /// <summary>
+    /// For the render benchmark: the batched opaque meshes add one level per fragment that passes the depth test
+    /// instead of being shaded, the smooth groups to red and the flat ones to green, in their usual order.
+    /// </summary>
+    internal bool CountsFragments { get; set; }
+
+    // The counting materials, compiled at their first use.
+    private readonly LitMaterial _countSmooth = new(LitShader.CountVertex, LitShader.CountFragment),
+        _countFlat = new(LitShader.CountVertex, LitShader.CountFragment);
+
     /// <summary>Phases left out, for the render benchmark's cost split only.</summary>
     internal ScenePhases Skipped { get; set; }
 
@@ -320,6 +343,8 @@ internal sealed unsafe class Renderer : IDisposable
         _bright.Unload();
         _smoothHazed.Unload();
         _unfolded.Unload();
+        _countSmooth.Unload();
+        _countFlat.Unload();
     }
 
     private static Material MaterialWith(Shader shader)
@@ -343,24 +368,48 @@ internal sealed unsafe class Renderer : IDisposable
         (byte)(Math.Clamp(c.X, 0, 1) * 255 + 0.5f), (byte)(Math.Clamp(c.Y, 0, 1) * 255 + 0.5f),
         (byte)(Math.Clamp(c.Z, 0, 1) * 255 + 0.5f), (byte)(Math.Clamp(c.W, 0, 1) * 255 + 0.5f));
 
-    public void Draw(RenderFrame frame, RenderTexture2D target) => Draw(frame, target, target.Texture.Width, target.Texture.Height, intoTarget: true);
+    public void Draw(RenderFrame frame, RenderTexture2D target) =>
+        Draw(frame, target, PictureArea.Whole(target.Texture.Width, target.Texture.Height), intoTarget: true);
 
-    /// <summary>Draws into the window's own picture, inside a frame the window began (the window being the picture's size).</summary>
-    public void DrawToWindow(RenderFrame frame, int width, int height) => Draw(frame, default, width, height, intoTarget: false);
+    /// <summary>
+    /// Draws into the window, inside a frame the window began: the picture in <paramref name="area"/> of the window's
+    /// framebuffer at that area's resolution, the bars around it black.
+    /// </summary>
+    public void DrawToWindow(RenderFrame frame, PictureArea area) => Draw(frame, default, area, intoTarget: false);
 
-    private void Draw(RenderFrame frame, RenderTexture2D target, int w, int h, bool intoTarget)
+    private void Draw(RenderFrame frame, RenderTexture2D target, PictureArea area, bool intoTarget)
     {
-        bool cachedUi = DrawsUi && _ui.Prepare(frame, w, h, this, UiCache, UiLook, UiCachePart);
+        int w = area.PictureWidth, h = area.PictureHeight;
+        bool mapped = !area.IsWhole;
+        bool cachedUi = DrawsUi && _ui.Prepare(frame, w, h, this, UiCache, UiLook, UiCachePart, area.Width, area.Height);
         if (intoTarget) Raylib.BeginTextureMode(target);
+        _area = area;
         // Alpha accumulates to 1 instead of being multiplied down, so the picture stays opaque under translucent draws.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Raylib.ClearBackground(ToColor(frame.SkyBottom));
+        if (mapped)
+        {
+            // The bars, then the picture's own area; GL's viewport and a projection of the picture's pixels onto it
+            // put everything drawn after, 3D and UI, there at the area's resolution.
+            if (area.HasBars)
+            {
+                Raylib.ClearBackground(Color.Black);
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(area.X, area.GlY, area.Width, area.Height);
+            }
+            Raylib.ClearBackground(ToColor(frame.SkyBottom));
+            Rlgl.DisableScissorTest();
+            Rlgl.Viewport(area.X, area.GlY, area.Width, area.Height);
+            PictureProjection(w, h);
+        }
+        else Raylib.ClearBackground(ToColor(frame.SkyBottom));
         if (!BackdropLast) Raylib.DrawRectangleGradientV(0, 0, w, h, ToColor(frame.SkyTop), ToColor(frame.SkyBottom));
 
         var cam = frame.Camera;
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(new Camera3D(cam.Position, cam.Position + cam.Forward, cam.Up, cam.FovY, CameraProjection.Perspective));
+        // raylib takes the aspect from the whole framebuffer; mapped into a letterbox the picture's own is wanted.
+        if (mapped) PerspectiveOf(cam, (float)w / h);
         // Only the shaders this frame can draw with get the light; the flat faces' hazed shader takes none.
         if (!Batching || !BatchesBlended) SetLightUniforms(frame, _perMesh.Lit);
         if (Batching)
@@ -377,6 +426,7 @@ internal sealed unsafe class Renderer : IDisposable
         _batch.LightsFlatFaces = VertexLighting;
         _batch.CullsBackFaces = CullsBackFaces;
         _batch.HazesFlatFaces = VertexHaze;
+        _batch.KeepsUnchanged = KeepsUnchanged;
         _batch.Begin(new SceneLight(frame.Light), Haze(frame), cam.Position, _frustum);
 
         if (!BackdropLast) DrawSprites(frame);
@@ -389,7 +439,7 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.EndMode3D();
         if (cachedUi)
         {
-            _ui.Composite(h);
+            _ui.Composite();
             DrawUi(frame, _ui.Boxes, _ui.Cached, false);
             UiCachedFrames++;
             UiItemsCached += _ui.CachedCount;
@@ -397,7 +447,56 @@ internal sealed unsafe class Renderer : IDisposable
         }
         else if (DrawsUi) DrawUi(frame, _ui.Boxes);
         Raylib.EndBlendMode();
+        if (mapped)
+        {
+            // Back to raylib's own set-up for the framebuffer, which it sets only when the window's size changes.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(0, 0, area.SurfaceWidth, area.SurfaceHeight);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.Ortho(0, area.SurfaceWidth, area.SurfaceHeight, 0, 0, 1);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+        }
         if (intoTarget) Raylib.EndTextureMode();
+    }
+
+    /// <summary>A 2D projection of the picture's pixels (top-left origin) onto the viewport, as raylib sets one for a surface.</summary>
+    private static void PictureProjection(int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    /// <summary>Replaces the perspective <c>BeginMode3D</c> made with one of this aspect, worked out as raylib does.</summary>
+    private static void PerspectiveOf(in CameraView cam, float aspect)
+    {
+        const float degrees = MathF.PI / 180f;
+        double near = Rlgl.GetCullDistanceNear();
+        double top = near * Math.Tan(cam.FovY * 0.5 * degrees);
+        double right = top * aspect;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Frustum(-right, right, -top, top, near, Rlgl.GetCullDistanceFar());
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    /// <summary>
+    /// Draws UI items into a surface the caller has begun (a texture), the picture mapped onto <paramref name="area"/>;
+    /// scissors and whole-pixel snapping follow the area.
+    /// </summary>
+    internal void DrawUiInto(PictureArea area, RenderFrame frame, ReadOnlySpan<UiBox> boxes, ReadOnlySpan<bool> only, bool want)
+    {
+        var was = _area;
+        _area = area;
+        if (!area.IsWhole) PictureProjection(area.PictureWidth, area.PictureHeight);
+        DrawUi(frame, boxes, only, want);
+        Rlgl.DrawRenderBatchActive();
+        _area = was;
     }
 
     private void SetLightUniforms(RenderFrame frame, in LightLocations loc)
@@ -479,6 +578,18 @@ internal sealed unsafe class Renderer : IDisposable
             if (_batch.Add(m, PrimitiveMeshes.IsTwoSided(m.Mesh)) && ClipsBackdrop && m.Mesh == MeshKind.Plane)
                 _coveredRows = Math.Max(_coveredRows, MeshOrder.CoveredRows(m, frame.Camera, _width, _height, BackdropDepth(frame)));
         }
+        if (CountsFragments)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendFactors(GlOne, GlOne, GlFuncAdd);
+            Rlgl.SetBlendMode(BlendMode.Custom);
+            Material smooth = _countSmooth.Material, flat = _countFlat.Material;
+            smooth.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(1, 0, 0, 255);
+            flat.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(0, 1, 0, 255);
+            MeshCalls += _batch.Draw(smooth, flat);
+            BeginPictureBlend();
+            return;
+        }
         if (OpaqueUnblended)
         {
             // Whatever rlgl still holds must go out under the blending it was queued with.
@@ -525,7 +636,8 @@ internal sealed unsafe class Renderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableScissorTest();
-            Rlgl.Scissor(0, from, _width, _height - from);
+            var above = _area.Above(from);
+            Rlgl.Scissor(above.X, above.Y, above.Width, above.Height);
         }
         bool opaqueSprites = true;
         foreach (ref readonly var sp in frame.Sprites.AsSpan())
@@ -671,7 +783,10 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>Camera-facing quads, one batch (one draw call) per particle system.</summary>
+    /// <summary>
+    /// Camera-facing quads of every particle system, in order, in one batch: they share the texture and the state, and
+    /// each draw call costs software GL its set-up on the main thread.
+    /// </summary>
     private void DrawParticles(RenderFrame frame)
     {
         var runs = frame.ParticleRuns.AsSpan();
@@ -681,10 +796,10 @@ internal sealed unsafe class Renderer : IDisposable
         Vector3 right = Vector3.Normalize(Vector3.Cross(cam.Forward, cam.Up));
         Vector3 up = Vector3.Normalize(Vector3.Cross(right, cam.Forward));
         Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(_softDisc.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
         foreach (var run in runs)
         {
-            Rlgl.SetTexture(_softDisc.Id);
-            Rlgl.Begin((int)DrawMode.Quads);
             for (int i = run.Start; i < run.Start + run.Count; i++)
             {
                 ref readonly var p = ref parts[i];
@@ -698,9 +813,9 @@ internal sealed unsafe class Renderer : IDisposable
                 Rlgl.TexCoord2f(1, 1); Vertex(c);
                 Rlgl.TexCoord2f(1, 0); Vertex(d);
             }
-            Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
         }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
     }
@@ -750,17 +865,18 @@ internal sealed unsafe class Renderer : IDisposable
                 var clip = new Vector4(u.ClipX, u.ClipY, u.ClipW, u.ClipH);
                 if (!scissor || clip != current)
                 {
-                    if (scissor) Raylib.EndScissorMode();
-                    int x0 = (int)MathF.Round(u.ClipX), y0 = (int)MathF.Round(u.ClipY);
-                    int x1 = (int)MathF.Round(u.ClipX + u.ClipW), y1 = (int)MathF.Round(u.ClipY + u.ClipH);
-                    Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+                    // The clip in the surface's pixels, wherever the picture lies in it and at whatever scale.
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableScissorTest();
+                    var box = _area.Scissor(u.ClipX, u.ClipY, u.ClipW, u.ClipH);
+                    Rlgl.Scissor(box.X, box.Y, box.Width, box.Height);
                     scissor = true;
                     current = clip;
                 }
             }
             else if (scissor)
             {
-                Raylib.EndScissorMode();
+                EndScissor();
                 scissor = false;
             }
 
@@ -802,9 +918,18 @@ internal sealed unsafe class Renderer : IDisposable
             if (turned) Rlgl.PopMatrix();
         }
         Unblended(false);
-        if (scissor) Raylib.EndScissorMode();
+        if (scissor) EndScissor();
         UsePass(UiPass.Plain);
     }
+
+    private static void EndScissor()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>A picture coordinate moved onto the nearest whole pixel of the surface drawn into.</summary>
+    private static float Snap(float at, float scale) => scale == 1 ? MathF.Round(at) : MathF.Round(at * scale) / scale;
 
     /// <summary>
     /// Items drawn in runs of one shader and clip (<see cref="UiOrder"/>) rather than in list order, and shapes with
@@ -990,7 +1115,7 @@ internal sealed unsafe class Renderer : IDisposable
             _ => u.Y,
         };
         // Whole pixels keep glyph edges crisp.
-        var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+        var pos = new Vector2(Snap(x, _area.ScaleX), Snap(y, _area.ScaleY));
         if (u.Outline && UiOnePass && _fonts.CanOutline(u.FontSize))
         {
             UsePass(UiPass.Outline);

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Lanecaster.Desktop.Platform;
 using Raylib_cs;
 
 namespace Lanecaster.Desktop.Rendering;
@@ -44,6 +45,8 @@ internal sealed class UiLayer : IDisposable
     }
 
     private RenderTexture2D _texture;
+    // The picture's pixels as they lie in the texture.
+    private PictureArea _area;
     private readonly Dictionary<object, Track> _tracks = new(ReferenceEqualityComparer.Instance);
     private int _frame;
     private bool[] _settled = new bool[64];
@@ -77,8 +80,10 @@ internal sealed class UiLayer : IDisposable
     /// <param name="look">How the UI is drawn (one pass or layers, outlines ready or not): a change redraws the texture.</param>
     /// <param name="part">Whether the settled part of a changing UI is kept too; off, the texture is used only while
     /// every item stays the same from one frame to the next.</param>
-    public bool Prepare(RenderFrame frame, int w, int h, Renderer renderer, bool enabled, int look, bool part)
+    /// <param name="textureWidth">The texture's size: that of the picture's area in the surface it is copied into.</param>
+    public bool Prepare(RenderFrame frame, int w, int h, Renderer renderer, bool enabled, int look, bool part, int textureWidth, int textureHeight)
     {
+        _area = new PictureArea(textureWidth, textureHeight, 0, 0, textureWidth, textureHeight, w, h);
         var items = frame.Ui.AsSpan();
         int n = items.Length;
         if (_settled.Length < n)
@@ -105,7 +110,7 @@ internal sealed class UiLayer : IDisposable
         int ready = Choose(_settled.AsSpan(0, n), _boxes.AsSpan(0, n), _cached.AsSpan(0, n));
         // The texture stays while it is still right, until enough more items have settled to be worth a redraw:
         // items that settle one after another would otherwise redraw it every few frames.
-        if (_builtCount > 0 && ready < _builtCount + Math.Max(3, _builtCount / 4) && StillRight(items, w, h))
+        if (_builtCount > 0 && ready < _builtCount + Math.Max(3, _builtCount / 4) && StillRight(items))
         {
             _held.AsSpan(0, n).CopyTo(_cached);
             CachedCount = _builtCount;
@@ -113,7 +118,7 @@ internal sealed class UiLayer : IDisposable
         }
         if (ready == 0) return false;
         CachedCount = ready;
-        Build(frame, w, h, renderer);
+        Build(frame, renderer);
         return true;
     }
 
@@ -230,9 +235,9 @@ internal sealed class UiLayer : IDisposable
     /// Whether the texture still holds this frame's picture of its items: each of them here, in order and unchanged,
     /// and none under an earlier item drawn directly. Marks them in <c>_held</c>.
     /// </summary>
-    private bool StillRight(ReadOnlySpan<UiDraw> items, int w, int h)
+    private bool StillRight(ReadOnlySpan<UiDraw> items)
     {
-        if (_texture.Id == 0 || _texture.Texture.Width != w || _texture.Texture.Height != h) return false;
+        if (_texture.Id == 0 || _texture.Texture.Width != _area.Width || _texture.Texture.Height != _area.Height) return false;
         int k = 0;
         for (int i = 0; i < items.Length; i++)
         {
@@ -256,12 +261,12 @@ internal sealed class UiLayer : IDisposable
         return true;
     }
 
-    private void Build(RenderFrame frame, int w, int h, Renderer renderer)
+    private void Build(RenderFrame frame, Renderer renderer)
     {
-        if (_texture.Id == 0 || _texture.Texture.Width != w || _texture.Texture.Height != h)
+        if (_texture.Id == 0 || _texture.Texture.Width != _area.Width || _texture.Texture.Height != _area.Height)
         {
             if (_texture.Id != 0) Raylib.UnloadRenderTexture(_texture);
-            _texture = Raylib.LoadRenderTexture(w, h);
+            _texture = Raylib.LoadRenderTexture(_area.Width, _area.Height);
         }
         var items = frame.Ui.AsSpan();
         if (_built.Length < CachedCount) _built = new UiDraw[Math.Max(CachedCount, _built.Length * 2)];
@@ -280,21 +285,30 @@ internal sealed class UiLayer : IDisposable
         Raylib.BeginTextureMode(_texture);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Renderer.BeginPictureBlend();
-        renderer.DrawUi(frame, _boxes, _cached, true);
+        renderer.DrawUiInto(_area, frame, _boxes, _cached, true);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         renderer.CountUiBuild();
     }
 
-    /// <summary>Copies the texture's boxes in; called inside the picture's own texture mode and blending.</summary>
-    public void Composite(int h)
+    /// <summary>
+    /// Copies the texture's boxes in; called inside the picture's own drawing and blending, the picture's pixels
+    /// projected onto an area the texture's size.
+    /// </summary>
+    public void Composite()
     {
         Rlgl.SetBlendFactorsSeparate(Renderer.GlOne, Renderer.GlOneMinusSrcAlpha, Renderer.GlOne, Renderer.GlOneMinusSrcAlpha, Renderer.GlFuncAdd, Renderer.GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        float sx = _area.ScaleX, sy = _area.ScaleY;
         foreach (var b in _copy)
         {
-            int bw = b.X1 - b.X0, bh = b.Y1 - b.Y0;
-            Raylib.DrawTexturePro(_texture.Texture, new Rectangle(b.X0, h - b.Y1, bw, -bh), new Rectangle(b.X0, b.Y0, bw, bh), default, 0, Color.White);
+            // Whole texels onto whole pixels: the boxes' edges in texture pixels, then back into the picture's.
+            int x0 = _area.Column(b.X0), x1 = _area.Column(b.X1), y0 = _area.Row(b.Y0), y1 = _area.Row(b.Y1);
+            int bw = x1 - x0, bh = y1 - y0;
+            if (bw <= 0 || bh <= 0) continue;
+            var from = new Rectangle(x0, _area.Height - y1, bw, -bh);
+            var to = sx == 1 && sy == 1 ? new Rectangle(x0, y0, bw, bh) : new Rectangle(x0 / sx, y0 / sy, bw / sx, bh / sy);
+            Raylib.DrawTexturePro(_texture.Texture, from, to, default, 0, Color.White);
         }
         Renderer.BeginPictureBlend();
     }
