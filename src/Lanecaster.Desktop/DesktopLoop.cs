@@ -121,33 +121,6 @@ internal static class DesktopLoop
     private static bool ShouldStop(RunLimits l, long frames, double elapsed) =>
         _interrupted || Application.isQuitRequested || (l.Frames is { } f && frames >= f) || (l.Seconds is { } s && elapsed >= s) || l.Done?.Invoke() == true;
 
-    /// <summary>Holds frames to a fixed rate by sleeping out the rest of each period; a late frame starts the next period at once.</summary>
-    private sealed class FramePacer(double period)
-    {
-        private readonly long _periodTicks = (long)(period * Stopwatch.Frequency);
-        private long _frameStart = Stopwatch.GetTimestamp(), _periodStart = Stopwatch.GetTimestamp();
-
-        /// <summary>Waits out the period and returns the frame's working time in milliseconds.</summary>
-        public double EndFrame()
-        {
-            long now = Stopwatch.GetTimestamp();
-            double work = (now - _frameStart) * 1000.0 / Stopwatch.Frequency;
-            if (_periodTicks > 0)
-            {
-                // Deadlines follow one another, so a sleep that overshoots is made up on the next frame.
-                long deadline = _periodStart + _periodTicks;
-                if (now < deadline)
-                {
-                    Thread.Sleep(TimeSpan.FromTicks((deadline - now) * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
-                    _periodStart = deadline;
-                }
-                else _periodStart = now;
-            }
-            _frameStart = Stopwatch.GetTimestamp();
-            return work;
-        }
-    }
-
     /// <summary>Reports the paused state on changes only, so a window that never had focus (no window manager) is not paused.</summary>
     private sealed class FocusWatch
     {

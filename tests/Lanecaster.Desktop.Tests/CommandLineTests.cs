@@ -61,7 +61,7 @@ public class CommandLineTests
             var (code, output, _) = await Run(["--headless", "--frames", "30", "--frame-stats", "--data-dir", dir]);
             Assert.Equal(0, code);
             string line = Assert.Single(Lines(output), l => l.StartsWith("Frame stats: ", StringComparison.Ordinal));
-            Assert.Matches(@"^Frame stats: 30 frames, p50 \d+\.\d\d ms, p95 \d+\.\d\d ms, p99 \d+\.\d\d ms, max \d+\.\d\d ms, \d+ over the 16\.7 ms budget, cpu \d+\.\d\d cores, first frame \d+ ms after start$", line);
+            Assert.Matches(@"^Frame stats: 30 frames, p50 \d+\.\d\d ms, p95 \d+\.\d\d ms, p99 \d+\.\d\d ms, max \d+\.\d\d ms, \d+ over the 16\.7 ms budget, cpu \d+\.\d\d cores, first frame \d+ ms after start(, steady cpu \d+\.\d\d cores after the first second)?$", line);
         }
         finally
         {

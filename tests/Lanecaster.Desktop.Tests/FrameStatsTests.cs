@@ -34,4 +34,40 @@ public class FrameStatsTests
     {
         Assert.Equal(0, new FrameStats().Percentile(0.5));
     }
+
+    // A fake clock of 1000 ticks a second and a CPU time set by hand: one second of start-up at 3 cores, the first
+    // frame, then steady frames at 1 core.
+    private sealed class Clock
+    {
+        public long Ticks;
+        public TimeSpan Cpu;
+        public void Run(long ticks, double cores)
+        {
+            Ticks += ticks;
+            Cpu += TimeSpan.FromSeconds(ticks / 1000.0 * cores);
+        }
+    }
+
+    [Theory]
+    [InlineData(999, null)]      // the run ended before a frame a second past the first: no steady figure
+    [InlineData(1000, null)]     // the mark frame itself is the last: nothing after it to measure
+    [InlineData(3000, "1.00")]
+    public void The_steady_figure_leaves_out_the_start_and_the_first_second_and_keeps_the_whole_run_figure(long playTicks, string? steady)
+    {
+        var clock = new Clock();
+        var stats = new FrameStats(() => clock.Ticks, () => clock.Cpu, 1000);
+        clock.Run(1000, 3); // start-up before the first frame
+        stats.Add(5);
+        for (long t = 0; t < playTicks; t += 10)
+        {
+            // The first second after the first frame is busier (JIT, shader variants).
+            clock.Run(10, t < 1000 ? 2 : 1);
+            stats.Add(5);
+        }
+        string report = stats.Report();
+        double whole = (3 * 1000 + Math.Min(playTicks, 1000) * 2 + Math.Max(playTicks - 1000, 0)) / (1000.0 + playTicks);
+        Assert.Contains($"cpu {whole.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} cores, first frame", report);
+        if (steady is null) Assert.DoesNotContain("steady", report);
+        else Assert.EndsWith($"ms after start, steady cpu {steady} cores after the first second", report);
+    }
 }
