@@ -399,6 +399,9 @@ internal static class RenderBench
         var noUi = Steps(game, window, renderer, r => r.DrawsUi = false);
         UiReport(renderer, "game: no UI vs UI", () => Compare(noUi, Steps(game, window, renderer)));
         UiReport(renderer, "game: no UI vs UI in layers", () => Compare(noUi, Steps(game, window, renderer, r => r.UiOnePass = false)));
+        UiReport(renderer, "game: UI in list order vs grouped", () => Compare(Steps(game, window, renderer, r => r.UiGrouped = false), Steps(game, window, renderer)));
+        UiReport(renderer, "game: UI shadow apart vs merged", () => Compare(Steps(game, window, renderer, r => r.UiMergesShadows = false), Steps(game, window, renderer)));
+        UiReport(renderer, "game: UI opaque blended vs not", () => Compare(Steps(game, window, renderer, r => r.UiUnblendsOpaque = false), Steps(game, window, renderer)));
         UiReport(renderer, "game: UI in layers vs one pass", () => Compare(Steps(game, window, renderer, r => r.UiOnePass = false), Steps(game, window, renderer)));
         UiReport(renderer, "game: UI each layer vs from texture", () => Compare(Steps(game, window, renderer, r => r.UiCache = false), Steps(game, window, renderer)));
         UiReport(renderer, "game: UI texture whole vs part", () => Compare(Steps(game, window, renderer), Steps(game, window, renderer, r => r.UiCachePart = true)));
@@ -497,26 +500,34 @@ internal static class RenderBench
         game.Step(draw: true);
         var frame = game.Frame;
         string dir = PictureFolder();
-        string[] names = ["ui-texture", "ui-layers", "ui-one-pass", "ui-all-settled"];
+        string[] names = ["ui-texture", "ui-layers", "ui-one-pass", "ui-all-settled", "ui-list-order", "ui-shadow-apart", "ui-opaque-blended"];
         var shots = new Raylib_cs.Image[names.Length];
         long cachedBefore = renderer.UiItemsCached;
         long cachedInPlay = 0;
+        int runs = 0;
         // The frame as play draws it comes first: each drawing counts as a frame in which every item stayed the same.
         for (int k = 0; k < names.Length; k++)
         {
             Defaults(renderer);
             renderer.UiOnePass = k != 1;
             renderer.UiCache = renderer.UiCachePart = k is 0 or 3;
+            renderer.UiGrouped = k != 4;
+            renderer.UiMergesShadows = k != 5;
+            renderer.UiUnblendsOpaque = k != 6;
             if (k == 3) for (int i = 0; i < UiLayer.SettleFrames; i++) renderer.Draw(frame, window.Target);
             renderer.Draw(frame, window.Target);
             if (k == 0) cachedInPlay = renderer.UiItemsCached - cachedBefore;
+            if (k == 2) runs = renderer.UiRuns;
             shots[k] = Raylib.LoadImageFromTexture(window.Target.Texture);
             Raylib.ImageFlipVertical(ref shots[k]);
             Raylib.ExportImage(shots[k], Path.Combine(dir, $"frame{frames}-{names[k]}.png"));
         }
         Defaults(renderer);
         Console.WriteLine($"UI at frame {frames}: {frame.Ui.Count} items, {cachedInPlay} settled in the texture; layers vs one pass {Differ(shots[1], shots[2])}; " +
-                          $"one pass vs settled part from texture {Differ(shots[2], shots[0])}; vs all from texture {Differ(shots[2], shots[3])}; in {dir}");
+                          $"one pass vs settled part from texture {Differ(shots[2], shots[0])}; vs all from texture {Differ(shots[2], shots[3])}; " +
+                          $"grouped ({runs} runs) vs list order {Differ(shots[2], shots[4])}; " +
+                          $"face and shadow merged vs apart {Differ(shots[2], shots[5])}, grouped apart vs list order {Differ(shots[5], shots[4])}; " +
+                          $"opaque faces unblended vs blended {Differ(shots[2], shots[6])}; in {dir}");
         foreach (var s in shots) Raylib.UnloadImage(s);
         window.Present();
     }
@@ -743,6 +754,7 @@ internal static class RenderBench
         r.UiLeftOut = UiParts.None;
         r.Fonts.TightQuads = true;
         r.UiCachePart = false;
+        r.UiGrouped = r.UiMergesShadows = r.UiUnblendsOpaque = true;
     }
 
     /// <summary>The full path: the scene stepped by the host, read at its render phase, drawn and shown.</summary>

@@ -337,6 +337,13 @@ internal sealed unsafe class FontSet : IDisposable
         _outlinesReady = true;
     }
 
+    /// <summary>The outline shader's numbers for a text of this size (see <see cref="Outline"/>), once outlines can be drawn.</summary>
+    public Vector2 OutlineNumbers(float size)
+    {
+        int i = PickIndex(size);
+        return Outline(size, Sizes[i], Glyphs.Fonts[i].GlyphPadding);
+    }
+
     /// <summary>
     /// Draws the text with its outline in one pass; the caller has <see cref="OutlineShader"/> active. False (and
     /// nothing drawn) while the outline atlases are not in.
@@ -345,7 +352,7 @@ internal sealed unsafe class FontSet : IDisposable
     {
         if (!CanOutline(size)) return false;
         int i = PickIndex(size);
-        var outline = Outline(size, Sizes[i], Glyphs.Fonts[i].GlyphPadding);
+        var outline = OutlineNumbers(size);
         if (outline != _outlineSet)
         {
             // A uniform applies to the whole batch when it is drawn: what is queued goes out first.

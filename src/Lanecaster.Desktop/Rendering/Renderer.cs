@@ -59,7 +59,8 @@ internal sealed unsafe class Renderer : IDisposable
     /// </summary>
     internal UiBox UiBox(in UiDraw u, int w, int h)
     {
-        if (u.W <= 0 || u.H <= 0 || ToColor(u.Color).A == 0) return default;
+        // A text is drawn about its rectangle even when that is empty.
+        if ((u.Kind != UiKind.Text && (u.W <= 0 || u.H <= 0)) || ToColor(u.Color).A == 0) return default;
         float x0 = u.X, x1 = u.X + u.W, y0 = u.Y, y1 = u.Y + u.H;
         float left, top, right, bottom;
         if (u.Kind == UiKind.Text)
@@ -439,12 +440,12 @@ internal sealed unsafe class Renderer : IDisposable
         if (cachedUi)
         {
             _ui.Composite();
-            DrawUi(frame, _ui.Cached, false);
+            DrawUi(frame, _ui.Boxes, _ui.Cached, false);
             UiCachedFrames++;
             UiItemsCached += _ui.CachedCount;
             UiPixelsCopied += _ui.CopiedPixels;
         }
-        else if (DrawsUi) DrawUi(frame);
+        else if (DrawsUi) DrawUi(frame, _ui.Boxes);
         Raylib.EndBlendMode();
         if (mapped)
         {
@@ -488,12 +489,12 @@ internal sealed unsafe class Renderer : IDisposable
     /// Draws UI items into a surface the caller has begun (a texture), the picture mapped onto <paramref name="area"/>;
     /// scissors and whole-pixel snapping follow the area.
     /// </summary>
-    internal void DrawUiInto(PictureArea area, RenderFrame frame, ReadOnlySpan<bool> only, bool want)
+    internal void DrawUiInto(PictureArea area, RenderFrame frame, ReadOnlySpan<UiBox> boxes, ReadOnlySpan<bool> only, bool want)
     {
         var was = _area;
         _area = area;
         if (!area.IsWhole) PictureProjection(area.PictureWidth, area.PictureHeight);
-        DrawUi(frame, only, want);
+        DrawUi(frame, boxes, only, want);
         Rlgl.DrawRenderBatchActive();
         _area = was;
     }
@@ -820,18 +821,44 @@ internal sealed unsafe class Renderer : IDisposable
     }
 
     /// <summary>
-    /// In frame order. A run of elements under one clip rectangle shares one scissor (each change
-    /// flushes the batch); turned elements draw through the matrix stack about their pivot.
+    /// In frame order, or (<see cref="UiGrouped"/>) in runs of one shader and clip that keep the order of every two
+    /// items whose boxes overlap. A run of elements under one clip rectangle shares one scissor (each change flushes
+    /// the batch); turned elements draw through the matrix stack about their pivot.
     /// </summary>
+    /// <param name="boxes">Each item's <see cref="UiBox"/>; the order is kept as given without them.</param>
     /// <param name="only">If given, only the items whose flag equals <paramref name="want"/> are drawn.</param>
-    internal void DrawUi(RenderFrame frame, ReadOnlySpan<bool> only = default, bool want = false)
+    internal void DrawUi(RenderFrame frame, ReadOnlySpan<UiBox> boxes, ReadOnlySpan<bool> only = default, bool want = false)
     {
+        var items = frame.Ui.AsSpan();
+        int n = items.Length;
+        if (_uiKeys.Length < n)
+        {
+            int size = Math.Max(n, _uiKeys.Length * 2);
+            _uiKeys = new int[size];
+            _uiOrder = new int[size];
+            _uiRunOf = new int[size];
+            _uiRunKeys = new int[size];
+        }
+        int count = 0;
+        bool grouped = UiGrouped && boxes.Length >= n;
+        _uiStates.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            bool skip = !only.IsEmpty && only[i] != want;
+            if (grouped) _uiKeys[i] = skip || boxes[i].IsEmpty ? -1 : UiKey(items[i]);
+            else if (!skip) _uiOrder[count++] = i;
+        }
+        if (grouped)
+        {
+            count = UiOrder.Plan(_uiKeys.AsSpan(0, n), boxes[..n], _uiOrder, _uiRunOf, _uiRunKeys, out int runs);
+            UiRuns = runs;
+        }
+        else UiRuns = -1;
+
         bool scissor = false;
         Vector4 current = default;
-        var items = frame.Ui.AsSpan();
-        for (int i = 0; i < items.Length; i++)
+        foreach (int i in _uiOrder.AsSpan(0, count))
         {
-            if (!only.IsEmpty && only[i] != want) continue;
             ref readonly var u = ref items[i];
             if (u.Clipped)
             {
@@ -853,6 +880,7 @@ internal sealed unsafe class Renderer : IDisposable
                 scissor = false;
             }
 
+            Unblended(grouped && UiUnblendsOpaque && UiOnePass && u.Kind == UiKind.Shape && u.Shape < UiShape.Triangle && OpaqueFace(u));
             bool turned = u.Rotation != 0;
             if (turned)
             {
@@ -879,8 +907,8 @@ internal sealed unsafe class Renderer : IDisposable
             else if ((UiLeftOut & UiParts.Shapes) != 0) { }
             else if (UiOnePass)
             {
-                UsePass(UiPass.Shapes);
-                EmitShape(part);
+                UsePass(ShapePass(u));
+                EmitShape(part, UiGrouped && UiMergesShadows);
             }
             else
             {
@@ -889,6 +917,7 @@ internal sealed unsafe class Renderer : IDisposable
             }
             if (turned) Rlgl.PopMatrix();
         }
+        Unblended(false);
         if (scissor) EndScissor();
         UsePass(UiPass.Plain);
     }
@@ -902,17 +931,94 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>A picture coordinate moved onto the nearest whole pixel of the surface drawn into.</summary>
     private static float Snap(float at, float scale) => scale == 1 ? MathF.Round(at) : MathF.Round(at * scale) / scale;
 
-    private static void EmitShape(in UiDraw u)
+    /// <summary>
+    /// Items drawn in runs of one shader and clip (<see cref="UiOrder"/>) rather than in list order, and shapes with
+    /// a shader for boxes and one for ellipses rather than one for everything: each pixel works out only its own kind.
+    /// </summary>
+    public bool UiGrouped { get; set; } = true;
+
+    /// <summary>Runs the last UI drawn was grouped into; -1 when drawn in list order.</summary>
+    public int UiRuns { get; private set; }
+
+    private int[] _uiKeys = new int[64], _uiOrder = new int[64], _uiRunOf = new int[64], _uiRunKeys = new int[64];
+    private readonly List<UiState> _uiStates = [];
+
+    /// <summary>What must be set for an item to be drawn: the shader, the clip, and for outlined texts the outline's numbers.</summary>
+    private readonly record struct UiState(UiPass Pass, bool Clipped, Vector4 Clip, Vector2 Outline, bool Unblended);
+
+    /// <summary>The item's state, as an index into this drawing's list of states; below zero for an item left out.</summary>
+    private int UiKey(in UiDraw u)
+    {
+        UiPass pass;
+        Vector2 outline = default;
+        bool unblended = false;
+        if (u.Kind == UiKind.Text)
+        {
+            if ((UiLeftOut & UiParts.Texts) != 0) return -1;
+            bool outlined = u.Outline && (UiLeftOut & UiParts.Outlines) == 0 && UiOnePass && _fonts.CanOutline(u.FontSize);
+            pass = outlined ? UiPass.Outline : PlainPass;
+            if (outlined) outline = _fonts.OutlineNumbers(u.FontSize);
+        }
+        else if (u.Shape >= UiShape.Triangle)
+        {
+            if ((UiLeftOut & UiParts.Icons) != 0) return -1;
+            pass = PlainPass;
+        }
+        else
+        {
+            if ((UiLeftOut & UiParts.Shapes) != 0) return -1;
+            pass = UiOnePass ? ShapePass(u) : UiPass.Plain;
+            unblended = UiOnePass && UiUnblendsOpaque && OpaqueFace(u);
+        }
+        var state = new UiState(pass, u.Clipped, u.Clipped ? new Vector4(u.ClipX, u.ClipY, u.ClipW, u.ClipH) : default, outline, unblended);
+        for (int k = 0; k < _uiStates.Count; k++)
+            if (_uiStates[k] == state) return k;
+        _uiStates.Add(state);
+        return _uiStates.Count - 1;
+    }
+
+    /// <summary>
+    /// With <see cref="UiGrouped"/>, a shape that is one opaque face (no shadow, no band) is drawn with blending off:
+    /// its shader either discards a pixel or paints it whole, which blending would give exactly, and software GL then
+    /// need not read the picture under it.
+    /// </summary>
+    public bool UiUnblendsOpaque { get; set; } = true;
+
+    private bool _unblended;
+
+    /// <summary>Only a change ends the batch, as what it holds must go out with the blending it was queued under.</summary>
+    private void Unblended(bool on)
+    {
+        if (on == _unblended) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.DisableColorBlend();
+        else Rlgl.EnableColorBlend();
+        _unblended = on;
+    }
+
+    /// <summary>Whether the shape draws as a single quad of full opacity: no shadow, no raised band, nothing translucent.</summary>
+    private static bool OpaqueFace(in UiDraw u) =>
+        ToColor(u.Color).A == 255 && !u.Shadow && !(u.Raised && u.Shape is UiShape.Rounded or UiShape.Rectangle && u.W * MathF.Min(u.Fill, 1) > 8);
+
+    private UiPass ShapePass(in UiDraw u) => !UiGrouped ? UiPass.Shapes : u.Shape == UiShape.Circle ? UiPass.Ellipses : UiPass.Boxes;
+
+    /// <summary>With <see cref="UiGrouped"/>, a whole face and its shadow are one quad, so the pixels under the face are shaded once.</summary>
+    public bool UiMergesShadows { get; set; } = true;
+
+    private static void EmitShape(in UiDraw u, bool merged)
     {
         Span<ShapeQuad> quads = stackalloc ShapeQuad[3];
-        int n = UiShapes.Quads(u, quads);
+        int n = UiShapes.Quads(u, quads, merged);
         for (int i = 0; i < n; i++) UiShapes.Emit(quads[i]);
     }
 
-    private enum UiPass { Plain, Shapes, Outline }
+    private enum UiPass { Plain, Shapes, Boxes, Ellipses, Outline }
 
-    /// <summary>The shape shader also draws raylib's own text and icons as they are, so they share its batch.</summary>
-    private UiPass PlainPass => UiOnePass ? UiPass.Shapes : UiPass.Plain;
+    /// <summary>
+    /// In list order the shape shader also draws raylib's own text and icons as they are, so they share its batch;
+    /// grouped, they go with raylib's own shader, which does only that.
+    /// </summary>
+    private UiPass PlainPass => UiOnePass && !UiGrouped ? UiPass.Shapes : UiPass.Plain;
 
     private UiPass _pass;
 
@@ -922,6 +1028,8 @@ internal sealed unsafe class Renderer : IDisposable
         if (pass == _pass) return;
         _pass = pass;
         if (pass == UiPass.Shapes) Raylib.BeginShaderMode(_shapes.Shader);
+        else if (pass == UiPass.Boxes) Raylib.BeginShaderMode(_shapes.BoxShader);
+        else if (pass == UiPass.Ellipses) Raylib.BeginShaderMode(_shapes.EllipseShader);
         else if (pass == UiPass.Outline) Raylib.BeginShaderMode(_fonts.OutlineShader);
         else Raylib.EndShaderMode();
     }

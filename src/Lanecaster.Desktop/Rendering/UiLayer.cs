@@ -63,6 +63,9 @@ internal sealed class UiLayer : IDisposable
     /// <summary>This frame's items drawn from the texture (true) or directly; valid after <see cref="Prepare"/> returned true.</summary>
     public ReadOnlySpan<bool> Cached => _cached;
 
+    /// <summary>Each of this frame's items' <see cref="UiBox"/>; valid after <see cref="Prepare"/>.</summary>
+    public ReadOnlySpan<UiBox> Boxes => _boxes;
+
     /// <summary>Pixels the texture is copied over, each frame it is used.</summary>
     public int CopiedPixels { get; private set; }
 
@@ -282,7 +285,7 @@ internal sealed class UiLayer : IDisposable
         Raylib.BeginTextureMode(_texture);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Renderer.BeginPictureBlend();
-        renderer.DrawUiInto(_area, frame, _cached, true);
+        renderer.DrawUiInto(_area, frame, _boxes, _cached, true);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         renderer.CountUiBuild();

@@ -168,19 +168,25 @@ public class BatchLedgerTests
 
 public class BatchStateTests
 {
-    static BatchState State(Vector3? eye = null, Vector3? light = null, float far = 100, int switches = 7, float planeShift = 0)
+    // Each part varies on its own: the haze's reach, say, moved with the camera's far plane would change the view too and
+    // hide a haze left out of the comparison.
+    static BatchState State(Vector3? eye = null, Vector3? light = null, Vector3? lightColor = null, Vector3? ground = null,
+        Vector3? hazeColor = null, float hazeFar = 100, int switches = 7, float planeShift = 0)
     {
         var view = new Frustum();
-        view.Set(new CameraView { Position = new Vector3(0, 10, 10 + planeShift), Forward = -Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Near = 0.3f, Far = far }, 0.5625f);
-        var l = new SceneLight(new LightView { Direction = light ?? new Vector3(0, -1, -1), Color = Vector3.One, SkyAmbient = new Vector3(0.3f), GroundAmbient = new Vector3(0.1f) });
-        return new BatchState(l, new SceneHaze(new Vector3(0.8f, 0.9f, 1), far), eye ?? new Vector3(0, 10, 10), view.View, switches);
+        view.Set(new CameraView { Position = new Vector3(0, 10, 10 + planeShift), Forward = -Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Near = 0.3f, Far = 100 }, 0.5625f);
+        var l = new SceneLight(new LightView { Direction = light ?? new Vector3(0, -1, -1), Color = lightColor ?? Vector3.One, SkyAmbient = new Vector3(0.3f), GroundAmbient = ground ?? new Vector3(0.1f) });
+        return new BatchState(l, new SceneHaze(hazeColor ?? new Vector3(0.8f, 0.9f, 1), hazeFar), eye ?? new Vector3(0, 10, 10), view.View, switches);
     }
 
     static BatchState Changed(string what) => what switch
     {
         "the eye" => State(eye: new Vector3(0, 10, 10.01f)),
         "the light" => State(light: new Vector3(0, -1, -0.9f)),
-        "the haze's reach" => State(far: 90),
+        "the light's colour" => State(lightColor: new Vector3(1, 1, 0.9f)),
+        "the ground's ambient" => State(ground: new Vector3(0.1f, 0.1f, 0.2f)),
+        "the haze's colour" => State(hazeColor: new Vector3(0.8f, 0.9f, 0.9f)),
+        "the haze's reach" => State(hazeFar: 90),
         "a switch" => State(switches: 3),
         _ => State(planeShift: 0.01f),
     };
@@ -188,6 +194,9 @@ public class BatchStateTests
     [Theory]
     [InlineData("the eye")]
     [InlineData("the light")]
+    [InlineData("the light's colour")]
+    [InlineData("the ground's ambient")]
+    [InlineData("the haze's colour")]
     [InlineData("the haze's reach")]
     [InlineData("a switch")]
     [InlineData("the view")]

@@ -6,10 +6,10 @@ namespace Lanecaster.Desktop.Tests.Rendering;
 
 public class UiShapeQuadTests
 {
-    private static ShapeQuad[] Quads(UiDraw u)
+    private static ShapeQuad[] Quads(UiDraw u, bool merged = false)
     {
         var into = new ShapeQuad[3];
-        return into[..UiShapes.Quads(u, into)];
+        return into[..UiShapes.Quads(u, into, merged)];
     }
 
     private static UiDraw Shape(UiShape shape, float opacity = 1, float fill = 1, bool shadow = false, bool raised = false) => new()
@@ -82,4 +82,52 @@ public class UiShapeQuadTests
     [InlineData(0.5f, 0.5f, 10, 0.25f)]
     public void Corner_radii_follow_raylibs_rounded_rectangle(float w, float h, float corner, float radius) =>
         Assert.Equal(radius, UiShapes.CornerRadius(w, h, corner), 4);
+
+    [Fact]
+    public void A_whole_shadowed_face_merges_into_its_shadows_quad_and_its_band_still_follows()
+    {
+        var apart = Quads(Shape(UiShape.Rounded, shadow: true, raised: true));
+        var q = Quads(Shape(UiShape.Rounded, shadow: true, raised: true), merged: true);
+        Assert.Equal([ShapeMode.BoxOverShadow, ShapeMode.Box], q.Select(x => x.Mode));
+        // The shadow's place, size and corner, in the face's colour; the band as it was.
+        Assert.Equal(apart[0] with { Mode = ShapeMode.BoxOverShadow, Color = apart[1].Color }, q[0]);
+        Assert.Equal(apart[2], q[1]);
+        Assert.True(q[0].Reach >= UiShapes.ShadowReach, "the merged quad holds the outermost shadow layer");
+    }
+
+    [Fact]
+    public void A_circle_merges_about_its_shadows_whole_pixel_centre()
+    {
+        var apart = Quads(Shape(UiShape.Circle, shadow: true));
+        var q = Quads(Shape(UiShape.Circle, shadow: true), merged: true);
+        Assert.Equal(apart[0] with { Mode = ShapeMode.EllipseOverShadow, Color = apart[1].Color }, Assert.Single(q));
+        Assert.Equal(apart[1].Centre + UiShapes.ShadowOffset, q[0].Centre); // where the shader finds the face
+    }
+
+    /// <summary>Faces that stay apart from their shadows even when merging: translucent, part-filled, or a straight edge on pixel centres.</summary>
+    [Theory]
+    [InlineData(false, 1f, 10.7f, 20.2f, 90f, 0.99f)]
+    [InlineData(false, 0.5f, 10.7f, 20.2f, 90f)]
+    [InlineData(false, 1f, 10.5f, 20.2f, 90f)] // left edge on a column of pixel centres
+    [InlineData(true, 1f, 10.7f, 177.5f, 90f)] // top edge on a row of them
+    [InlineData(false, 1f, 10.2f, 20.2f, 90.3f)] // the right edge, at 100.5
+    public void A_face_that_would_break_ties_or_is_part_filled_stays_apart(bool square, float fill, float x, float y, float w, float opacity = 1)
+    {
+        var u = Shape(square ? UiShape.Rectangle : UiShape.Rounded, opacity, fill, shadow: true) with { X = x, Y = y, W = w };
+        var q = Quads(u, merged: true);
+        Assert.Equal(Quads(u), q);
+        Assert.Equal(ShapeMode.BoxShadow, q[0].Mode);
+    }
+
+    [Fact]
+    public void The_shaders_shadow_shade_from_the_faces_opacity_is_the_shadows_own_at_every_opacity()
+    {
+        // The merged shader's integer steps: opacity to its byte, then the layer's byte, as the shadow's colour has it.
+        for (int a = 0; a < 256; a++)
+        {
+            float opacity = Renderer.ToColor(new Vector4(0, 0, 0, a / 255f)).A / 255f;
+            float inShader = MathF.Floor((30f * MathF.Floor(opacity * 255f + 0.5f) + 0.5f) / 255f);
+            Assert.Equal(UiShapes.ShadowAlpha(a), (int)inShader);
+        }
+    }
 }
