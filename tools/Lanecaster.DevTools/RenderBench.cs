@@ -46,6 +46,15 @@ internal static class RenderBench
             RasterCases(window, renderer, Game(window), ClearAndCopy(window));
             return;
         }
+        if (Environment.GetEnvironmentVariable("LANECASTER_BENCH_STILL_ONLY") == "1")
+        {
+            var played = Game(window);
+            var clearAndCopy = ClearAndCopy(window);
+            while (played.Stepped < 899) played.Step(draw: false);
+            Report("game (autoplay) vs clear-and-copy", Compare(clearAndCopy, Steps(played, window, renderer)));
+            StillCases(window, renderer, played);
+            return;
+        }
         if (Environment.GetEnvironmentVariable("LANECASTER_BENCH_FRAME_ONLY") == "1")
         {
             var played = Game(window);
@@ -54,6 +63,7 @@ internal static class RenderBench
             Report("game (autoplay) vs clear-and-copy", Compare(clearAndCopy, Steps(played, window, renderer)));
             FrameCases(window, renderer, played, clearAndCopy);
             KeepCases(window, renderer, played);
+            StillCases(window, renderer, played);
             return;
         }
         bool gameOnly = Environment.GetEnvironmentVariable("LANECASTER_BENCH_GAME_ONLY") == "1";
@@ -71,6 +81,7 @@ internal static class RenderBench
         Report("game (autoplay) vs clear-and-copy", Compare(copy, Steps(game, window, renderer)));
         FrameCases(window, renderer, game, copy);
         KeepCases(window, renderer, game);
+        StillCases(window, renderer, game);
         Report("game: per-mesh calls vs batched", Compare(Steps(game, window, renderer, Old, direct: false), Steps(game, window, renderer, direct: false)));
         Report("game: backdrop first vs last", Compare(Steps(game, window, renderer, r => r.BackdropLast = false), Steps(game, window, renderer)));
         Report("game: back faces to GL vs left out", Compare(Steps(game, window, renderer, r => r.CullsBackFaces = false), Steps(game, window, renderer)));
@@ -325,6 +336,56 @@ internal static class RenderBench
         Raylib.UnloadImage(withKept);
         Raylib.UnloadImage(afresh);
         window.Present();
+    }
+
+    /// <summary>
+    /// The still layer against drawing every mesh every frame: its row, how the measured frames went, and frames of
+    /// play drawn both ways straight into the window and through the texture, which must come out the same.
+    /// </summary>
+    private static void StillCases(GameWindow window, Renderer renderer, Played game)
+    {
+        long builds = renderer.StillBuilds, reuses = renderer.StillReuses;
+        Report("game: every mesh vs still layer", Compare(Steps(game, window, renderer, r => r.KeepsStillScenery = false), Steps(game, window, renderer)));
+        Console.WriteLine($"{"",-34} still layer built {renderer.StillBuilds - builds} times, reused {renderer.StillReuses - reuses} times, holding {renderer.StillMeshes} meshes");
+        var parts = new List<string>();
+        foreach (bool direct in new[] { true, false })
+        {
+            // Long enough for the layer to settle on this surface; the UI stays out of the comparison.
+            for (int i = 0; i < StillScenery.SettleFrames * 2; i++) Steps(game, window, renderer, r => r.DrawsUi = false, direct)();
+            game.Step(draw: true);
+            Raylib_cs.Image Drawn(bool still)
+            {
+                renderer.KeepsStillScenery = still;
+                renderer.DrawsUi = false;
+                Raylib_cs.Image image;
+                if (direct && window.BeginDirect(out var area))
+                {
+                    renderer.DrawToWindow(game.Frame, area);
+                    image = Raylib.LoadImageFromScreen();
+                }
+                else
+                {
+                    renderer.Draw(game.Frame, window.Target);
+                    image = Raylib.LoadImageFromTexture(window.Target.Texture);
+                    Raylib.ImageFlipVertical(ref image);
+                }
+                var plan = renderer.LastStillPlan;
+                Defaults(renderer);
+                window.Present();
+                parts.Add($"{(direct ? "window" : "texture")} {(still ? "with" : "without")} the layer: {plan}");
+                return image;
+            }
+            var with = Drawn(true);
+            var without = Drawn(false);
+            string dir = PictureFolder();
+            string where = direct ? "window" : "texture";
+            Raylib.ExportImage(with, Path.Combine(dir, $"frame{game.Stepped}-{where}-still-layer.png"));
+            Raylib.ExportImage(without, Path.Combine(dir, $"frame{game.Stepped}-{where}-every-mesh.png"));
+            parts.Add($"{Differ(with, without)}");
+            Raylib.UnloadImage(with);
+            Raylib.UnloadImage(without);
+        }
+        Console.WriteLine($"still layer vs every mesh drawn, frame {game.Stepped}: {string.Join("; ", parts)}; in {PictureFolder()}");
     }
 
     /// <summary>One game frame drawn through the render texture and straight into the window; the pixels that differ.</summary>
@@ -741,6 +802,7 @@ internal static class RenderBench
     private static void Old(Renderer r)
     {
         r.Batching = r.Culling = r.BackdropLast = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.CullsBackFaces = false;
+        r.KeepsStillScenery = false;
         r.Fonts.TightQuads = false;
     }
 
@@ -749,7 +811,7 @@ internal static class RenderBench
 
     private static void Defaults(Renderer r)
     {
-        r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.VertexHaze = r.ClipsBackdrop = r.ShoulderWhenBright = r.SmoothHazePerVertex = r.SmoothUniformsFolded = r.BatchesBlended = r.CullsBackFaces = r.KeepsUnchanged = true;
+        r.Batching = r.Culling = r.BackdropLast = r.DrawsUi = r.UiCache = r.UiOnePass = r.OpaqueUnblended = r.VertexLighting = r.VertexHaze = r.ClipsBackdrop = r.ShoulderWhenBright = r.SmoothHazePerVertex = r.SmoothUniformsFolded = r.BatchesBlended = r.CullsBackFaces = r.KeepsUnchanged = r.KeepsStillScenery = true;
         r.Skipped = ScenePhases.None;
         r.UiLeftOut = UiParts.None;
         r.Fonts.TightQuads = true;

@@ -38,6 +38,10 @@ internal sealed unsafe class Renderer : IDisposable
     private int[] _opaqueOrder = new int[64];
     private float[] _opaqueKeys = new float[64];
     private long[] _opaqueSort = new long[64];
+    private int[] _visibleOpaque = new int[64];
+    private bool[] _stillFlags = new bool[64];
+    private readonly StillScenery _still = new();
+    private readonly StillLayer _stillLayer = new();
 
     internal const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
@@ -240,6 +244,19 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly LitMaterial _countSmooth = new(LitShader.CountVertex, LitShader.CountFragment),
         _countFlat = new(LitShader.CountVertex, LitShader.CountFragment);
 
+    /// <summary>
+    /// Opaque meshes that have stood still for a while under a still view are drawn once, with the backdrop, into a
+    /// layer (colour and depth) that later frames copy in, drawing only what moves on top; off, every frame draws
+    /// everything. The picture is the same either way.
+    /// </summary>
+    public bool KeepsStillScenery { get; set; } = true;
+
+    /// <summary>How the last frame drew its opaque meshes, and how many the still layer holds.</summary>
+    public StillPlan LastStillPlan { get; private set; }
+    public int StillMeshes => _still.Held;
+    public long StillBuilds => _still.Builds;
+    public long StillReuses => _still.Reuses;
+
     /// <summary>Phases left out, for the render benchmark's cost split only.</summary>
     internal ScenePhases Skipped { get; set; }
 
@@ -335,6 +352,7 @@ internal sealed unsafe class Renderer : IDisposable
         _fonts.Dispose();
         Raylib.UnloadTexture(_softDisc);
         _batch.Dispose();
+        _stillLayer.Dispose();
         _meshes.Dispose();
         _perMesh.Unload();
         _smooth.Unload();
@@ -380,32 +398,51 @@ internal sealed unsafe class Renderer : IDisposable
     private void Draw(RenderFrame frame, RenderTexture2D target, PictureArea area, bool intoTarget)
     {
         int w = area.PictureWidth, h = area.PictureHeight;
-        bool mapped = !area.IsWhole;
         bool cachedUi = DrawsUi && _ui.Prepare(frame, w, h, this, UiCache, UiLook, UiCachePart, area.Width, area.Height);
+        var cam = frame.Camera;
+        _aspect = (float)w / h;
+        _coveredRows = 0;
+        _width = w;
+        _height = h;
+        _frustum.Set(cam, _aspect);
+        MeshCalls = MeshesCulled = 0;
+        int visible = (Skipped & ScenePhases.Opaque) == 0 ? GatherOpaque(frame) : 0;
+        var plan = PlanStill(frame, area, intoTarget, visible);
         if (intoTarget) Raylib.BeginTextureMode(target);
+        // A frame with the still layer is drawn on a stage of the picture's size, whose colour goes into the surface
+        // at the end.
+        var surface = area;
+        bool staged = false;
+        if (plan != StillPlan.DrawAll)
+        {
+            if (area.HasBars) Raylib.ClearBackground(Color.Black);
+            Rlgl.DrawRenderBatchActive();
+            staged = _stillLayer.BeginStage(area.Width, area.Height);
+            if (staged) area = new PictureArea(area.Width, area.Height, 0, 0, area.Width, area.Height, w, h);
+            else
+            {
+                _still.Forget();
+                plan = StillPlan.DrawAll;
+            }
+        }
+        LastStillPlan = plan;
+        // GL's viewport and a projection of the picture's pixels onto the area put everything drawn after, 3D and UI,
+        // there at the area's resolution; raylib's own serve a picture that is the whole surface.
+        bool mapped = !area.IsWhole || !surface.IsWhole;
         _area = area;
         // Alpha accumulates to 1 instead of being multiplied down, so the picture stays opaque under translucent draws.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        if (!staged && area.HasBars) Raylib.ClearBackground(Color.Black);
+        // The layer brought back covers the whole stage, colour and depth, so a frame that reuses it clears nothing.
+        if (plan != StillPlan.Reuse) ClearPicture(frame, area);
         if (mapped)
         {
-            // The bars, then the picture's own area; GL's viewport and a projection of the picture's pixels onto it
-            // put everything drawn after, 3D and UI, there at the area's resolution.
-            if (area.HasBars)
-            {
-                Raylib.ClearBackground(Color.Black);
-                Rlgl.EnableScissorTest();
-                Rlgl.Scissor(area.X, area.GlY, area.Width, area.Height);
-            }
-            Raylib.ClearBackground(ToColor(frame.SkyBottom));
-            Rlgl.DisableScissorTest();
             Rlgl.Viewport(area.X, area.GlY, area.Width, area.Height);
             PictureProjection(w, h);
         }
-        else Raylib.ClearBackground(ToColor(frame.SkyBottom));
         if (!BackdropLast) Raylib.DrawRectangleGradientV(0, 0, w, h, ToColor(frame.SkyTop), ToColor(frame.SkyBottom));
 
-        var cam = frame.Camera;
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(new Camera3D(cam.Position, cam.Position + cam.Forward, cam.Up, cam.FovY, CameraProjection.Perspective));
         // raylib takes the aspect from the whole framebuffer; mapped into a letterbox the picture's own is wanted.
@@ -417,12 +454,6 @@ internal sealed unsafe class Renderer : IDisposable
             SetLightUniforms(frame, SmoothLit);
             if (!VertexHaze) SetLightUniforms(frame, _flat.Lit);
         }
-        _aspect = (float)w / h;
-        _coveredRows = 0;
-        _width = w;
-        _height = h;
-        _frustum.Set(cam, _aspect);
-        MeshCalls = MeshesCulled = 0;
         _batch.LightsFlatFaces = VertexLighting;
         _batch.CullsBackFaces = CullsBackFaces;
         _batch.HazesFlatFaces = VertexHaze;
@@ -430,8 +461,33 @@ internal sealed unsafe class Renderer : IDisposable
         _batch.Begin(new SceneLight(frame.Light), Haze(frame), cam.Position, _frustum);
 
         if (!BackdropLast) DrawSprites(frame);
-        if ((Skipped & ScenePhases.Opaque) == 0) DrawOpaque(frame);
-        if (BackdropLast && (Skipped & ScenePhases.Backdrop) == 0) DrawBackdrop(frame);
+        if (plan == StillPlan.Reuse)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (_stillLayer.Bring()) DrawOpaque(frame, visible, OpaqueSet.Moving);
+            else
+            {
+                // GL refused the copy: this frame, and every one after, draws everything.
+                _still.Forget();
+                ClearPicture(frame, area);
+                plan = LastStillPlan = StillPlan.DrawAll;
+            }
+        }
+        else if (plan == StillPlan.Build)
+        {
+            DrawOpaque(frame, visible, OpaqueSet.Still);
+            DrawBackdrop(frame);
+            Rlgl.DrawRenderBatchActive();
+            if (!_stillLayer.Keep()) _still.Forget();
+            // What moves goes on top, as in the frames that reuse the layer.
+            _batch.Begin(new SceneLight(frame.Light), Haze(frame), cam.Position, _frustum);
+            DrawOpaque(frame, visible, OpaqueSet.Moving);
+        }
+        if (plan == StillPlan.DrawAll)
+        {
+            if ((Skipped & ScenePhases.Opaque) == 0) DrawOpaque(frame, visible, OpaqueSet.All);
+            if (BackdropLast && (Skipped & ScenePhases.Backdrop) == 0) DrawBackdrop(frame);
+        }
         if ((Skipped & ScenePhases.Shadows) == 0) DrawBlobShadows(frame);
         if ((Skipped & ScenePhases.Transparent) == 0) DrawTransparent(frame);
         if ((Skipped & ScenePhases.Particles) == 0) DrawParticles(frame);
@@ -447,18 +503,62 @@ internal sealed unsafe class Renderer : IDisposable
         }
         else if (DrawsUi) DrawUi(frame, _ui.Boxes);
         Raylib.EndBlendMode();
+        if (staged)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            // Should GL refuse, this frame shows what the surface held and the next ones draw into it as before.
+            if (!_stillLayer.EndStage(surface.X, surface.GlY)) _still.Forget();
+        }
         if (mapped)
         {
-            // Back to raylib's own set-up for the framebuffer, which it sets only when the window's size changes.
+            // Back to raylib's own set-up for the surface, which it sets only when the window's size changes.
             Rlgl.DrawRenderBatchActive();
-            Rlgl.Viewport(0, 0, area.SurfaceWidth, area.SurfaceHeight);
+            Rlgl.Viewport(0, 0, surface.SurfaceWidth, surface.SurfaceHeight);
             Rlgl.MatrixMode(MatrixMode.Projection);
             Rlgl.LoadIdentity();
-            Rlgl.Ortho(0, area.SurfaceWidth, area.SurfaceHeight, 0, 0, 1);
+            Rlgl.Ortho(0, surface.SurfaceWidth, surface.SurfaceHeight, 0, 0, 1);
             Rlgl.MatrixMode(MatrixMode.ModelView);
             Rlgl.LoadIdentity();
         }
         if (intoTarget) Raylib.EndTextureMode();
+    }
+
+    /// <summary>The picture's area cleared to the sky's lower colour, depth to far.</summary>
+    private static void ClearPicture(RenderFrame frame, in PictureArea area)
+    {
+        if (area.HasBars)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(area.X, area.GlY, area.Width, area.Height);
+        }
+        Raylib.ClearBackground(ToColor(frame.SkyBottom));
+        if (area.HasBars) Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Which of the frame's opaque meshes a pass draws.</summary>
+    private enum OpaqueSet { All, Still, Moving }
+
+    /// <summary>
+    /// The switches that change what the still layer holds, and the surface it was copied from (a window and a texture
+    /// may keep their pixels in different formats).
+    /// </summary>
+    private int StillLook(bool intoTarget) =>
+        (VertexLighting ? 1 : 0) | (VertexHaze ? 2 : 0) | (CullsBackFaces ? 4 : 0) | (ClipsBackdrop ? 8 : 0)
+        | (OpaqueUnblended ? 16 : 0) | (ShoulderWhenBright ? 32 : 0) | (SmoothHazePerVertex ? 64 : 0)
+        | (SmoothUniformsFolded ? 128 : 0) | (Culling ? 256 : 0) | (intoTarget ? 512 : 0);
+
+    private StillPlan PlanStill(RenderFrame frame, in PictureArea area, bool intoTarget, int visible)
+    {
+        bool usable = KeepsStillScenery && Batching && BackdropLast && !CountsFragments && !_stillLayer.Broken
+            && (Skipped & (ScenePhases.Opaque | ScenePhases.Backdrop)) == 0 && !area.IsEmpty;
+        // A frame that cannot use the layer leaves it be: a later one finds it good only if its view and meshes are
+        // still the same.
+        if (!usable) return StillPlan.DrawAll;
+        if (_stillFlags.Length < visible) Array.Resize(ref _stillFlags, Math.Max(visible, _stillFlags.Length * 2));
+        return _still.Plan(frame, area, StillLook(intoTarget), frame.Meshes.AsSpan(), _visibleOpaque.AsSpan(0, visible),
+            _stillFlags.AsSpan(0, visible));
     }
 
     /// <summary>A 2D projection of the picture's pixels (top-left origin) onto the viewport, as raylib sets one for a surface.</summary>
@@ -546,22 +646,36 @@ internal sealed unsafe class Renderer : IDisposable
 
     private static bool IsOpaque(in MeshDraw m) => MeshOrder.IsOpaque(m);
 
-    private void DrawOpaque(RenderFrame frame)
+    /// <summary>The frame's opaque meshes the camera can see, in the frame's order, into <see cref="_visibleOpaque"/>; returns how many.</summary>
+    private int GatherOpaque(RenderFrame frame)
+    {
+        var list = frame.Meshes.AsSpan();
+        int n = 0;
+        for (int i = 0; i < list.Length; i++)
+        {
+            if (!IsOpaque(list[i]) || !Visible(list[i])) continue;
+            if (n == _visibleOpaque.Length) Array.Resize(ref _visibleOpaque, n * 2);
+            _visibleOpaque[n++] = i;
+        }
+        return n;
+    }
+
+    private void DrawOpaque(RenderFrame frame, int visible, OpaqueSet set)
     {
         var list = frame.Meshes.AsSpan();
         if (!Batching)
         {
-            for (int i = 0; i < list.Length; i++)
-                if (IsOpaque(list[i]) && Visible(list[i])) DrawMesh(list[i]);
+            for (int k = 0; k < visible; k++) DrawMesh(list[_visibleOpaque[k]]);
             return;
         }
         // Nearest first, so the depth test rejects hidden pixels before they are shaded. A mesh's far reach is the
         // key: a large backdrop such as the ground goes after what stands on it.
         int n = 0;
         var eye = frame.Camera.Position;
-        for (int i = 0; i < list.Length; i++)
+        for (int k = 0; k < visible; k++)
         {
-            if (!IsOpaque(list[i]) || !Visible(list[i])) continue;
+            if (set != OpaqueSet.All && _stillFlags[k] != (set == OpaqueSet.Still)) continue;
+            int i = _visibleOpaque[k];
             if (n == _opaqueOrder.Length)
             {
                 Array.Resize(ref _opaqueOrder, n * 2);
