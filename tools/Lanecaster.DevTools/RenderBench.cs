@@ -347,12 +347,34 @@ internal static class RenderBench
         long builds = renderer.StillBuilds, reuses = renderer.StillReuses;
         Report("game: every mesh vs still layer", Compare(Steps(game, window, renderer, r => r.KeepsStillScenery = false), Steps(game, window, renderer)));
         Console.WriteLine($"{"",-34} still layer built {renderer.StillBuilds - builds} times, reused {renderer.StillReuses - reuses} times, holding {renderer.StillMeshes} meshes");
+        StillPictures(window, renderer, game, "", true, false);
+        foreach (var (w, h) in new[] { (389, 691), (607, 1080) })
+        {
+            if (!Resize(window, w, h))
+            {
+                Console.WriteLine($"window {w} x {h}: the window did not take that size, still layer pictures left out");
+                continue;
+            }
+            StillPictures(window, renderer, game, $"{w}x{h}-", true);
+            Resize(window, window.Width, window.Height);
+        }
+    }
+
+    /// <summary>
+    /// Frames of play drawn with the still layer and without, straight into the window and, if asked, through the
+    /// texture: <see cref="StillSamples"/> frames a quarter second apart, each drawn both ways; the pixels that differ
+    /// over all of them, and PNGs of the first and of any that differ.
+    /// </summary>
+    private static void StillPictures(GameWindow window, Renderer renderer, Played game, string size, params bool[] ways)
+    {
         var parts = new List<string>();
-        foreach (bool direct in new[] { true, false })
+        string dir = PictureFolder();
+        int from = game.Stepped;
+        foreach (bool direct in ways)
         {
             // Long enough for the layer to settle on this surface; the UI stays out of the comparison.
             for (int i = 0; i < StillScenery.SettleFrames * 2; i++) Steps(game, window, renderer, r => r.DrawsUi = false, direct)();
-            game.Step(draw: true);
+            var plans = new Dictionary<StillPlan, int>();
             Raylib_cs.Image Drawn(bool still)
             {
                 renderer.KeepsStillScenery = still;
@@ -369,23 +391,52 @@ internal static class RenderBench
                     image = Raylib.LoadImageFromTexture(window.Target.Texture);
                     Raylib.ImageFlipVertical(ref image);
                 }
-                var plan = renderer.LastStillPlan;
+                if (still) plans[renderer.LastStillPlan] = plans.GetValueOrDefault(renderer.LastStillPlan) + 1;
                 Defaults(renderer);
                 window.Present();
-                parts.Add($"{(direct ? "window" : "texture")} {(still ? "with" : "without")} the layer: {plan}");
                 return image;
             }
-            var with = Drawn(true);
-            var without = Drawn(false);
-            string dir = PictureFolder();
-            string where = direct ? "window" : "texture";
-            Raylib.ExportImage(with, Path.Combine(dir, $"frame{game.Stepped}-{where}-still-layer.png"));
-            Raylib.ExportImage(without, Path.Combine(dir, $"frame{game.Stepped}-{where}-every-mesh.png"));
-            parts.Add($"{Differ(with, without)}");
-            Raylib.UnloadImage(with);
-            Raylib.UnloadImage(without);
+            long pixels = 0;
+            int worst = 0, frames = 0;
+            string where = size + (direct ? "window" : "texture");
+            for (int k = 0; k < StillSamples; k++)
+            {
+                for (int i = 0; i < 14; i++) Steps(game, window, renderer, r => r.DrawsUi = false, direct)();
+                game.Step(draw: true);
+                var with = Drawn(true);
+                var without = Drawn(false);
+                var (n, most) = Count(with, without);
+                pixels += n;
+                worst = Math.Max(worst, most);
+                if (n > 0) frames++;
+                if (k == 0 || n > 0)
+                {
+                    Raylib.ExportImage(with, Path.Combine(dir, $"frame{game.Stepped}-{where}-still-layer.png"));
+                    Raylib.ExportImage(without, Path.Combine(dir, $"frame{game.Stepped}-{where}-every-mesh.png"));
+                }
+                Raylib.UnloadImage(with);
+                Raylib.UnloadImage(without);
+            }
+            parts.Add($"{where}: {pixels} pixels differ in {frames} of {StillSamples} frames, by at most {worst}/255 " +
+                      $"(drawn with the layer: {string.Join(", ", plans.Select(p => $"{p.Key} {p.Value}"))})");
         }
-        Console.WriteLine($"still layer vs every mesh drawn, frame {game.Stepped}: {string.Join("; ", parts)}; in {PictureFolder()}");
+        Console.WriteLine($"still layer vs every mesh drawn, frames {from}-{game.Stepped}: {string.Join("; ", parts)}; in {dir}");
+    }
+
+    private const int StillSamples = 12;
+
+    private static unsafe (int Pixels, int Worst) Count(Raylib_cs.Image x, Raylib_cs.Image y)
+    {
+        var a = (Raylib_cs.Color*)x.Data;
+        var b = (Raylib_cs.Color*)y.Data;
+        int differ = 0, worst = 0;
+        for (int i = 0; i < x.Width * x.Height; i++)
+        {
+            int d = Math.Max(Math.Max(Math.Abs(a[i].R - b[i].R), Math.Abs(a[i].G - b[i].G)), Math.Abs(a[i].B - b[i].B));
+            if (d > 0) differ++;
+            worst = Math.Max(worst, d);
+        }
+        return (differ, worst);
     }
 
     /// <summary>One game frame drawn through the render texture and straight into the window; the pixels that differ.</summary>
@@ -593,17 +644,9 @@ internal static class RenderBench
         window.Present();
     }
 
-    private static unsafe string Differ(Raylib_cs.Image x, Raylib_cs.Image y)
+    private static string Differ(Raylib_cs.Image x, Raylib_cs.Image y)
     {
-        var a = (Raylib_cs.Color*)x.Data;
-        var b = (Raylib_cs.Color*)y.Data;
-        int differ = 0, worst = 0;
-        for (int i = 0; i < x.Width * x.Height; i++)
-        {
-            int d = Math.Max(Math.Max(Math.Abs(a[i].R - b[i].R), Math.Abs(a[i].G - b[i].G)), Math.Abs(a[i].B - b[i].B));
-            if (d > 0) differ++;
-            worst = Math.Max(worst, d);
-        }
+        var (differ, worst) = Count(x, y);
         return $"{differ} pixels differ, by at most {worst}/255";
     }
 

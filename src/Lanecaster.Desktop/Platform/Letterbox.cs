@@ -61,8 +61,14 @@ internal readonly record struct PictureArea(int SurfaceWidth, int SurfaceHeight,
     public float ScaleX => Width / (float)PictureWidth;
     public float ScaleY => Height / (float)PictureHeight;
 
-    /// <summary>The area's lower edge in GL's rows, counted from the surface's bottom.</summary>
-    public int GlY => SurfaceHeight - (Y + Height);
+    /// <summary>
+    /// GL's rows run down from the surface's top, as in a buffer drawn upside down to be copied into a window whose
+    /// rows are kept that way; GL's viewport and scissor boxes then count from the top.
+    /// </summary>
+    public bool TopDown { get; init; }
+
+    /// <summary>The area's lower edge in GL's rows, counted from the surface's bottom (its top, <see cref="TopDown"/>).</summary>
+    public int GlY => TopDown ? Y : SurfaceHeight - (Y + Height);
 
     /// <summary>The surface column a picture x (an edge between pixels) falls on, inside the area.</summary>
     public int Column(float x) => X + Math.Clamp((int)MathF.Round(x * ScaleX), 0, Width);
@@ -77,7 +83,7 @@ internal readonly record struct PictureArea(int SurfaceWidth, int SurfaceHeight,
     public (int X, int Y, int Width, int Height) Scissor(float x, float y, float width, float height)
     {
         int x0 = Column(x), x1 = Column(x + width), y0 = Row(y), y1 = Row(y + height);
-        return (x0, SurfaceHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        return (x0, TopDown ? y0 : SurfaceHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     /// <summary>
@@ -87,6 +93,6 @@ internal readonly record struct PictureArea(int SurfaceWidth, int SurfaceHeight,
     public (int X, int Y, int Width, int Height) Above(int rows)
     {
         int skip = Math.Clamp((int)MathF.Floor(rows * ScaleY), 0, Height);
-        return (X, GlY + skip, Width, Height - skip);
+        return (X, TopDown ? Y : GlY + skip, Width, Height - skip);
     }
 }

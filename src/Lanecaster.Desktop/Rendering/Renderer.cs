@@ -417,8 +417,10 @@ internal sealed unsafe class Renderer : IDisposable
         {
             if (area.HasBars) Raylib.ClearBackground(Color.Black);
             Rlgl.DrawRenderBatchActive();
-            staged = _stillLayer.BeginStage(area.Width, area.Height);
-            if (staged) area = new PictureArea(area.Width, area.Height, 0, 0, area.Width, area.Height, w, h);
+            // Drawn upside down for a window, as software GL keeps a window's rows, so that every edge pixel falls as it
+            // does there.
+            staged = _stillLayer.BeginStage(area.Width, area.Height, topDown: !intoTarget);
+            if (staged) area = new PictureArea(area.Width, area.Height, 0, 0, area.Width, area.Height, w, h) { TopDown = !intoTarget };
             else
             {
                 _still.Forget();
@@ -552,6 +554,7 @@ internal sealed unsafe class Renderer : IDisposable
     private StillPlan PlanStill(RenderFrame frame, in PictureArea area, bool intoTarget, int visible)
     {
         bool usable = KeepsStillScenery && Batching && BackdropLast && !CountsFragments && !_stillLayer.Broken
+            && (intoTarget || StillLayer.CanDrawTopDown)
             && (Skipped & (ScenePhases.Opaque | ScenePhases.Backdrop)) == 0 && !area.IsEmpty;
         // A frame that cannot use the layer leaves it be: a later one finds it good only if its view and meshes are
         // still the same.

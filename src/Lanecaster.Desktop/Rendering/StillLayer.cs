@@ -20,6 +20,7 @@ internal sealed unsafe class StillLayer : IDisposable
     private const int Texture2D = 0x0DE1, Rgba = 0x1908, Rgba8 = 0x8058, UnsignedByte = 0x1401, DepthComponent24 = 0x81A6;
     private const int FramebufferComplete = 0x8CD5, FramebufferBinding = 0x8CA6, TextureBinding2D = 0x8069;
     private const int ColorBit = 0x4000, DepthBit = 0x100, Nearest = 0x2600, MinFilter = 0x2801, MagFilter = 0x2800;
+    private const int LowerLeft = 0x8CA1, UpperLeft = 0x8CA2, NegativeOneToOne = 0x935E;
 
     private static bool _resolved, _available;
     private static delegate* unmanaged<int, uint*, void> _genFramebuffers, _genRenderbuffers, _genTextures;
@@ -35,6 +36,7 @@ internal sealed unsafe class StillLayer : IDisposable
     private static delegate* unmanaged<int> _getError;
     private static delegate* unmanaged<int, int, int, int*, void> _getAttachmentParameter;
     private static delegate* unmanaged<int, int*, void> _getIntegerv;
+    private static delegate* unmanaged<int, int, void> _clipControl;
 
     /// <summary>One framebuffer: a colour texture and a depth renderbuffer.</summary>
     private struct Target
@@ -45,6 +47,7 @@ internal sealed unsafe class StillLayer : IDisposable
     private Target _stage, _layer;
     private int _width, _height;
     private uint _surface;
+    private bool _topDown;
 
     /// <summary>GL refused something; nothing more is tried.</summary>
     public bool Broken { get; private set; }
@@ -53,13 +56,20 @@ internal sealed unsafe class StillLayer : IDisposable
     public bool Holds { get; private set; }
 
     /// <summary>
-    /// Makes the stage (and layer) <paramref name="width"/> x <paramref name="height"/> if they are not, and binds the
-    /// stage for drawing in place of the surface bound now; false (and <see cref="Broken"/>) when GL cannot.
+    /// Whether a stage can be drawn upside down (GL 4.5's clip control), as a window's buffer is on software GL: only so
+    /// does each edge pixel fall to the same side as when drawn into the window.
     /// </summary>
-    public bool BeginStage(int width, int height)
+    public static bool CanDrawTopDown => Resolve() && _clipControl != null;
+
+    /// <summary>
+    /// Makes the stage (and layer) <paramref name="width"/> x <paramref name="height"/> if they are not, and binds the
+    /// stage for drawing in place of the surface bound now, with <paramref name="topDown"/> its rows upside down (for a
+    /// window); false (and <see cref="Broken"/>) when GL cannot.
+    /// </summary>
+    public bool BeginStage(int width, int height, bool topDown)
     {
         if (Broken || width <= 0 || height <= 0) return false;
-        if (!Resolve()) return Fail();
+        if (!Resolve() || (topDown && _clipControl == null)) return Fail();
         int surface = 0;
         _getIntegerv(FramebufferBinding, &surface);
         _surface = (uint)surface;
@@ -71,6 +81,13 @@ internal sealed unsafe class StillLayer : IDisposable
             (_width, _height) = (width, height);
         }
         _bindFramebuffer(Framebuffer, _stage.Fbo);
+        _topDown = topDown;
+        if (topDown)
+        {
+            Drain();
+            _clipControl(UpperLeft, NegativeOneToOne);
+            if (_getError() != 0) return Fail();
+        }
         return true;
     }
 
@@ -90,20 +107,28 @@ internal sealed unsafe class StillLayer : IDisposable
     /// </summary>
     public bool EndStage(int x, int y)
     {
-        bool done = Copy(_stage.Fbo, _surface, ColorBit, x, y);
+        bool flip = _topDown;
+        EndTopDown();
+        bool done = Copy(_stage.Fbo, _surface, ColorBit, x, y, flip);
         _bindFramebuffer(Framebuffer, _surface);
         return done;
     }
 
+    private void EndTopDown()
+    {
+        if (_topDown && _clipControl != null) _clipControl(LowerLeft, NegativeOneToOne);
+        _topDown = false;
+    }
+
     public void Forget() => Holds = false;
 
-    private bool Copy(uint from, uint to, int mask, int x, int y)
+    private bool Copy(uint from, uint to, int mask, int x, int y, bool flip = false)
     {
         if (Broken) return false;
         Drain();
         _bindFramebuffer(ReadFramebuffer, from);
         _bindFramebuffer(DrawFramebuffer, to);
-        _blitFramebuffer(0, 0, _width, _height, x, y, x + _width, y + _height, mask, Nearest);
+        _blitFramebuffer(0, flip ? _height : 0, _width, flip ? 0 : _height, x, y, x + _width, y + _height, mask, Nearest);
         _bindFramebuffer(Framebuffer, _stage.Fbo);
         return _getError() == 0 || Fail();
     }
@@ -112,6 +137,7 @@ internal sealed unsafe class StillLayer : IDisposable
     {
         Broken = true;
         Holds = false;
+        EndTopDown();
         if (_available) _bindFramebuffer(Framebuffer, _surface);
         Free();
         return false;
@@ -194,6 +220,13 @@ internal sealed unsafe class StillLayer : IDisposable
         _getError = (delegate* unmanaged<int>)F("glGetError");
         _getAttachmentParameter = (delegate* unmanaged<int, int, int, int*, void>)F("glGetFramebufferAttachmentParameteriv");
         _getIntegerv = (delegate* unmanaged<int, int*, void>)F("glGetIntegerv");
+        // Newer than the GL raylib loads; asked of GLX, whose pointers serve every context.
+        if (OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libGL.so.1", out IntPtr gl)
+            && NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out IntPtr get))
+        {
+            fixed (byte* name = "glClipControl\0"u8)
+                _clipControl = (delegate* unmanaged<int, int, void>)((delegate* unmanaged<byte*, nint>)get)(name);
+        }
         _available = _genFramebuffers != null && _genRenderbuffers != null && _genTextures != null && _deleteFramebuffers != null
             && _deleteRenderbuffers != null && _deleteTextures != null && _bindFramebuffer != null && _bindRenderbuffer != null
             && _bindTexture != null && _renderbufferStorage != null && _framebufferRenderbuffer != null
