@@ -131,4 +131,20 @@ public class LetterboxTests
         Assert.True(left > rows * area.ScaleY - 1, $"{left} surface rows left out for {rows} picture rows");
         if (area.IsWhole) Assert.Equal(rows, left);
     }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Drawn_upside_down_every_box_is_the_same_box_counted_from_the_other_edge(int surfaceW, int surfaceH)
+    {
+        var fit = PictureArea.Fit(surfaceW, surfaceH, 540, 960);
+        // A buffer of the letterbox's own size, as the still layer's stage is.
+        var up = new PictureArea(fit.Width, fit.Height, 0, 0, fit.Width, fit.Height, 540, 960);
+        var down = up with { TopDown = true };
+        static (int, int, int, int) Mirrored((int X, int Y, int Width, int Height) b, int h) => (b.X, h - (b.Y + b.Height), b.Width, b.Height);
+        foreach (var (x, y, w, h) in new[] { (0f, 0f, 540f, 960f), (40.3f, 200.6f, 460.2f, 311.7f), (-50f, -20f, 700f, 100.4f), (10f, 900f, 30f, 80f) })
+            Assert.Equal(Mirrored(up.Scissor(x, y, w, h), up.SurfaceHeight), down.Scissor(x, y, w, h));
+        foreach (int rows in new[] { 0, 1, 333, 959, 960 })
+            Assert.Equal(Mirrored(up.Above(rows), up.SurfaceHeight), down.Above(rows));
+        Assert.Equal(0, down.GlY);
+    }
 }
