@@ -42,6 +42,7 @@ internal sealed unsafe class Renderer : IDisposable
     private bool[] _stillFlags = new bool[64];
     private readonly StillScenery _still = new();
     private readonly StillLayer _stillLayer = new();
+    private bool _noTopDown;
 
     internal const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
@@ -554,14 +555,21 @@ internal sealed unsafe class Renderer : IDisposable
     private StillPlan PlanStill(RenderFrame frame, in PictureArea area, bool intoTarget, int visible)
     {
         bool usable = KeepsStillScenery && Batching && BackdropLast && !CountsFragments && !_stillLayer.Broken
-            && (intoTarget || StillLayer.CanDrawTopDown)
-            && (Skipped & (ScenePhases.Opaque | ScenePhases.Backdrop)) == 0 && !area.IsEmpty;
+            && (intoTarget || !_noTopDown) && (Skipped & (ScenePhases.Opaque | ScenePhases.Backdrop)) == 0 && !area.IsEmpty;
         // A frame that cannot use the layer leaves it be: a later one finds it good only if its view and meshes are
         // still the same.
         if (!usable) return StillPlan.DrawAll;
         if (_stillFlags.Length < visible) Array.Resize(ref _stillFlags, Math.Max(visible, _stillFlags.Length * 2));
-        return _still.Plan(frame, area, StillLook(intoTarget), frame.Meshes.AsSpan(), _visibleOpaque.AsSpan(0, visible),
+        var plan = _still.Plan(frame, area, StillLook(intoTarget), frame.Meshes.AsSpan(), _visibleOpaque.AsSpan(0, visible),
             _stillFlags.AsSpan(0, visible));
+        // GL is first asked for what a window's stage needs when one is about to be drawn, not at the first frame.
+        if (plan != StillPlan.DrawAll && !intoTarget && !StillLayer.CanDrawTopDown)
+        {
+            _noTopDown = true;
+            _still.Forget();
+            return StillPlan.DrawAll;
+        }
+        return plan;
     }
 
     /// <summary>A 2D projection of the picture's pixels (top-left origin) onto the viewport, as raylib sets one for a surface.</summary>
