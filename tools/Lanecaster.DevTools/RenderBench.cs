@@ -347,7 +347,8 @@ internal static class RenderBench
         long builds = renderer.StillBuilds, reuses = renderer.StillReuses;
         Report("game: every mesh vs still layer", Compare(Steps(game, window, renderer, r => r.KeepsStillScenery = false), Steps(game, window, renderer)));
         Console.WriteLine($"{"",-34} still layer built {renderer.StillBuilds - builds} times, reused {renderer.StillReuses - reuses} times, holding {renderer.StillMeshes} meshes");
-        StillPictures(window, renderer, game, "", true, false);
+        StillPictures(window, renderer, game, "", ui: false, true, false);
+        StillPictures(window, renderer, game, "with-ui-", ui: true, true);
         foreach (var (w, h) in new[] { (389, 691), (607, 1080) })
         {
             if (!Resize(window, w, h))
@@ -355,7 +356,7 @@ internal static class RenderBench
                 Console.WriteLine($"window {w} x {h}: the window did not take that size, still layer pictures left out");
                 continue;
             }
-            StillPictures(window, renderer, game, $"{w}x{h}-", true);
+            StillPictures(window, renderer, game, $"{w}x{h}-", ui: false, true);
             Resize(window, window.Width, window.Height);
         }
     }
@@ -365,7 +366,7 @@ internal static class RenderBench
     /// texture: <see cref="StillSamples"/> frames a quarter second apart, each drawn both ways; the pixels that differ
     /// over all of them, and PNGs of the first and of any that differ.
     /// </summary>
-    private static void StillPictures(GameWindow window, Renderer renderer, Played game, string size, params bool[] ways)
+    private static void StillPictures(GameWindow window, Renderer renderer, Played game, string size, bool ui, params bool[] ways)
     {
         var parts = new List<string>();
         string dir = PictureFolder();
@@ -373,16 +374,26 @@ internal static class RenderBench
         foreach (bool direct in ways)
         {
             // Long enough for the layer to settle on this surface; the UI stays out of the comparison.
-            for (int i = 0; i < StillScenery.SettleFrames * 2; i++) Steps(game, window, renderer, r => r.DrawsUi = false, direct)();
+            Action<Renderer> look = r => r.DrawsUi = ui;
+            for (int i = 0; i < StillScenery.SettleFrames * 2; i++) Steps(game, window, renderer, look, direct)();
             var plans = new Dictionary<StillPlan, int>();
             Raylib_cs.Image Drawn(bool still)
             {
                 renderer.KeepsStillScenery = still;
-                renderer.DrawsUi = false;
+                renderer.DrawsUi = ui;
                 Raylib_cs.Image image;
                 if (direct && window.BeginDirect(out var area))
                 {
                     renderer.DrawToWindow(game.Frame, area);
+                    // With the UI, the second drawing takes it from its texture, as play does.
+                    if (ui)
+                    {
+                        window.Present();
+                        window.BeginDirect(out area);
+                        renderer.KeepsStillScenery = still;
+                        renderer.DrawsUi = ui;
+                        renderer.DrawToWindow(game.Frame, area);
+                    }
                     image = Raylib.LoadImageFromScreen();
                 }
                 else
@@ -401,7 +412,7 @@ internal static class RenderBench
             string where = size + (direct ? "window" : "texture");
             for (int k = 0; k < StillSamples; k++)
             {
-                for (int i = 0; i < 14; i++) Steps(game, window, renderer, r => r.DrawsUi = false, direct)();
+                for (int i = 0; i < 14; i++) Steps(game, window, renderer, look, direct)();
                 game.Step(draw: true);
                 var with = Drawn(true);
                 var without = Drawn(false);

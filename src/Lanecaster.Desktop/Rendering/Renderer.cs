@@ -248,7 +248,8 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>
     /// Opaque meshes that have stood still for a while under a still view are drawn once, with the backdrop, into a
     /// layer (colour and depth) that later frames copy in, drawing only what moves on top; off, every frame draws
-    /// everything. The picture is the same either way.
+    /// everything. The picture is the same either way, but for the odd pixel where a still and a moving surface meet at
+    /// exactly the same depth: there the one drawn later wins, and with the layer that is always the moving one.
     /// </summary>
     public bool KeepsStillScenery { get; set; } = true;
 
@@ -470,7 +471,8 @@ internal sealed unsafe class Renderer : IDisposable
             if (_stillLayer.Bring()) DrawOpaque(frame, visible, OpaqueSet.Moving);
             else
             {
-                // GL refused the copy: this frame, and every one after, draws everything.
+                // GL refused the copy (after taking the same one the other way): this frame draws everything, into the
+                // surface at worst placed as the stage was, and every frame after draws as before.
                 _still.Forget();
                 ClearPicture(frame, area);
                 plan = LastStillPlan = StillPlan.DrawAll;
@@ -544,8 +546,8 @@ internal sealed unsafe class Renderer : IDisposable
     private enum OpaqueSet { All, Still, Moving }
 
     /// <summary>
-    /// The switches that change what the still layer holds, and the surface it was copied from (a window and a texture
-    /// may keep their pixels in different formats).
+    /// The switches that change what the still layer holds, and whether it is for a window (whose stage is drawn
+    /// upside down) or a texture.
     /// </summary>
     private int StillLook(bool intoTarget) =>
         (VertexLighting ? 1 : 0) | (VertexHaze ? 2 : 0) | (CullsBackFaces ? 4 : 0) | (ClipsBackdrop ? 8 : 0)
