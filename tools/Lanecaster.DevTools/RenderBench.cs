@@ -777,8 +777,11 @@ internal static class RenderBench
     private static readonly Quaternion CameraRotation = Quat.Euler(29, 0, 0);
 
     // Through the texture, as the bare loop it is compared with draws into the texture and copies it.
+    // The grid stands still, so the still layer would draw it once; the bare loop draws every mesh every frame, and so
+    // does the renderer here, which leaves its own overhead to measure.
     private static Action FullFrame(GameWindow window, Renderer renderer, int n, bool shadows) =>
-        Steps(new Played(window, new HeadlessHost(_ => Grid(n, shadows), 1, window.Width, window.Height)), window, renderer, direct: false);
+        Steps(new Played(window, new HeadlessHost(_ => Grid(n, shadows), 1, window.Width, window.Height)), window, renderer,
+            r => r.KeepsStillScenery = false, direct: false);
 
     private static void Grid(int n, bool shadows)
     {
