@@ -471,8 +471,8 @@ internal sealed unsafe class Renderer : IDisposable
             if (_stillLayer.Bring()) DrawOpaque(frame, visible, OpaqueSet.Moving);
             else
             {
-                // GL refused the copy (after taking the same one the other way): this frame draws everything, into the
-                // surface at worst placed as the stage was, and every frame after draws as before.
+                // GL refused the copy (after taking the same one the other way): this frame draws everything on the
+                // stage, and every frame after draws as before.
                 _still.Forget();
                 ClearPicture(frame, area);
                 plan = LastStillPlan = StillPlan.DrawAll;
@@ -560,7 +560,7 @@ internal sealed unsafe class Renderer : IDisposable
             && (intoTarget || !_noTopDown) && (Skipped & (ScenePhases.Opaque | ScenePhases.Backdrop)) == 0 && !area.IsEmpty;
         // A frame that cannot use the layer leaves it be: a later one finds it good only if its view and meshes are
         // still the same.
-        if (!usable) return StillPlan.DrawAll;
+        if (!usable || TranslucentSprites(frame)) return StillPlan.DrawAll;
         if (_stillFlags.Length < visible) Array.Resize(ref _stillFlags, Math.Max(visible, _stillFlags.Length * 2));
         var plan = _still.Plan(frame, area, StillLook(intoTarget), frame.Meshes.AsSpan(), _visibleOpaque.AsSpan(0, visible),
             _stillFlags.AsSpan(0, visible));
@@ -572,6 +572,17 @@ internal sealed unsafe class Renderer : IDisposable
             return StillPlan.DrawAll;
         }
         return plan;
+    }
+
+    /// <summary>
+    /// A translucent sprite is drawn over the sky with depth; in the layer it would hide a moving mesh behind it that it
+    /// should only tint, so such a frame draws everything.
+    /// </summary>
+    private static bool TranslucentSprites(RenderFrame frame)
+    {
+        foreach (ref readonly var sp in frame.Sprites.AsSpan())
+            if (sp.Top.W < 0.999f || sp.Bottom.W < 0.999f) return true;
+        return false;
     }
 
     /// <summary>A 2D projection of the picture's pixels (top-left origin) onto the viewport, as raylib sets one for a surface.</summary>

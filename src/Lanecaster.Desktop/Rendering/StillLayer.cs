@@ -20,7 +20,7 @@ internal sealed unsafe class StillLayer : IDisposable
     private const int Texture2D = 0x0DE1, Rgba = 0x1908, Rgba8 = 0x8058, UnsignedByte = 0x1401, DepthComponent24 = 0x81A6;
     private const int FramebufferComplete = 0x8CD5, FramebufferBinding = 0x8CA6, TextureBinding2D = 0x8069;
     private const int ColorBit = 0x4000, DepthBit = 0x100, Nearest = 0x2600, MinFilter = 0x2801, MagFilter = 0x2800;
-    private const int LowerLeft = 0x8CA1, UpperLeft = 0x8CA2, NegativeOneToOne = 0x935E;
+    private const int ClipOrigin = 0x935C, LowerLeft = 0x8CA1, UpperLeft = 0x8CA2, NegativeOneToOne = 0x935E;
 
     private static bool _resolved, _available;
     private static delegate* unmanaged<int, uint*, void> _genFramebuffers, _genRenderbuffers, _genTextures;
@@ -86,7 +86,10 @@ internal sealed unsafe class StillLayer : IDisposable
         {
             Drain();
             _clipControl(UpperLeft, NegativeOneToOne);
-            if (_getError() != 0) return Fail();
+            // GLX hands out a pointer for any name; only the state read back says the call took.
+            int origin = 0;
+            _getIntegerv(ClipOrigin, &origin);
+            if (_getError() != 0 || origin != UpperLeft) return Fail();
         }
         return true;
     }
@@ -94,12 +97,12 @@ internal sealed unsafe class StillLayer : IDisposable
     /// <summary>Copies the stage's colour and depth into the layer.</summary>
     public bool Keep()
     {
-        Holds = Copy(_stage.Fbo, _layer.Fbo, ColorBit | DepthBit, 0, 0);
+        Holds = !Broken && Copy(_stage.Fbo, _layer.Fbo, ColorBit | DepthBit, 0, 0);
         return Holds;
     }
 
     /// <summary>Copies the layer back onto the stage.</summary>
-    public bool Bring() => Holds && Copy(_layer.Fbo, _stage.Fbo, ColorBit | DepthBit, 0, 0);
+    public bool Bring() => Holds && !Broken && Copy(_layer.Fbo, _stage.Fbo, ColorBit | DepthBit, 0, 0);
 
     /// <summary>
     /// Copies the stage's colour into the surface that was bound when the stage began, at (x, y) from its bottom, and
@@ -111,6 +114,8 @@ internal sealed unsafe class StillLayer : IDisposable
         EndTopDown();
         bool done = Copy(_stage.Fbo, _surface, ColorBit, x, y, flip);
         _bindFramebuffer(Framebuffer, _surface);
+        // A copy refused earlier in the frame left the stage in place to finish the frame on; now it goes.
+        if (Broken) Free();
         return done;
     }
 
@@ -122,15 +127,21 @@ internal sealed unsafe class StillLayer : IDisposable
 
     public void Forget() => Holds = false;
 
+    /// <summary>
+    /// One copy; a refused one marks the layer broken but leaves the stage bound, so the frame can still be finished on
+    /// it and shown.
+    /// </summary>
     private bool Copy(uint from, uint to, int mask, int x, int y, bool flip = false)
     {
-        if (Broken) return false;
         Drain();
         _bindFramebuffer(ReadFramebuffer, from);
         _bindFramebuffer(DrawFramebuffer, to);
         _blitFramebuffer(0, flip ? _height : 0, _width, flip ? 0 : _height, x, y, x + _width, y + _height, mask, Nearest);
         _bindFramebuffer(Framebuffer, _stage.Fbo);
-        return _getError() == 0 || Fail();
+        if (_getError() == 0) return true;
+        Broken = true;
+        Holds = false;
+        return false;
     }
 
     private bool Fail()

@@ -145,6 +145,8 @@ public class LetterboxTests
             Assert.Equal(Mirrored(up.Scissor(x, y, w, h), up.SurfaceHeight), down.Scissor(x, y, w, h));
         foreach (int rows in new[] { 0, 1, 333, 959, 960 })
             Assert.Equal(Mirrored(up.Above(rows), up.SurfaceHeight), down.Above(rows));
-        Assert.Equal(0, down.GlY);
+        // Below bars of unequal height, the area's first GL row from the top is its own top row.
+        var barred = new PictureArea(fit.SurfaceWidth, fit.SurfaceHeight + 40, fit.X, fit.Y + 10, fit.Width, fit.Height, 540, 960) { TopDown = true };
+        Assert.Equal(fit.Y + 10, barred.GlY);
     }
 }

@@ -88,7 +88,11 @@ public class StillSceneryTests
         Assert.Equal([true, false], s.Flags);
     }
 
-    public static TheoryData<string> ViewChanges => ["camera", "fov", "light", "sky", "sprite", "area", "look"];
+    public static TheoryData<string> ViewChanges =>
+    [
+        "camera", "forward", "up", "fov", "near", "far", "light", "light direction", "sky ambient", "ground ambient",
+        "sky top", "sky bottom", "sprite", "sprite colour", "sprite gone", "area", "look",
+    ];
 
     [Theory]
     [MemberData(nameof(ViewChanges))]
@@ -100,10 +104,20 @@ public class StillSceneryTests
         switch (change)
         {
             case "camera": s.Frame.Camera.Position += new Vector3(0, 0.001f, 0); break;
+            case "forward": s.Frame.Camera.Forward = Vector3.Normalize(s.Frame.Camera.Forward + new Vector3(0.01f, 0, 0)); break;
+            case "up": s.Frame.Camera.Up = Vector3.Normalize(new Vector3(0.01f, 1, 0)); break;
             case "fov": s.Frame.Camera.FovY += 1; break;
+            case "near": s.Frame.Camera.Near *= 2; break;
+            case "far": s.Frame.Camera.Far *= 0.5f; break;
             case "light": s.Frame.Light.Color *= 0.9f; break;
-            case "sky": s.Frame.SkyTop = new Vector4(0.2f, 0.3f, 0.4f, 1); break;
+            case "light direction": s.Frame.Light.Direction = Vector3.Normalize(new Vector3(0, -1, 0)); break;
+            case "sky ambient": s.Frame.Light.SkyAmbient *= 0.9f; break;
+            case "ground ambient": s.Frame.Light.GroundAmbient *= 0.9f; break;
+            case "sky top": s.Frame.SkyTop = new Vector4(0.2f, 0.3f, 0.4f, 1); break;
+            case "sky bottom": s.Frame.SkyBottom = new Vector4(0.2f, 0.3f, 0.4f, 1); break;
             case "sprite": s.Frame.Sprites[0].World = Matrix4x4.CreateTranslation(1, 5, -50); break;
+            case "sprite colour": s.Frame.Sprites[0].Bottom = new Vector4(0.5f, 0.5f, 0.5f, 1); break;
+            case "sprite gone": s.Frame.Sprites.Clear(); break;
             case "area": s.Area = PictureArea.Fit(389, 691, 540, 960); break;
             case "look": s.Look = 1; break;
         }
@@ -124,6 +138,19 @@ public class StillSceneryTests
         Assert.Equal(StillPlan.Build, plans[Settle - 1]);
         Assert.Equal([true, true], s.Flags);
         Assert.Equal(StillPlan.Reuse, plans[Settle]);
+    }
+
+    [Fact]
+    public void A_mesh_that_settles_soon_after_a_build_waits_for_the_next_one()
+    {
+        var s = new Scene();
+        // The second mesh moves for the first 20 frames, then stands still.
+        var plans = s.Run(3 * Settle, f => [Mesh(0), Mesh(f < 20 ? 5 + f : 25)]);
+        Assert.Equal(StillPlan.Build, plans[Settle]);
+        // Still for 30 frames at frame 50, only 20 after the build: drawn on top until the layer is 30 frames old.
+        Assert.All(plans.Skip(Settle + 1).Take(Settle - 1), p => Assert.Equal(StillPlan.Reuse, p));
+        Assert.Equal(StillPlan.Build, plans[2 * Settle]);
+        Assert.Equal(2, s.Still.Held);
     }
 
     [Fact]
