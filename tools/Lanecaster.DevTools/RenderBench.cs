@@ -46,23 +46,18 @@ internal static class RenderBench
             RasterCases(window, renderer, Game(window), ClearAndCopy(window));
             return;
         }
-        if (Environment.GetEnvironmentVariable("LANECASTER_BENCH_STILL_ONLY") == "1")
+        bool stillOnly = Environment.GetEnvironmentVariable("LANECASTER_BENCH_STILL_ONLY") == "1";
+        if (stillOnly || Environment.GetEnvironmentVariable("LANECASTER_BENCH_FRAME_ONLY") == "1")
         {
             var played = Game(window);
             var clearAndCopy = ClearAndCopy(window);
             while (played.Stepped < 899) played.Step(draw: false);
             Report("game (autoplay) vs clear-and-copy", Compare(clearAndCopy, Steps(played, window, renderer)));
-            StillCases(window, renderer, played);
-            return;
-        }
-        if (Environment.GetEnvironmentVariable("LANECASTER_BENCH_FRAME_ONLY") == "1")
-        {
-            var played = Game(window);
-            var clearAndCopy = ClearAndCopy(window);
-            while (played.Stepped < 899) played.Step(draw: false);
-            Report("game (autoplay) vs clear-and-copy", Compare(clearAndCopy, Steps(played, window, renderer)));
-            FrameCases(window, renderer, played, clearAndCopy);
-            KeepCases(window, renderer, played);
+            if (!stillOnly)
+            {
+                FrameCases(window, renderer, played, clearAndCopy);
+                KeepCases(window, renderer, played);
+            }
             StillCases(window, renderer, played);
             return;
         }

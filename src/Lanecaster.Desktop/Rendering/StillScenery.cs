@@ -73,6 +73,9 @@ internal sealed class StillScenery
     // is never still (the layer holds each key once).
     private Dictionary<BatchKey, int> _ages = [], _next = [];
     private readonly HashSet<BatchKey> _held = [];
+    private BatchKey[] _keys = [];
+    private int[] _ageOf = [];
+    private bool[] _heldOf = [];
     private readonly StillView _view = new();
     private bool _hasView;
     private int _viewAge, _sinceBuild;
@@ -105,10 +108,16 @@ internal sealed class StillScenery
         }
         _sinceBuild++;
 
+        // Each visible mesh's key, age and whether the layer holds it, worked out once a frame.
+        if (_keys.Length < visible.Length)
+        {
+            int room = Math.Max(visible.Length, _keys.Length * 2);
+            (_keys, _ageOf, _heldOf) = (new BatchKey[room], new int[room], new bool[room]);
+        }
         _next.Clear();
         for (int k = 0; k < visible.Length; k++)
         {
-            var key = new BatchKey(meshes[visible[k]]);
+            var key = _keys[k] = new BatchKey(meshes[visible[k]]);
             ref int age = ref CollectionsMarshal.GetValueRefOrAddDefault(_next, key, out bool again);
             age = again ? int.MinValue : _ages.TryGetValue(key, out int before) && before > 0 ? before + 1 : 1;
         }
@@ -122,9 +131,8 @@ internal sealed class StillScenery
         int found = 0, settledOutside = 0, settled = 0;
         for (int k = 0; k < visible.Length; k++)
         {
-            var key = new BatchKey(meshes[visible[k]]);
-            int age = _ages[key];
-            bool held = _held.Contains(key);
+            int age = _ageOf[k] = _ages[_keys[k]];
+            bool held = _heldOf[k] = _held.Contains(_keys[k]);
             if (held && age > 0) found++;
             if (age >= SettleFrames)
             {
@@ -135,8 +143,7 @@ internal sealed class StillScenery
         bool whole = _held.Count > 0 && found == _held.Count;
         if (whole && (settledOutside == 0 || _sinceBuild < SettleFrames))
         {
-            for (int k = 0; k < visible.Length; k++)
-                still[k] = _held.Contains(new BatchKey(meshes[visible[k]]));
+            _heldOf.AsSpan(0, visible.Length).CopyTo(still);
             Reuses++;
             return StillPlan.Reuse;
         }
@@ -144,10 +151,9 @@ internal sealed class StillScenery
         if (settled == 0) return StillPlan.DrawAll;
         for (int k = 0; k < visible.Length; k++)
         {
-            var key = new BatchKey(meshes[visible[k]]);
-            if (_ages[key] < SettleFrames) continue;
+            if (_ageOf[k] < SettleFrames) continue;
             still[k] = true;
-            _held.Add(key);
+            _held.Add(_keys[k]);
         }
         _sinceBuild = 0;
         Builds++;
